@@ -1,0 +1,10 @@
+namespace Checkpoint.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Console.WriteLine("Checkpoint: the desktop window is not built yet.");
+        return 0;
+    }
+}

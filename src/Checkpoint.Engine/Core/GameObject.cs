@@ -1,0 +1,135 @@
+namespace Checkpoint.Engine;
+
+/// <summary>A node of the scene: a name, a tag, a layer, an active flag, a transform and its components.</summary>
+public sealed class GameObject
+{
+    public string name;
+    public string tag = "Untagged";
+    public int layer;
+
+    readonly List<Component> components = new();
+    bool selfActive = true;
+
+    public Transform transform { get; }
+    public GameHost host { get; }
+
+    /// <summary>True from the moment the object (or an ancestor) was destroyed.</summary>
+    public bool IsDestroyed { get; internal set; }
+    public bool IsAlive => !IsDestroyed;
+
+    /// <summary>Kept across scene loads (only meaningful on a root object).</summary>
+    public bool SurvivesSceneLoad { get; internal set; }
+
+    /// <summary>Components in the order they were added.</summary>
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>Makes a root object in the host's current scene.</summary>
+    public GameObject(string name, GameHost? host = null)
+    {
+        this.name = name;
+        this.host = host ?? GameHost.Current ?? throw new InvalidOperationException("No game host to create objects in.");
+        transform = new Transform();
+        transform.Attach(this, this.host.NextCreationIndex());
+        components.Add(transform);
+        this.host.RegisterObject(this);
+    }
+
+    public bool activeSelf => selfActive;
+
+    /// <summary>Active itself and every ancestor active; destroyed objects are never active.</summary>
+    public bool activeInHierarchy
+    {
+        get
+        {
+            if (IsDestroyed) return false;
+            for (var t = transform; t != null; t = t.parent)
+                if (!t.gameObject.activeSelf) return false;
+            return true;
+        }
+    }
+
+    public void SetActive(bool value)
+    {
+        if (selfActive == value) return;
+        selfActive = value;
+        host.NotifyActiveChanged(this);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    /// <summary>Adds an already constructed component (lets builders use object initialisers).</summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (component.IsAttached) throw new InvalidOperationException("Component already belongs to an object.");
+        component.Attach(this, host.NextCreationIndex());
+        components.Add(component);
+        host.RegisterComponent(component);
+        return component;
+    }
+
+    /// <summary>First component of type T on this object (subclasses match), or null.</summary>
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.IsRemoved) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    /// <summary>All components of type T on this object, in component order.</summary>
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        GetComponents(list);
+        return list;
+    }
+
+    public void GetComponents<T>(List<T> into) where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.IsRemoved) into.Add(t);
+    }
+
+    /// <summary>First T on this object or its descendants, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var go in transform.Hierarchy())
+        {
+            if (!includeInactive && !go.activeInHierarchy) continue;
+            var c = go.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>All T on this object and its descendants in hierarchy order.</summary>
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var go in transform.Hierarchy())
+        {
+            if (!includeInactive && !go.activeInHierarchy) continue;
+            go.GetComponents(list);
+        }
+        return list;
+    }
+
+    /// <summary>Self, then descendants depth first, inactive ones included.</summary>
+    public List<GameObject> HierarchyObjects()
+    {
+        var list = new List<GameObject>();
+        foreach (var go in transform.Hierarchy()) list.Add(go);
+        return list;
+    }
+
+    public bool CompareTag(string t) => tag == t;
+
+    internal void RemoveComponentEntry(Component c) => components.Remove(c);
+
+    public override string ToString() => name;
+}

@@ -1,0 +1,499 @@
+using System.Numerics;
+
+namespace Checkpoint.Engine;
+
+/// <summary>How a host is set up; tests pass a seed, a data folder and a recording audio backend.</summary>
+public sealed class GameHostOptions
+{
+    /// <summary>Seed of the random source; null draws one.</summary>
+    public int? Seed { get; set; }
+    /// <summary>Folder of the save file; null means the environment variable, then the per-user data folder.</summary>
+    public string? DataDirectory { get; set; }
+    /// <summary>Where sound goes; null means silence.</summary>
+    public IAudioBackend? AudioBackend { get; set; }
+    /// <summary>Echo log lines to the console (tests usually turn this off).</summary>
+    public bool EchoLogToConsole { get; set; } = true;
+    /// <summary>Rethrow an exception from a behaviour instead of logging it and carrying on (tests turn this on).</summary>
+    public bool RethrowBehaviourErrors { get; set; }
+    /// <summary>Window size in pixels; the UI canvas scales from its 1920×1080 reference to it.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1920, 1080);
+}
+
+/// <summary>
+/// Owns the scene, the clock and every engine system, and runs one frame per <see cref="Step"/> in a fixed order:
+/// physics steps due, first frames, UI input, frames, navigation and animation, routines and repeating calls,
+/// tweens, late frames (camera follow), then destroys and a pending scene load.
+/// </summary>
+public sealed class GameHost
+{
+    [ThreadStatic] static GameHost? current;
+
+    /// <summary>The host most recently created or stepped on this thread.</summary>
+    public static GameHost? Current => current;
+
+    internal static GameHost RequireCurrent() =>
+        current ?? throw new InvalidOperationException("No game host is running on this thread.");
+
+    readonly GameHostOptions options;
+    readonly Dictionary<int, (string name, Action<Scene> build)> sceneBuilders = new();
+    readonly List<Component> allComponents = new();
+    readonly List<Behaviour> behaviours = new();
+    readonly List<Component> pendingCreate = new();
+    List<Behaviour> pendingFirst = new();
+    List<Behaviour> pendingFirstSpare = new();
+    readonly List<GameObject> destroyQueue = new();
+    readonly List<Component> componentDestroyQueue = new();
+    readonly List<GameObject> hierarchyScratch = new();
+    long creationCounter;
+    int buildDepth;
+    double physicsAccumulator;
+    int? pendingSceneLoad;
+    bool anyRemoved;
+
+    public GameTime Time { get; } = new();
+    public Rng Random { get; }
+    public LogCapture Log { get; } = new();
+    public InputState Input { get; } = new();
+    public PhysicsWorld Physics { get; }
+    public NavigationWorld Navigation { get; }
+    public AnimationSystem Animation { get; }
+    public AudioSystem Audio { get; }
+    public UISystem UI { get; }
+    public TweenEngine Tweens { get; }
+    public RoutineRunner Routines { get; }
+    public TimerQueue Timers { get; }
+    public SaveStore Storage { get; }
+    public DeviceServices Services { get; }
+
+    /// <summary>The loaded scene. Before the first load it is an empty scene with build index -1.</summary>
+    public Scene Scene { get; private set; }
+
+    /// <summary>Window size in pixels.</summary>
+    public Vector2 ScreenSize { get; set; }
+    public bool HasFocus { get; private set; } = true;
+    public bool IsPaused { get; private set; }
+    /// <summary>Set once <see cref="Quit"/> has run: the desktop closes the window.</summary>
+    public bool HasQuit { get; private set; }
+    /// <summary>Game code asked to quit; the desktop then calls <see cref="Quit"/>.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public GameHost(GameHostOptions? options = null)
+    {
+        this.options = options ?? new GameHostOptions();
+        current = this;
+        Log.EchoToConsole = this.options.EchoLogToConsole;
+        Random = new Rng(this.options.Seed);
+        ScreenSize = this.options.ScreenSize;
+        Routines = new RoutineRunner(this);
+        Timers = new TimerQueue(this);
+        Physics = new PhysicsWorld(this);
+        Navigation = new NavigationWorld(this);
+        Animation = new AnimationSystem(this);
+        Audio = new AudioSystem(this, this.options.AudioBackend ?? new NullAudioBackend());
+        UI = new UISystem(this);
+        Tweens = new TweenEngine(this);
+        Storage = new SaveStore(SaveStore.ResolveDataDirectory(this.options.DataDirectory));
+        Services = new DeviceServices(this);
+        Scene = new Scene(this, -1, "Empty");
+    }
+
+    /// <summary>Makes this the host that static helpers (Log, Time, Rand) use on this thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    // ---- scenes -------------------------------------------------------------------------------------------
+
+    public void RegisterScene(int buildIndex, string sceneName, Action<Scene> build) =>
+        sceneBuilders[buildIndex] = (sceneName, build);
+
+    /// <summary>Loads a registered scene at the end of the current frame.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        if (!sceneBuilders.ContainsKey(buildIndex))
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), $"No scene has build index {buildIndex}.");
+        pendingSceneLoad = buildIndex;
+    }
+
+    /// <summary>Loads a registered scene now (start-up, before the first frame).</summary>
+    public void LoadSceneNow(int buildIndex)
+    {
+        if (!sceneBuilders.TryGetValue(buildIndex, out var entry))
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), $"No scene has build index {buildIndex}.");
+        SwitchScene(buildIndex, entry.name, entry.build);
+    }
+
+    /// <summary>Replaces the scene with one built by <paramref name="build"/> now (tests and tools).</summary>
+    public Scene LoadSceneNow(Action<Scene> build, int buildIndex = 0, string sceneName = "Test")
+    {
+        MakeCurrent();
+        SwitchScene(buildIndex, sceneName, build);
+        return Scene;
+    }
+
+    /// <summary>Keeps a root object (and its tree) alive across scene loads.</summary>
+    public void DontDestroyOnLoad(GameObject go)
+    {
+        if (go.transform.parent != null) go.transform.SetParent(null);
+        go.SurvivesSceneLoad = true;
+    }
+
+    void SwitchScene(int buildIndex, string sceneName, Action<Scene> build)
+    {
+        var old = Scene;
+        var keep = new List<GameObject>();
+        foreach (var root in old.RootObjects.ToArray())
+        {
+            if (root.SurvivesSceneLoad && !root.IsDestroyed) keep.Add(root);
+            else Destroy(root);
+        }
+        FinalizeDestroys();
+        var scene = new Scene(this, buildIndex, sceneName);
+        foreach (var go in keep) scene.AddRoot(go);
+        Scene = scene;
+        Navigation.MarkDirty();
+        BuildBatch(() => { build(scene); return scene; }, null);
+    }
+
+    // ---- frames -------------------------------------------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
+    public void Step(float dt)
+    {
+        current = this;
+        dt = Time.Advance(dt);
+
+        physicsAccumulator += dt;
+        while (physicsAccumulator + 1e-6 >= GameTime.FixedDeltaTime)
+        {
+            physicsAccumulator -= GameTime.FixedDeltaTime;
+            PhysicsStep();
+        }
+
+        RunFirstFrames();
+        UI.ProcessInput(Input);
+
+        int count = behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (b.Stage != LifecycleStage.Started || !b.isActiveAndEnabled) continue;
+            try { b.OnFrame(); }
+            catch (Exception e) when (!options.RethrowBehaviourErrors) { ReportError(b, "OnFrame", e); }
+        }
+
+        Navigation.Update(dt);
+        Animation.Update(dt);
+        Audio.Update(dt);
+        Routines.Update();
+        Timers.Update();
+        Tweens.Update(dt);
+
+        count = behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (b.Stage != LifecycleStage.Started || !b.isActiveAndEnabled) continue;
+            try { b.OnLateFrame(); }
+            catch (Exception e) when (!options.RethrowBehaviourErrors) { ReportError(b, "OnLateFrame", e); }
+        }
+
+        FinalizeDestroys();
+        if (pendingSceneLoad is int next)
+        {
+            pendingSceneLoad = null;
+            var entry = sceneBuilders[next];
+            SwitchScene(next, entry.name, entry.build);
+        }
+        Input.BeginFrame();
+    }
+
+    /// <summary>Steps frames of 1/<paramref name="fps"/> s until <paramref name="seconds"/> of game time have passed.</summary>
+    public void RunFor(float seconds, float fps = 60f)
+    {
+        int frames = (int)Math.Round(seconds * fps);
+        float dt = 1f / fps;
+        for (int i = 0; i < frames && !HasQuit; i++) Step(dt);
+    }
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds or <paramref name="maxSeconds"/> pass; true if it held.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds, float fps = 60f)
+    {
+        int frames = (int)Math.Round(maxSeconds * fps);
+        for (int i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Step(1f / fps);
+        }
+        return condition();
+    }
+
+    void PhysicsStep()
+    {
+        int count = behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (b.Stage != LifecycleStage.Started || !b.isActiveAndEnabled) continue;
+            try { b.OnPhysicsStep(); }
+            catch (Exception e) when (!options.RethrowBehaviourErrors) { ReportError(b, "OnPhysicsStep", e); }
+        }
+        Physics.Simulate(GameTime.FixedDeltaTime);
+        Physics.UpdateContacts();
+    }
+
+    void RunFirstFrames()
+    {
+        // Behaviours created during this pass (by another's first frame) get theirs in the same pass.
+        bool ranAny = true;
+        while (ranAny && pendingFirst.Count > 0)
+        {
+            ranAny = false;
+            var batch = pendingFirst;
+            pendingFirst = pendingFirstSpare;
+            pendingFirst.Clear();
+            for (int i = 0; i < batch.Count; i++)
+            {
+                var b = batch[i];
+                if (b.IsDestroyed) continue;
+                if (!b.isActiveAndEnabled)
+                {
+                    pendingFirst.Add(b); // waits until its object is active and it is enabled
+                    continue;
+                }
+                b.Stage = LifecycleStage.Started;
+                ranAny = true;
+                try { b.OnFirstFrame(); }
+                catch (Exception e) when (!options.RethrowBehaviourErrors) { ReportError(b, "OnFirstFrame", e); }
+            }
+            batch.Clear();
+            pendingFirstSpare = batch;
+        }
+    }
+
+    void ReportError(Component c, string moment, Exception e) =>
+        Log.Write(LogLevel.Error, $"{c.GetType().Name} on '{c.gameObject.name}' failed in {moment}: {e}");
+
+    // ---- application notices ------------------------------------------------------------------------------
+
+    /// <summary>The window gained or lost focus: every behaviour on an active object hears it.</summary>
+    public void SetFocus(bool hasFocus)
+    {
+        current = this;
+        HasFocus = hasFocus;
+        if (!hasFocus) Input.ReleaseAll();
+        Broadcast(b => b.OnFocusChanged(hasFocus), "OnFocusChanged");
+    }
+
+    /// <summary>The application was paused (minimised) or resumed.</summary>
+    public void SetPaused(bool paused)
+    {
+        current = this;
+        IsPaused = paused;
+        Broadcast(b => b.OnPauseChanged(paused), "OnPauseChanged");
+    }
+
+    /// <summary>Asks the application to quit (game code); the desktop answers with <see cref="Quit"/>.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>The application quits: every behaviour hears it once.</summary>
+    public void Quit()
+    {
+        if (HasQuit) return;
+        current = this;
+        Broadcast(b => b.OnQuit(), "OnQuit");
+        HasQuit = true;
+    }
+
+    void Broadcast(Action<Behaviour> notice, string moment)
+    {
+        int count = behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (b.Stage == LifecycleStage.New || b.Stage == LifecycleStage.Finished || b.IsDestroyed) continue;
+            if (!b.gameObject.activeInHierarchy) continue;
+            try { notice(b); }
+            catch (Exception e) when (!options.RethrowBehaviourErrors) { ReportError(b, moment, e); }
+        }
+    }
+
+    /// <summary>Sends a trigger contact to every behaviour on <paramref name="target"/> that has been created (disabled ones too).</summary>
+    internal void SendTrigger(GameObject target, Collider other, bool enter)
+    {
+        if (target.IsDestroyed) return;
+        var list = target.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Behaviour b || b.IsDestroyed) continue;
+            if (b.Stage == LifecycleStage.New || b.Stage == LifecycleStage.Finished) continue;
+            try
+            {
+                if (enter) b.OnTriggerEnter(other);
+                else b.OnTriggerExit(other);
+            }
+            catch (Exception e) when (!options.RethrowBehaviourErrors)
+            {
+                ReportError(b, enter ? "OnTriggerEnter" : "OnTriggerExit", e);
+            }
+        }
+    }
+
+    // ---- creation and destruction -------------------------------------------------------------------------
+
+    internal long NextCreationIndex() => ++creationCounter;
+
+    internal void RegisterObject(GameObject go) => Scene.AddRoot(go);
+
+    internal void RegisterComponent(Component c)
+    {
+        allComponents.Add(c);
+        if (c is Behaviour b) behaviours.Add(b);
+        c.OnAttached();
+        pendingCreate.Add(c);
+        if (buildDepth == 0) RunCreates(pendingCreate.Count - 1);
+    }
+
+    /// <summary>Runs <paramref name="build"/>, then every creation moment of what it made, in creation order.</summary>
+    internal T BuildBatch<T>(Func<T> build, Action<T>? afterBuild)
+    {
+        current = this;
+        int start = pendingCreate.Count;
+        buildDepth++;
+        T result;
+        try
+        {
+            result = build();
+            afterBuild?.Invoke(result);
+        }
+        finally
+        {
+            buildDepth--;
+        }
+        RunCreates(start);
+        return result;
+    }
+
+    void RunCreates(int start)
+    {
+        if (start >= pendingCreate.Count) return;
+        var batch = pendingCreate.GetRange(start, pendingCreate.Count - start);
+        pendingCreate.RemoveRange(start, batch.Count);
+        foreach (var c in batch)
+        {
+            if (c.IsDestroyed) continue; // destroyed while its tree was being created: no further calls
+            c.Stage = LifecycleStage.Created;
+            try { c.OnCreate(); }
+            catch (Exception e) when (!options.RethrowBehaviourErrors) { ReportError(c, "OnCreate", e); }
+            if (c is Behaviour b && !c.IsDestroyed) pendingFirst.Add(b);
+        }
+        // An object destroyed while its tree was still being created hears nothing more, not even its end.
+        foreach (var c in batch)
+            if (c.IsDestroyed) c.SilentEnd = true;
+    }
+
+    /// <summary>Destroys an object and its descendants: they answer destroyed at once and are removed at the end of the frame.</summary>
+    public void Destroy(GameObject? go)
+    {
+        if (go == null || go.IsDestroyed) return;
+        MarkDestroyed(go.transform);
+        destroyQueue.Add(go);
+        anyRemoved = true;
+    }
+
+    /// <summary>Removes one component (not the transform) at the end of the frame.</summary>
+    public void Destroy(Component? c)
+    {
+        if (c == null || c.IsDestroyed) return;
+        if (c is Transform) throw new InvalidOperationException("Destroy the object, not its transform.");
+        c.IsRemoved = true;
+        componentDestroyQueue.Add(c);
+        anyRemoved = true;
+    }
+
+    static void MarkDestroyed(Transform t)
+    {
+        t.gameObject.IsDestroyed = true;
+        for (int i = 0; i < t.childCount; i++) MarkDestroyed(t.GetChild(i));
+    }
+
+    void FinalizeDestroys()
+    {
+        if (!anyRemoved) return;
+        // OnDestroyed may destroy more; keep going until nothing is queued.
+        while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
+        {
+            var objects = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var go in objects)
+            {
+                hierarchyScratch.Clear();
+                go.transform.CollectHierarchy(hierarchyScratch);
+                foreach (var node in hierarchyScratch)
+                    foreach (var c in node.Components)
+                        Finish(c);
+                if (go.transform.parent == null) Scene.RemoveRoot(go);
+                go.transform.DetachFromParentForDestroy();
+            }
+            var comps = componentDestroyQueue.ToArray();
+            componentDestroyQueue.Clear();
+            foreach (var c in comps)
+            {
+                Finish(c);
+                c.gameObject.RemoveComponentEntry(c);
+            }
+        }
+        behaviours.RemoveAll(static b => b.Stage == LifecycleStage.Finished);
+        allComponents.RemoveAll(static c => c.Stage == LifecycleStage.Finished);
+        anyRemoved = false;
+    }
+
+    void Finish(Component c)
+    {
+        if (c.Stage == LifecycleStage.Finished) return;
+        bool wasCreated = c.Stage != LifecycleStage.New;
+        c.Stage = LifecycleStage.Finished;
+        if (wasCreated && !c.SilentEnd)
+        {
+            try { c.OnDestroyed(); }
+            catch (Exception e) when (!options.RethrowBehaviourErrors) { ReportError(c, "OnDestroyed", e); }
+        }
+        c.Detach();
+    }
+
+    internal void NotifyActiveChanged(GameObject go)
+    {
+        hierarchyScratch.Clear();
+        go.transform.CollectHierarchy(hierarchyScratch);
+        // Copy: a hook may change the hierarchy.
+        foreach (var node in hierarchyScratch.ToArray())
+            foreach (var c in node.Components)
+                c.OnActiveChanged();
+    }
+
+    internal void NotifyParentChanged(GameObject go, bool wasRoot)
+    {
+        bool isRoot = go.transform.parent == null;
+        if (wasRoot && !isRoot) Scene.RemoveRoot(go);
+        else if (!wasRoot && isRoot) Scene.AddRoot(go);
+    }
+
+    /// <summary>Live components of type T in creation order.</summary>
+    internal void CollectComponents<T>(List<T> into, bool includeInactive) where T : class
+    {
+        foreach (var c in allComponents)
+        {
+            if (c is not T t || c.IsDestroyed) continue;
+            if (!includeInactive && !c.gameObject.activeInHierarchy) continue;
+            into.Add(t);
+        }
+    }
+
+    // ---- lookups for game code ----------------------------------------------------------------------------
+
+    /// <summary>The first active object with exactly this name in the loaded scene.</summary>
+    public GameObject? Find(string objectName) => Scene.Find(objectName);
+
+    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Scene.Instantiate(template, position, rotation, parent);
+
+    public GameObject Instantiate(Template template, Vector3 position) => Scene.Instantiate(template, position);
+}

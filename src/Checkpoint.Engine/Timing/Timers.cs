@@ -1,0 +1,69 @@
+namespace Checkpoint.Engine;
+
+/// <summary>A repeating call; cancel it to stop.</summary>
+public sealed class RepeatingCall
+{
+    internal Action action = null!;
+    internal double due;
+    internal float interval;
+    internal Behaviour? owner;
+    public bool IsActive { get; internal set; }
+    public void Cancel() => IsActive = false;
+}
+
+/// <summary>Repeating calls on the game-time clock: a first delay, then one call per interval.</summary>
+public sealed class TimerQueue
+{
+    readonly GameHost host;
+    readonly List<RepeatingCall> calls = new();
+    readonly List<RepeatingCall> snapshot = new();
+
+    internal TimerQueue(GameHost host) => this.host = host;
+
+    public RepeatingCall Repeat(Action action, float firstDelay, float interval, Behaviour? owner = null)
+    {
+        if (interval <= 0f) throw new ArgumentOutOfRangeException(nameof(interval), "A repeating call needs an interval above zero.");
+        var call = new RepeatingCall
+        {
+            action = action,
+            due = host.Time.timeAsDouble + Math.Max(0f, firstDelay),
+            interval = interval,
+            owner = owner,
+            IsActive = true,
+        };
+        calls.Add(call);
+        return call;
+    }
+
+    /// <summary>Cancels every repeating call owned by <paramref name="owner"/>.</summary>
+    public void CancelAll(Behaviour owner)
+    {
+        foreach (var c in calls)
+            if (c.owner == owner) c.Cancel();
+    }
+
+    internal void Update()
+    {
+        double now = host.Time.timeAsDouble + 1e-9;
+        snapshot.Clear();
+        snapshot.AddRange(calls);
+        foreach (var c in snapshot)
+        {
+            // A long frame can owe several calls: each one runs, as a clock tick must not be lost.
+            while (c.IsActive && c.due <= now)
+            {
+                if (c.owner != null && c.owner.IsDestroyed) { c.Cancel(); break; }
+                c.due += c.interval;
+                try
+                {
+                    c.action();
+                }
+                catch (Exception e)
+                {
+                    host.Log.Write(LogLevel.Error, "Repeating call failed: " + e);
+                }
+            }
+        }
+        calls.RemoveAll(static c => !c.IsActive);
+    }
+}
