@@ -63,6 +63,7 @@ public sealed class GameHost
     public RoutineRunner Routines { get; }
     public TimerQueue Timers { get; }
     public SaveStore Storage { get; }
+    public RenderWorld Rendering { get; } = new();
     public DeviceServices Services { get; }
 
     /// <summary>The loaded scene. Before the first load it is an empty scene with build index -1.</summary>
