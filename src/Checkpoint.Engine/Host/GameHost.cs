@@ -66,6 +66,9 @@ public sealed class GameHost
     public RenderWorld Rendering { get; } = new();
     public DeviceServices Services { get; }
 
+    /// <summary>Callbacks of engine systems (button listeners, tween actions) rethrow instead of logging, as behaviours do.</summary>
+    internal bool RethrowBehaviourErrors => options.RethrowBehaviourErrors;
+
     /// <summary>The loaded scene. Before the first load it is an empty scene with build index -1.</summary>
     public Scene Scene { get; private set; }
 
@@ -280,7 +283,12 @@ public sealed class GameHost
     {
         current = this;
         HasFocus = hasFocus;
-        if (!hasFocus) Input.ReleaseAll();
+        if (!hasFocus)
+        {
+            // A button held when the window loses focus must not be clicked by the release that follows.
+            UI.CancelPointer();
+            Input.ReleaseAll();
+        }
         Broadcast(b => b.OnFocusChanged(hasFocus), "OnFocusChanged");
     }
 

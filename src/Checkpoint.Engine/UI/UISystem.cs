@@ -6,4 +6,5 @@ public sealed class UISystem
     readonly GameHost host;
     internal UISystem(GameHost host) => this.host = host;
     internal void ProcessInput(InputState input) { }
+    internal void CancelPointer() { }
 }
