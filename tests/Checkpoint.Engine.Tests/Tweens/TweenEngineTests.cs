@@ -282,4 +282,30 @@ public class TweenEngineTests
         Assert.Equal(0, completions);
         Assert.Equal(0, host.Tweens.RunningCount);
     }
+
+    [Fact]
+    public void Running_and_recycling_helper_tweens_allocates_nothing_once_warmed_up()
+    {
+        var host = TestHost.Create();
+        var go = new GameObject("Panel", host);
+        var group = go.AddComponent<CanvasGroup>();
+        var rect = go.AddComponent<RectTransform>();
+        var label = go.AddComponent<Text>();
+        for (int i = 0; i < 50; i++) host.Tweens.AnchoredYTo(rect, 30f, 100f).SetEase(Ease.OutQuad);
+        void Churn()
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                host.Tweens.AlphaTo(group, 0f, 0f);
+                host.Tweens.AlphaTo(label, 1f, 0f).SetEase(Ease.InSine);
+            }
+            host.Tweens.Update(TestHost.Frame);
+        }
+        Churn();
+        Churn();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) Churn();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(50, host.Tweens.RunningCount);
+    }
 }
