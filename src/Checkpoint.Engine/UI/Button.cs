@@ -12,7 +12,7 @@ public sealed class Button : Selectable
     public bool Click()
     {
         if (!IsInteractable()) return false;
-        onClick.Invoke();
+        onClick.Invoke(host);
         return true;
     }
 }

@@ -92,7 +92,7 @@ public sealed class Slider : Selectable
         if (v == current) return;
         current = v;
         UpdateVisuals();
-        if (notify) onValueChanged.Invoke(v);
+        if (notify) onValueChanged.Invoke(v, IsAttached ? host : GameHost.Current);
     }
 
     void UpdateVisuals()

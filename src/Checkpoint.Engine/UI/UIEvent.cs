@@ -32,7 +32,10 @@ public sealed class UIEvent
     /// <summary>Removes every run-time listener; the persistent ones stay.</summary>
     public void RemoveAllListeners() => runtime.Clear();
 
-    public void Invoke()
+    /// <summary>Runs the listeners; failures go to the log of the host being run.</summary>
+    public void Invoke() => Invoke(GameHost.Current);
+
+    internal void Invoke(GameHost? host)
     {
         int n = persistent.Count + runtime.Count;
         if (n == 0) return;
@@ -44,7 +47,7 @@ public sealed class UIEvent
             for (int i = 0; i < n; i++)
             {
                 try { batch[i](); }
-                catch (Exception e) { UIEventErrors.Report(e); }
+                catch (Exception e) { UIEventErrors.Report(host, e); }
             }
         }
         finally
@@ -75,7 +78,9 @@ public sealed class UIEvent<T>
 
     public void RemoveAllListeners() => runtime.Clear();
 
-    public void Invoke(T value)
+    public void Invoke(T value) => Invoke(value, GameHost.Current);
+
+    internal void Invoke(T value, GameHost? host)
     {
         int n = persistent.Count + runtime.Count;
         if (n == 0) return;
@@ -87,7 +92,7 @@ public sealed class UIEvent<T>
             for (int i = 0; i < n; i++)
             {
                 try { batch[i](value); }
-                catch (Exception e) { UIEventErrors.Report(e); }
+                catch (Exception e) { UIEventErrors.Report(host, e); }
             }
         }
         finally
@@ -101,9 +106,8 @@ public sealed class UIEvent<T>
 /// <summary>Where a failing UI listener goes: the running host's log, or up to the test that asked for rethrows.</summary>
 internal static class UIEventErrors
 {
-    public static void Report(Exception e)
+    public static void Report(GameHost? host, Exception e)
     {
-        var host = GameHost.Current;
         if (host == null || host.RethrowBehaviourErrors) ExceptionDispatchInfo.Capture(e).Throw();
         host.Log.Write(LogLevel.Error, "A UI listener failed: " + e);
     }

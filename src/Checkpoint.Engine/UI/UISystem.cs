@@ -87,7 +87,7 @@ public sealed class UISystem
             var released = pressed;
             pressed = null;
             pressStartedOnUI = false;
-            if (released is Button button && over == button) button.onClick.Invoke();
+            if (released is Button button && over == button) button.onClick.Invoke(host);
         }
     }
 
@@ -135,7 +135,7 @@ public sealed class UISystem
             var why = WhyNotClickable(button);
             if (why == null)
             {
-                button.onClick.Invoke();
+                button.onClick.Invoke(host);
                 reason = "";
                 return true;
             }

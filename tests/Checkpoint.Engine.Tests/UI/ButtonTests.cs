@@ -70,6 +70,7 @@ public class ButtonTests
         var j = new List<string>();
         button.onClick.AddListener(() => throw new InvalidOperationException("broken"));
         button.onClick.AddListener(() => j.Add("after"));
+        TestHost.Create(); // another host, which rethrows, is now the current one: the button's own host still decides
         Assert.True(button.Click());
         Assert.Equal(new[] { "after" }, j);
         Assert.Contains("broken", Assert.Single(host.Log.Messages(LogLevel.Error)));
