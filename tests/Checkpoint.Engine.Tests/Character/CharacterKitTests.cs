@@ -1,0 +1,474 @@
+using System.Numerics;
+using Checkpoint.Engine;
+
+namespace Checkpoint.Engine.Tests.Character;
+
+public class CharacterKitTests
+{
+    const float Dt = TestHost.Frame;
+
+    static (GameHost host, PlayerRig rig) Player(Vector3 position = default, float yaw = 0f)
+    {
+        var host = TestHost.Create();
+        PlayerRig rig = null!;
+        host.LoadSceneNow(_ => rig = CharacterKit.CreatePlayer(host, position, yaw));
+        return (host, rig);
+    }
+
+    static Vector3 Planar(Vector3 v) => new(v.X, 0f, v.Z);
+
+    static void AssertDirection(Vector3 expected, Vector3 actual, float toleranceDegrees = 0.5f)
+    {
+        float cos = Vector3.Dot(Vector3.Normalize(expected), Vector3.Normalize(actual));
+        float angle = MathF.Acos(Math.Clamp(cos, -1f, 1f)) * MathUtil.Rad2Deg;
+        Assert.True(angle <= toleranceDegrees, $"direction {actual} is {angle} degrees away from {expected}");
+    }
+
+    // ---- the rig ------------------------------------------------------------------------------------------
+
+    [Fact]
+    public void The_player_is_one_tagged_tree_with_a_solid_capsule_a_figure_and_a_camera_behind_it()
+    {
+        var (host, rig) = Player(new Vector3(2f, 0f, 5f), yaw: 90f);
+        var root = rig.root;
+        Assert.Equal("Player", root.name);
+        Assert.Equal("Player", root.tag);
+        Assert.Equal(Layers.Player, root.layer);
+        Assert.NotNull(root.GetComponent<CharacterMover>());
+        var capsule = root.GetComponent<CapsuleCollider>();
+        Assert.NotNull(capsule);
+        Assert.False(capsule!.isTrigger);
+        Assert.Same(root.GetComponent<ThirdPersonCharacter>(), rig.character);
+        Assert.Same(host.Find("Player"), root);
+        Assert.Same(root, Assert.Single(host.Scene.FindWithTag("Player")));
+
+        foreach (var part in new[] { "Head", "Torso", "LeftArm", "RightArm", "LeftLeg", "RightLeg" })
+        {
+            var go = host.Find(part);
+            Assert.NotNull(go);
+            Assert.Same(root.transform, go!.transform.root);
+            Assert.NotNull(go.GetComponent<ShapeRenderer>());
+        }
+        foreach (var state in new[] { "Idle", "Walk", "Run" }) Assert.True(rig.animator.HasState(state), state);
+
+        Assert.Same(rig.camera.Camera, host.Rendering.MainCamera);
+        Assert.Equal("PlayerView", rig.view.gameObject.name);
+        Assert.Same(rig.view, rig.camera.View);
+
+        // Facing +X, the camera looks along +X from behind (smaller x).
+        AssertDirection(Vector3.UnitX, root.transform.forward, 0.01f);
+        Assert.Equal(90f, rig.camera.Yaw, 3);
+        Assert.True(rig.camera.transform.position.X < root.transform.position.X - 1f);
+    }
+
+    [Fact]
+    public void A_hold_point_hung_on_the_view_stays_in_front_of_the_view()
+    {
+        var (host, rig) = Player();
+        var hold = new GameObject("Transform_player_grab", host);
+        hold.transform.SetParent(rig.view, worldPositionStays: false);
+        hold.transform.localPosition = new Vector3(0f, 0f, 1.5f);
+        host.Input.LookDelta = new Vector2(200f, 80f);
+        host.Step(Dt);
+        var v = rig.view;
+        Assert.True(Vector3.Distance(v.position + v.forward * 1.5f, hold.transform.position) < 1e-4f);
+    }
+
+    // ---- moving -------------------------------------------------------------------------------------------
+
+    public static TheoryData<Key[], Vector2, float, Vector3> MoveCases => new()
+    {
+        // keys held, move axis, camera yaw, expected direction
+        { new[] { Key.W }, Vector2.Zero, 0f, Vector3.UnitZ },
+        { new[] { Key.W }, Vector2.Zero, 90f, Vector3.UnitX },
+        { new[] { Key.Up }, Vector2.Zero, 90f, Vector3.UnitX },
+        { new[] { Key.S }, Vector2.Zero, 0f, -Vector3.UnitZ },
+        { new[] { Key.Down }, Vector2.Zero, 45f, new Vector3(-1f, 0f, -1f) },
+        { new[] { Key.A }, Vector2.Zero, 0f, -Vector3.UnitX },
+        { new[] { Key.Left }, Vector2.Zero, 0f, -Vector3.UnitX },
+        { new[] { Key.D }, Vector2.Zero, 0f, Vector3.UnitX },
+        { new[] { Key.D }, Vector2.Zero, 90f, -Vector3.UnitZ },
+        { new[] { Key.Right }, Vector2.Zero, 180f, -Vector3.UnitX },
+        { new[] { Key.W, Key.D }, Vector2.Zero, 0f, new Vector3(1f, 0f, 1f) },
+        { new Key[0], new Vector2(0f, 1f), 180f, -Vector3.UnitZ },
+        { new Key[0], new Vector2(1f, 0f), 0f, Vector3.UnitX },
+        { new Key[0], new Vector2(-0.6f, 0.6f), 90f, new Vector3(1f, 0f, 1f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(MoveCases))]
+    public void Keys_and_sticks_move_relative_to_the_cameras_yaw(Key[] keys, Vector2 axis, float cameraYaw, Vector3 expected)
+    {
+        var (host, rig) = Player();
+        rig.camera.Yaw = cameraYaw;
+        var start = rig.root.transform.position;
+        foreach (var k in keys) host.Input.SetKey(k, true);
+        host.Input.MoveAxis = axis;
+        host.RunFor(1f);
+        var moved = Planar(rig.root.transform.position - start);
+        Assert.True(moved.Length() > 2f, $"moved only {moved.Length()} m");
+        AssertDirection(expected, moved);
+        // The body has turned to face where it goes.
+        AssertDirection(expected, Planar(rig.root.transform.forward), 1f);
+    }
+
+    public static TheoryData<Key[], PadButton[], Vector2, float> SpeedCases => new()
+    {
+        // keys, pad buttons, move axis, ground speed once up to speed
+        { new[] { Key.W }, new PadButton[0], Vector2.Zero, 3f },
+        { new[] { Key.W, Key.LeftShift }, new PadButton[0], Vector2.Zero, 5.5f },
+        { new[] { Key.Up, Key.RightShift }, new PadButton[0], Vector2.Zero, 5.5f },
+        { new Key[0], new[] { PadButton.LeftStick }, new Vector2(0f, 1f), 5.5f },
+        { new Key[0], new PadButton[0], new Vector2(0f, 0.5f), 1.5f },  // a half-pushed stick walks slowly
+        { new[] { Key.W, Key.D }, new PadButton[0], Vector2.Zero, 3f },  // diagonals are not faster
+        { new[] { Key.W }, new PadButton[0], new Vector2(0f, 1f), 3f },  // nor keys and stick together
+        { new Key[0], new PadButton[0], new Vector2(0.05f, 0.05f), 0f }, // stick drift is ignored
+        { new[] { Key.LeftShift }, new PadButton[0], Vector2.Zero, 0f },
+        { new[] { Key.W, Key.S }, new PadButton[0], Vector2.Zero, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpeedCases))]
+    public void Walking_is_three_metres_a_second_and_running_five_and_a_half(Key[] keys, PadButton[] buttons, Vector2 axis, float expected)
+    {
+        var (host, rig) = Player();
+        foreach (var k in keys) host.Input.SetKey(k, true);
+        foreach (var b in buttons) host.Input.SetPadButton(b, true);
+        host.Input.MoveAxis = axis;
+        host.RunFor(1f);
+        Assert.Equal(expected, rig.character.Speed, 3);
+        var before = Planar(rig.root.transform.position);
+        host.RunFor(1f);
+        Assert.Equal(expected, Vector3.Distance(before, Planar(rig.root.transform.position)), 2);
+    }
+
+    [Fact]
+    public void With_movement_disabled_input_moves_nothing()
+    {
+        var (host, rig) = Player();
+        rig.character.MovementEnabled = false;
+        host.Input.SetKey(Key.W, true);
+        host.Input.MoveAxis = new Vector2(1f, 0f);
+        var start = Planar(rig.root.transform.position);
+        host.RunFor(0.5f);
+        Assert.Equal(start, Planar(rig.root.transform.position));
+        Assert.Equal("Idle", rig.animator.currentStateName);
+
+        rig.character.MovementEnabled = true;
+        host.RunFor(0.5f);
+        Assert.True(rig.character.Speed > 2.9f);
+    }
+
+    [Fact]
+    public void With_nothing_below_the_player_falls_and_the_fall_speed_is_capped()
+    {
+        var (host, rig) = Player(new Vector3(0f, 10f, 0f));
+        host.RunFor(0.5f);
+        Assert.True(rig.root.transform.position.Y < 10f - 0.5f);
+        host.RunFor(4f);
+        Assert.Equal(-rig.character.maxFallSpeed, rig.character.velocity.Y, 3);
+    }
+
+    [Fact]
+    public void Teleport_sets_the_pose_exactly_stops_all_motion_and_puts_the_camera_behind()
+    {
+        var (host, rig) = Player();
+        host.Input.SetKey(Key.W, true);
+        host.Input.SetKey(Key.LeftShift, true);
+        host.Input.LookDelta = new Vector2(300f, -120f);
+        host.RunFor(1f);
+        Assert.True(rig.character.Speed > 5f);
+
+        var position = new Vector3(-12.5f, 0.25f, 40f);
+        var rotation = MathUtil.Euler(0f, 135f, 0f);
+        rig.character.Teleport(position, rotation);
+        Assert.Equal(position, rig.root.transform.position);
+        Assert.True(MathUtil.Angle(rotation, rig.root.transform.rotation) < 1e-3f);
+        Assert.Equal(Vector3.Zero, rig.character.velocity);
+        Assert.Equal(135f, rig.camera.Yaw, 3);
+        Assert.Equal(rig.camera.defaultPitch, rig.camera.Pitch, 3);
+        // The camera and the view are there at once, not gliding over from the old place.
+        var behind = Planar(rig.camera.transform.position - position);
+        Assert.True(Vector3.Dot(behind, rig.root.transform.forward) < -2f);
+        AssertDirection(rig.camera.LookDirection, rig.view.forward, 0.01f);
+        Assert.True(Vector3.Distance(rig.view.position, position) < 3f);
+
+        // Still holding W: the player sets off from standing, with no momentum carried over.
+        host.Step(Dt);
+        Assert.True(rig.character.Speed <= rig.character.acceleration * Dt + 1e-4f);
+        host.Input.ReleaseAll();
+        rig.character.Teleport(position, rotation);
+        host.Step(Dt);
+        Assert.Equal(Planar(position), Planar(rig.root.transform.position));
+    }
+
+    // ---- looking ------------------------------------------------------------------------------------------
+
+    public static TheoryData<float, float, float> MouseYawCases => new()
+    {
+        // sensitivity, mouse delta x in pixels, yaw afterwards (starting from 0)
+        { 0.25f, 100f, 15f },
+        { 0.1f, 100f, 6f },
+        { 1f, 50f, 30f },
+        { 0.25f, -100f, 345f },
+        { 0f, 500f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(MouseYawCases))]
+    public void The_mouse_turns_the_yaw_by_sensitivity_times_its_movement(float sensitivity, float deltaX, float expectedYaw)
+    {
+        var (host, rig) = Player();
+        CharacterKit.SetCameraSensitivity(host, sensitivity);
+        host.Input.LookDelta = new Vector2(deltaX, 0f);
+        host.Step(Dt);
+        Assert.Equal(expectedYaw, rig.camera.Yaw, 3);
+        AssertDirection(new Vector3(MathF.Sin(expectedYaw * MathUtil.Deg2Rad), 0f, MathF.Cos(expectedYaw * MathUtil.Deg2Rad)),
+            Planar(rig.camera.transform.forward), 0.01f);
+    }
+
+    [Fact]
+    public void A_touch_drag_looks_like_the_mouse_does()
+    {
+        var (host, rig) = Player();
+        host.Input.PointerIsTouch = true;
+        host.Input.LookDelta = new Vector2(-40f, 20f);
+        host.Step(Dt);
+        Assert.Equal(360f - 40f * 0.25f * FollowCamera.DegreesPerPixel, rig.camera.Yaw, 3);
+        Assert.Equal(rig.camera.defaultPitch + 20f * 0.25f * FollowCamera.DegreesPerPixel, rig.camera.Pitch, 3);
+    }
+
+    [Fact]
+    public void The_look_stick_turns_at_a_rate_scaled_by_sensitivity()
+    {
+        var (host, rig) = Player();
+        host.Input.LookStick = new Vector2(1f, 0f);
+        host.RunFor(0.5f);
+        Assert.Equal(0.25f * FollowCamera.StickDegreesPerSecond * 0.5f, rig.camera.Yaw, 2);
+        host.Input.LookStick = new Vector2(0f, 1f); // stick up looks up
+        host.Step(Dt);
+        Assert.True(rig.camera.Pitch < rig.camera.defaultPitch);
+    }
+
+    public static TheoryData<float, float, bool> PitchCases => new()
+    {
+        // mouse delta y, stick y, whether the pitch should end at the top limit (else the bottom)
+        { 100000f, 0f, true },
+        { -100000f, 0f, false },
+        { 0f, -1f, true },
+        { 0f, 1f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PitchCases))]
+    public void Pitch_stops_at_its_limits(float deltaY, float stickY, bool atMax)
+    {
+        var (host, rig) = Player();
+        for (int i = 0; i < 120; i++)
+        {
+            host.Input.LookDelta = new Vector2(0f, deltaY);
+            host.Input.LookStick = new Vector2(0f, stickY);
+            host.Step(Dt);
+        }
+        Assert.Equal(atMax ? rig.camera.maxPitch : rig.camera.minPitch, rig.camera.Pitch);
+        AssertDirection(rig.camera.LookDirection, rig.camera.transform.forward, 0.01f);
+    }
+
+    [Fact]
+    public void The_view_looks_where_the_camera_looks_from_the_players_head_along_the_same_ray()
+    {
+        var (host, rig) = Player(new Vector3(3f, 0f, -2f), yaw: 30f);
+        host.Input.LookDelta = new Vector2(150f, 60f);
+        host.Step(Dt);
+        var cam = rig.camera.transform;
+        var view = rig.view;
+        AssertDirection(cam.forward, view.forward, 0.01f);
+        Assert.True(MathUtil.Angle(cam.rotation, view.rotation) < 0.01f);
+        // On the camera's ray, in front of the camera, level with the player's head.
+        var toView = view.position - cam.position;
+        Assert.True(Vector3.Cross(toView, cam.forward).Length() < 1e-3f);
+        Assert.True(Vector3.Dot(toView, cam.forward) > 1f);
+        var head = rig.root.transform.position + new Vector3(0f, rig.camera.pivotHeight, 0f);
+        Assert.True(Vector3.Distance(view.position, head) < 0.6f, $"view {view.position} is far from the head {head}");
+    }
+
+    [Fact]
+    public void Look_input_is_ignored_while_looking_is_disabled()
+    {
+        var (host, rig) = Player();
+        rig.camera.LookEnabled = false;
+        host.Input.LookDelta = new Vector2(100f, 100f);
+        host.Input.LookStick = Vector2.One;
+        host.Step(Dt);
+        Assert.Equal(0f, rig.camera.Yaw);
+        Assert.Equal(rig.camera.defaultPitch, rig.camera.Pitch);
+    }
+
+    [Fact]
+    public void Look_input_that_is_not_a_number_changes_nothing()
+    {
+        var (host, rig) = Player();
+        host.Input.LookDelta = new Vector2(float.NaN, 10f);
+        host.Input.LookStick = new Vector2(float.PositiveInfinity, 0f);
+        host.Input.MoveAxis = new Vector2(float.NaN, 1f);
+        host.Input.Wheel = float.NaN;
+        host.RunFor(0.2f);
+        Assert.Equal(0f, rig.camera.Yaw);
+        Assert.True(float.IsFinite(rig.camera.transform.position.X));
+        Assert.True(float.IsFinite(rig.root.transform.position.X));
+        Assert.Equal(0f, rig.character.Speed);
+    }
+
+    [Fact]
+    public void The_wheel_brings_the_camera_nearer_within_its_limits()
+    {
+        var (host, rig) = Player();
+        float start = rig.camera.distance;
+        host.Input.Wheel = 1f;
+        host.Step(Dt);
+        Assert.Equal(start - rig.camera.wheelStep, rig.camera.distance, 4);
+        for (int i = 0; i < 50; i++) { host.Input.Wheel = 1f; host.Step(Dt); }
+        Assert.Equal(rig.camera.minDistance, rig.camera.distance);
+        for (int i = 0; i < 50; i++) { host.Input.Wheel = -1f; host.Step(Dt); }
+        Assert.Equal(rig.camera.maxDistance, rig.camera.distance);
+    }
+
+    [Fact]
+    public void The_camera_catches_up_smoothly_but_jumps_with_a_player_put_far_away()
+    {
+        var (host, rig) = Player();
+        rig.character.enabled = false; // only this test moves the player (no floor to stand on here)
+        host.Step(Dt);
+        var offset = rig.camera.transform.position - rig.root.transform.position;
+
+        rig.root.transform.position += new Vector3(1f, 0f, 0f);
+        host.Step(Dt);
+        float lagging = Vector3.Distance(rig.camera.transform.position - rig.root.transform.position, offset);
+        Assert.True(lagging > 0.2f && lagging < 1f, $"after one frame the camera should trail, trails by {lagging}");
+        host.RunFor(2f);
+        Assert.True(Vector3.Distance(rig.camera.transform.position - rig.root.transform.position, offset) < 1e-3f);
+
+        rig.root.transform.position += new Vector3(0f, 0f, 30f); // put somewhere without Teleport
+        host.Step(Dt);
+        Assert.True(Vector3.Distance(rig.camera.transform.position - rig.root.transform.position, offset) < 1e-3f);
+    }
+
+    [Fact]
+    public void The_camera_stays_put_when_its_player_is_destroyed()
+    {
+        var (host, rig) = Player();
+        rig.character.enabled = false;
+        host.Step(Dt);
+        var where = rig.camera.transform.position;
+        host.Destroy(rig.root);
+        host.RunFor(0.2f);
+        Assert.Equal(where, rig.camera.transform.position);
+    }
+
+    [Fact(Skip = "Needs ray casts against solid colliders, which the physics world does not answer yet.")]
+    public void A_wall_between_player_and_camera_pulls_the_camera_in_front_of_it()
+    {
+        var (host, rig) = Player();
+        // A wall 1.5 m behind the player, across the camera's line of sight.
+        var wall = new GameObject("Wall", host);
+        wall.transform.position = new Vector3(0f, 1.5f, -1.5f);
+        wall.AddComponent(new BoxCollider { size = new Vector3(10f, 3f, 0.2f) });
+        host.Step(Dt);
+        Assert.True(rig.camera.transform.position.Z > -1.4f, $"camera at {rig.camera.transform.position} is behind the wall");
+        host.Destroy(wall);
+        host.RunFor(2f);
+        Assert.True(rig.camera.transform.position.Z < -2.5f, "back out once the wall is gone");
+    }
+
+    // ---- sensitivity --------------------------------------------------------------------------------------
+
+    public static TheoryData<float, float> SensitivityCases => new()
+    {
+        // value set, value kept
+        { 0.5f, 0.5f },
+        { 0.1f, 0.1f },
+        { 1f, 1f },
+        { -1f, 0f },
+        { 50f, 10f },
+        { float.NaN, 0.25f },
+        { float.PositiveInfinity, 0.25f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SensitivityCases))]
+    public void Sensitivity_is_one_value_per_host_that_the_settings_set(float value, float kept)
+    {
+        var (host, rig) = Player();
+        Assert.Equal(0.25f, rig.camera.Sensitivity);
+        CharacterKit.SetCameraSensitivity(host, value);
+        Assert.Equal(kept, rig.camera.Sensitivity);
+        Assert.Equal(kept, CharacterKit.GetCameraSensitivity(host));
+        Assert.Equal(float.IsFinite(value), host.Log.Messages(LogLevel.Warning).Count == 0);
+    }
+
+    [Fact]
+    public void Sensitivity_set_before_the_camera_exists_or_through_the_camera_is_the_same_setting()
+    {
+        var host = TestHost.Create();
+        CharacterKit.SetCameraSensitivity(0.75f); // the running host
+        PlayerRig rig = null!;
+        host.LoadSceneNow(_ => rig = CharacterKit.CreatePlayer(host, Vector3.Zero, 0f));
+        Assert.Equal(0.75f, rig.camera.Sensitivity);
+        rig.camera.Sensitivity = 0.4f;
+        Assert.Equal(0.4f, CharacterKit.GetCameraSensitivity(host));
+
+        var other = TestHost.Create();
+        Assert.Equal(0.25f, CharacterKit.GetCameraSensitivity(other));
+    }
+
+    // ---- animation ----------------------------------------------------------------------------------------
+
+    [Fact]
+    public void The_figure_walks_while_moving_runs_with_the_run_button_and_idles_when_still()
+    {
+        var (host, rig) = Player();
+        var leg = host.Find("LeftLeg")!.transform;
+        var rest = leg.localRotation;
+        host.Step(Dt);
+        Assert.Equal("Idle", rig.animator.currentStateName);
+
+        host.Input.SetKey(Key.W, true);
+        host.RunFor(0.4f);
+        Assert.Equal("Walk", rig.animator.currentStateName);
+        Assert.True(MathUtil.Angle(rest, leg.localRotation) > 5f, "the legs swing");
+
+        host.Input.SetKey(Key.LeftShift, true);
+        host.RunFor(0.3f);
+        Assert.Equal("Run", rig.animator.currentStateName);
+
+        host.Input.SetKey(Key.LeftShift, false);
+        host.RunFor(0.3f);
+        Assert.Equal("Walk", rig.animator.currentStateName);
+
+        host.Input.SetKey(Key.W, false);
+        host.RunFor(0.5f);
+        Assert.Equal("Idle", rig.animator.currentStateName);
+        Assert.True(MathUtil.Angle(rest, leg.localRotation) < 0.01f, "the legs come back to rest");
+    }
+
+    [Fact]
+    public void Walking_looking_and_animating_allocate_nothing_once_running()
+    {
+        var (host, rig) = Player();
+        host.Input.SetKey(Key.W, true);
+        host.Input.SetKey(Key.LeftShift, true);
+        host.RunFor(0.5f); // every part found, every state visited once
+        host.Input.SetKey(Key.LeftShift, false);
+        host.RunFor(0.5f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            host.Input.SetKey(Key.LeftShift, i % 40 < 20); // keeps changing state, so crossfades run too
+            host.Input.LookDelta = new Vector2(3f, 1f);
+            rig.character.OnFrame();
+            host.Animation.Update(Dt);
+            rig.camera.OnLateFrame();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
