@@ -112,6 +112,7 @@ public sealed class AudioSource : Component
 
     internal override void OnActiveChanged()
     {
+        if (IsDestroyed) return;
         bool active = gameObject.activeInHierarchy;
         if (active == wasActive) return;
         wasActive = active;

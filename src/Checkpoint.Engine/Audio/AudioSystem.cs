@@ -73,6 +73,8 @@ public sealed class AudioSystem
         for (int i = 0; i < busy.Count; i++)
         {
             var s = busy[i];
+            // Moving an object under an inactive parent sends no notice: a sounding source checks for itself.
+            if (!s.gameObject.activeInHierarchy) s.OnActiveChanged();
             if (s.Advance(dt, frame)) continue;
             s.inBusyList = false;
             busy.RemoveAt(i);

@@ -379,6 +379,27 @@ public class AudioObjectLifeTests
     }
 
     [Fact]
+    public void A_source_moved_under_an_inactive_parent_stops_by_the_next_frame()
+    {
+        var rig = new AudioRig();
+        GameObject shelf = null!;
+        AudioSource s = null!;
+        rig.Host.LoadSceneNow(_ =>
+        {
+            shelf = new GameObject("shelf");
+            shelf.SetActive(false);
+            s = new GameObject("radio").AddComponent(new AudioSource { clip = AudioRig.Clip("Music", 5f), loop = true });
+        });
+        s.Play();
+
+        s.transform.SetParent(shelf.transform);
+        rig.Host.Step(0.25f);
+
+        Assert.False(s.isPlaying);
+        Assert.Empty(rig.Backend.Voices);
+    }
+
+    [Fact]
     public void An_inactive_source_refuses_to_play_with_a_warning()
     {
         var rig = new AudioRig();
