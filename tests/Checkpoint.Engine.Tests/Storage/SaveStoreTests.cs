@@ -610,6 +610,7 @@ public class SaveStoreFailureTests
     }
 
     [NeedsFilePermissionsFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_read_only_folder_fails_the_save_and_keeps_the_previous_file()
     {
         using var folder = new TempFolder();
