@@ -21,7 +21,8 @@ public sealed class GameHostOptions
 
 /// <summary>
 /// Owns the scene, the clock and every engine system, and runs one frame per <see cref="Step"/> in a fixed order:
-/// physics steps due, first frames, UI input, frames, navigation and animation, routines and repeating calls,
+/// physics steps due, first frames, UI input, frames, navigation and animation, audio, platform-service answers,
+/// routines and repeating calls,
 /// tweens, late frames (camera follow), then destroys and a pending scene load.
 /// </summary>
 public sealed class GameHost
@@ -187,6 +188,7 @@ public sealed class GameHost
         Navigation.Update(dt);
         Animation.Update(dt);
         Audio.Update(dt);
+        Services.Update(dt);
         Routines.Update();
         Timers.Update();
         Tweens.Update(dt);

@@ -1,0 +1,276 @@
+namespace Checkpoint.Engine;
+
+/// <summary>What the ad service tells about an ad in its callbacks.</summary>
+public sealed record AdInfo(string AdUnitId, bool IsSimulated);
+
+/// <summary>Why an ad could not be loaded or shown.</summary>
+public sealed record AdError(int Code, string Message)
+{
+    public const int NotInitialised = 1;
+    public const int NoFill = 2;
+    public const int NotReady = 3;
+    public const int AlreadyShowing = 4;
+    public const int ShowFailed = 5;
+}
+
+/// <summary>What the service reports once it is ready.</summary>
+public sealed record AdConfiguration(bool IsSimulated);
+
+/// <summary>
+/// The desktop's honest stand-in for the ads mediation service: no network, no real advertising. A "shown" ad is an
+/// overlay the desktop draws (<see cref="IsShowing"/>, <see cref="Label"/>, <see cref="SecondsLeft"/>) that counts
+/// down on game time and then closes; the player may close it early (<see cref="CloseAd"/>). Every callback arrives
+/// on a later frame than the call or the moment that caused it. The application key and the ad unit are settings
+/// the game passes in; they are never written to the log in full.
+/// </summary>
+public sealed class SimulatedAdService
+{
+    /// <summary>The text the overlay shows, so nobody takes it for a real ad.</summary>
+    public const string Label = "Simulated ad — no real advertising";
+
+    readonly DeviceServices services;
+    readonly List<RewardedAd> loading = new();
+    RewardedAd? showing;
+    long shownFrame;
+    bool initialising;
+
+    internal SimulatedAdService(DeviceServices services) => this.services = services;
+
+    /// <summary>How long a shown ad lasts, in seconds of game time.</summary>
+    public float AdSeconds { get; set; } = 5f;
+    /// <summary>How long a load takes, in seconds of game time (the answer still comes on a later frame at 0).</summary>
+    public float LoadSeconds { get; set; } = 0.5f;
+    /// <summary>Loads still to fail (with no fill), for trying out the retry path.</summary>
+    public int LoadFailuresToSimulate { get; set; }
+    /// <summary>Shows still to fail (display failed) although an ad was ready.</summary>
+    public int ShowFailuresToSimulate { get; set; }
+
+    public bool IsInitialised { get; private set; }
+    /// <summary>The application is paused: the overlay's countdown waits.</summary>
+    public bool IsPaused { get; private set; }
+    /// <summary>The overlay is up.</summary>
+    public bool IsShowing => showing != null;
+    /// <summary>Seconds until the overlay closes by itself; 0 when none is up.</summary>
+    public float SecondsLeft { get; private set; }
+    /// <summary>The overlay's countdown line, such as "Closes in 5 s".</summary>
+    public string CountdownText => IsShowing ? $"Closes in {(int)MathF.Ceiling(SecondsLeft)} s" : "";
+
+    /// <summary>Raised once, on a frame after <see cref="Initialise"/>, when the service is ready.</summary>
+    public event Action<AdConfiguration>? InitialisationSucceeded;
+    /// <summary>Raised on a frame after <see cref="Initialise"/> when no application key was given.</summary>
+    public event Action<AdError>? InitialisationFailed;
+
+    /// <summary>Checks the set-up; the simulation only says what it is.</summary>
+    public void ValidateIntegration() =>
+        services.Log.Write(LogLevel.Info, "Ads: simulated rewarded ads on the desktop; no ad network is contacted.");
+
+    /// <summary>
+    /// Starts the service with the game's application key. Success (or, without a key, failure) arrives on a later
+    /// frame. A second call while starting or started does nothing.
+    /// </summary>
+    public void Initialise(string? appKey)
+    {
+        if (initialising || IsInitialised) return;
+        if (string.IsNullOrWhiteSpace(appKey))
+        {
+            services.Log.Write(LogLevel.Warning, "Ads: no application key is set; rewarded ads stay off.");
+            services.Later(() => InitialisationFailed?.Invoke(new AdError(AdError.NotInitialised, "No application key.")));
+            return;
+        }
+        initialising = true;
+        services.Log.Write(LogLevel.Info, $"Ads: starting the simulated service for application key {Mask(appKey)}.");
+        services.Later(() =>
+        {
+            initialising = false;
+            IsInitialised = true;
+            InitialisationSucceeded?.Invoke(new AdConfiguration(true));
+        });
+    }
+
+    /// <summary>A rewarded ad for one ad unit; it loads nothing until asked.</summary>
+    public RewardedAd CreateRewardedAd(string adUnitId)
+    {
+        if (string.IsNullOrWhiteSpace(adUnitId)) throw new ArgumentException("A rewarded ad needs its ad unit.", nameof(adUnitId));
+        return new RewardedAd(this, adUnitId);
+    }
+
+    /// <summary>The application was paused or resumed; a shown ad's countdown waits while paused.</summary>
+    public void SetPaused(bool paused) => IsPaused = paused;
+
+    /// <summary>The player leaves the overlay before its end: it closes without the watched-to-the-end notice.</summary>
+    public void CloseAd()
+    {
+        if (showing != null) Finish(watched: false);
+    }
+
+    /// <summary>Shows only the first characters of a key: enough to tell keys apart, not enough to use one.</summary>
+    internal static string Mask(string secret) =>
+        secret.Length <= 4 ? new string('*', secret.Length) : secret[..2] + new string('*', secret.Length - 2);
+
+    internal DeviceServices Services => services;
+
+    internal bool TryShow(RewardedAd ad)
+    {
+        if (showing != null) return false;
+        showing = ad;
+        shownFrame = services.Frame;
+        SecondsLeft = Math.Max(0f, AdSeconds);
+        return true;
+    }
+
+    internal void StartLoading(RewardedAd ad) => loading.Add(ad);
+
+    /// <summary>Each frame: loads and the overlay's countdown move on; neither moves in the frame it began.</summary>
+    internal void Update(float dt)
+    {
+        long frame = services.Frame;
+        int i = 0;
+        while (i < loading.Count)
+        {
+            var ad = loading[i];
+            if (!ad.AdvanceLoad(dt, frame)) { i++; continue; }
+            loading.RemoveAt(i);
+            // Its handler may load again at once (the retry): that load waits for the next frame.
+            try
+            {
+                ad.CompleteLoad(IsInitialised, ConsumeLoadFailure());
+            }
+            catch (Exception e)
+            {
+                services.Log.Write(LogLevel.Error, "An ad load callback failed: " + e);
+            }
+        }
+
+        if (showing == null || IsPaused || frame == shownFrame) return;
+        SecondsLeft = Math.Max(0f, SecondsLeft - dt);
+        if (SecondsLeft <= 0f) Finish(watched: true);
+    }
+
+    bool ConsumeLoadFailure()
+    {
+        if (LoadFailuresToSimulate <= 0) return false;
+        LoadFailuresToSimulate--;
+        return true;
+    }
+
+    internal bool ConsumeShowFailure()
+    {
+        if (ShowFailuresToSimulate <= 0) return false;
+        ShowFailuresToSimulate--;
+        return true;
+    }
+
+    void Finish(bool watched)
+    {
+        var ad = showing!;
+        showing = null;
+        SecondsLeft = 0f;
+        ad.OnFinished(watched);
+    }
+}
+
+/// <summary>
+/// One rewarded ad unit of the simulated service: load, ask whether an ad is ready, show it. Its events arrive on a
+/// later frame: loaded or load failed after a load; opened, then (watched to the end) rewarded, then closed after a
+/// show, or display failed when nothing could be shown.
+/// </summary>
+public sealed class RewardedAd
+{
+    readonly SimulatedAdService service;
+    bool loading;
+    bool ready;
+    float loadLeft;
+    long loadFrame;
+
+    internal RewardedAd(SimulatedAdService service, string adUnitId)
+    {
+        this.service = service;
+        AdUnitId = adUnitId;
+    }
+
+    public string AdUnitId { get; }
+    public bool IsLoading => loading;
+
+    public event Action<AdInfo>? Loaded;
+    public event Action<AdError>? LoadFailed;
+    public event Action<AdInfo>? Opened;
+    public event Action<AdError>? DisplayFailed;
+    /// <summary>The ad was watched to its end (not raised when the player closes it early); comes before <see cref="Closed"/>.</summary>
+    public event Action<AdInfo>? Rewarded;
+    /// <summary>The ad has closed, watched or not.</summary>
+    public event Action<AdInfo>? Closed;
+
+    AdInfo Info => new(AdUnitId, true);
+
+    /// <summary>True exactly when a loaded ad can be shown now.</summary>
+    public bool IsAdReady() => ready;
+
+    /// <summary>
+    /// Starts a load that takes <see cref="SimulatedAdService.LoadSeconds"/>; loaded or load failed comes on a later
+    /// frame. A load while one runs or while an ad is ready does nothing. Before the service has started, the load fails.
+    /// </summary>
+    public void Load()
+    {
+        if (loading || ready) return;
+        loading = true;
+        loadLeft = Math.Max(0f, service.LoadSeconds);
+        loadFrame = service.Services.Frame;
+        service.StartLoading(this);
+    }
+
+    /// <summary>Shows the loaded ad as the overlay. Without a ready ad, or with another ad up, display fails on a later frame.</summary>
+    public void Show(string? placementName = null)
+    {
+        var services = service.Services;
+        if (!ready)
+        {
+            services.Later(() => DisplayFailed?.Invoke(new AdError(AdError.NotReady, "No ad is ready.")));
+            return;
+        }
+        if (service.ConsumeShowFailure())
+        {
+            ready = false;
+            services.Later(() => DisplayFailed?.Invoke(new AdError(AdError.ShowFailed, "The simulated ad could not be shown.")));
+            return;
+        }
+        if (!service.TryShow(this))
+        {
+            services.Later(() => DisplayFailed?.Invoke(new AdError(AdError.AlreadyShowing, "Another ad is on screen.")));
+            return;
+        }
+        ready = false;
+        services.Later(() => Opened?.Invoke(Info));
+    }
+
+    /// <summary>True once the load's time has passed (never in the frame it began).</summary>
+    internal bool AdvanceLoad(float dt, long frame)
+    {
+        if (frame == loadFrame) return false;
+        loadLeft -= dt;
+        return loadLeft <= 1e-6f;
+    }
+
+    internal void CompleteLoad(bool serviceStarted, bool fail)
+    {
+        loading = false;
+        if (!serviceStarted)
+        {
+            LoadFailed?.Invoke(new AdError(AdError.NotInitialised, "The ad service has not started."));
+            return;
+        }
+        if (fail)
+        {
+            LoadFailed?.Invoke(new AdError(AdError.NoFill, "No simulated ad to load."));
+            return;
+        }
+        ready = true;
+        Loaded?.Invoke(Info);
+    }
+
+    internal void OnFinished(bool watched)
+    {
+        var services = service.Services;
+        if (watched) services.Later(() => Rewarded?.Invoke(Info));
+        services.Later(() => Closed?.Invoke(Info));
+    }
+}

@@ -1,0 +1,667 @@
+using System.Numerics;
+using System.Text;
+using System.Text.Json.Serialization;
+using Checkpoint.Engine;
+
+namespace Checkpoint.Engine.Tests.Storage;
+
+/// <summary>A fresh data folder for one test, removed afterwards.</summary>
+public sealed class TempFolder : IDisposable
+{
+    public TempFolder() => Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "checkpoint-store-" + Guid.NewGuid().ToString("N"));
+    public string Path { get; }
+    public string SaveFile => System.IO.Path.Combine(Path, SaveStore.FileName);
+    public string TempFile => SaveFile + ".tmp";
+    public SaveStore NewStore() => new(Path);
+
+    public void Dispose()
+    {
+        try
+        {
+            if (Directory.Exists(Path))
+            {
+                foreach (var f in Directory.GetFiles(Path, "*", SearchOption.AllDirectories)) File.SetAttributes(f, FileAttributes.Normal);
+                Directory.Delete(Path, recursive: true);
+            }
+            else if (File.Exists(Path)) File.Delete(Path);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>A test that needs file permissions to hold, which root ignores.</summary>
+public sealed class NeedsFilePermissionsFactAttribute : FactAttribute
+{
+    public NeedsFilePermissionsFactAttribute()
+    {
+        if (OperatingSystem.IsWindows()) Skip = "Read-only folders are not enforced the same way on Windows.";
+        else if (Environment.UserName == "root") Skip = "Runs as root, which can write into read-only folders.";
+    }
+}
+
+public enum Place { First = 0, Second = 1, Far = 7 }
+
+/// <summary>A record shaped like the game's saved records: public fields of every kind.</summary>
+public sealed class SampleRecord
+{
+    public int number;
+    public bool flag;
+    public float amount;
+    public string? text;
+    public Place place;
+    public Vector3 position;
+    public List<SampleEntry>? entries = new();
+    public List<int>? none;
+    [JsonIgnore] public GameObject? link;
+    [JsonIgnore] public int notSaved = 5;
+}
+
+public sealed class SampleEntry
+{
+    public string id = "";
+    public Vector3 position;
+    public Place place;
+    public int index;
+}
+
+/// <summary>A record that forgot to mark its scene link.</summary>
+public sealed class LeakyRecord
+{
+    public int number;
+    public GameObject? link;
+}
+
+public class SaveStoreRoundTripTests
+{
+    static T RoundTrip<T>(T value)
+    {
+        using var folder = new TempFolder();
+        folder.NewStore().Save("k", value);
+        return folder.NewStore().Load<T>("k");
+    }
+
+    [Fact]
+    public void A_record_comes_back_with_every_field_from_a_fresh_store()
+    {
+        using var folder = new TempFolder();
+        var saved = new SampleRecord
+        {
+            number = -42,
+            flag = true,
+            amount = 0.1f,
+            text = "Ω \"quoted\" \\ 🧟",
+            place = Place.Far,
+            position = new Vector3(1.5f, -2.25f, 1e-7f),
+            entries = new() { new SampleEntry { id = "a", position = new Vector3(3, 4, 5), place = Place.Second, index = -1 } },
+            none = null,
+            notSaved = 99,
+        };
+        folder.NewStore().Save("GameTruthSave", saved);
+
+        var loaded = folder.NewStore().Load<SampleRecord>("GameTruthSave");
+
+        Assert.Equal(-42, loaded.number);
+        Assert.True(loaded.flag);
+        Assert.Equal(0.1f, loaded.amount);
+        Assert.Equal(saved.text, loaded.text);
+        Assert.Equal(Place.Far, loaded.place);
+        Assert.Equal(saved.position, loaded.position);
+        var entry = Assert.Single(loaded.entries!);
+        Assert.Equal(("a", new Vector3(3, 4, 5), Place.Second, -1), (entry.id, entry.position, entry.place, entry.index));
+        Assert.Null(loaded.none);
+        Assert.Equal(5, loaded.notSaved); // ignored members keep the record's own default
+    }
+
+    public static TheoryData<float> Floats => new()
+    {
+        0.1f, 1f / 3f, float.Epsilon, float.MaxValue, float.MinValue, -0f, 16777217f, 1.0000001f,
+        float.NaN, float.PositiveInfinity, float.NegativeInfinity,
+    };
+
+    [Theory, MemberData(nameof(Floats))]
+    public void Floats_come_back_bit_for_bit(float value)
+    {
+        AssertSameFloat(value, RoundTrip(value));
+        var v = RoundTrip(new Vector3(value, -value, value));
+        AssertSameFloat(value, v.X);
+        AssertSameFloat(-value, v.Y);
+        AssertSameFloat(value, v.Z);
+    }
+
+    /// <summary>The same bits (so -0 stays -0); any NaN counts as NaN, as its sign means nothing.</summary>
+    static void AssertSameFloat(float expected, float actual)
+    {
+        if (float.IsNaN(expected)) Assert.True(float.IsNaN(actual));
+        else Assert.Equal(BitConverter.SingleToInt32Bits(expected), BitConverter.SingleToInt32Bits(actual));
+    }
+
+    [Theory]
+    [InlineData(int.MinValue)]
+    [InlineData(int.MaxValue)]
+    [InlineData(0)]
+    public void Ints_come_back_exactly(int value) => Assert.Equal(value, RoundTrip(value));
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("Kessarin")]
+    [InlineData("\"quotes\" and 'apostrophes'")]
+    [InlineData("back\\slash / slash")]
+    [InlineData("line\nbreak\ttab\r\0nul")]
+    [InlineData("Ελληνικά, русский, 日本語, עברית")]
+    [InlineData("🧟‍♂️ zombie with joiner")]
+    [InlineData("</script><!-- & -->")]
+    [InlineData(null)]
+    public void Strings_come_back_exactly(string? value) => Assert.Equal(value, RoundTrip(value));
+
+    [Theory]
+    [InlineData(Place.First)]
+    [InlineData(Place.Far)]
+    [InlineData((Place)42)] // a value no member names still survives
+    public void Enumerations_are_saved_as_their_numbers(Place value)
+    {
+        using var folder = new TempFolder();
+        folder.NewStore().Save("place", value);
+        string json = File.ReadAllText(folder.SaveFile);
+        Assert.Contains(((int)value).ToString(), json);
+        if (Enum.IsDefined(value)) Assert.DoesNotContain(value.ToString(), json);
+        Assert.Equal(value, folder.NewStore().Load<Place>("place"));
+    }
+
+    [Fact]
+    public void A_thousand_nested_records_come_back_in_order()
+    {
+        var saved = new SampleRecord { entries = new() };
+        for (int i = 0; i < 1000; i++)
+            saved.entries.Add(new SampleEntry { id = Guid.NewGuid().ToString(), position = new Vector3(i, i * 0.5f, -i), place = (Place)(i % 3), index = i });
+
+        var loaded = RoundTrip(saved);
+
+        Assert.Equal(1000, loaded.entries!.Count);
+        for (int i = 0; i < 1000; i++)
+        {
+            var (a, b) = (saved.entries[i], loaded.entries[i]);
+            Assert.Equal((a.id, a.position, a.place, a.index), (b.id, b.position, b.place, b.index));
+        }
+    }
+
+    [Fact]
+    public void Null_and_empty_lists_stay_as_they_were()
+    {
+        var loaded = RoundTrip(new SampleRecord { entries = new(), none = null });
+        Assert.NotNull(loaded.entries);
+        Assert.Empty(loaded.entries);
+        Assert.Null(loaded.none);
+    }
+
+    [Fact]
+    public void Ignored_members_are_not_written_to_the_file()
+    {
+        using var folder = new TempFolder();
+        folder.NewStore().Save("r", new SampleRecord { notSaved = 12345 });
+        string json = File.ReadAllText(folder.SaveFile);
+        Assert.DoesNotContain("notSaved", json);
+        Assert.DoesNotContain("link", json);
+    }
+
+    [Fact]
+    public void A_scene_link_that_is_not_ignored_fails_the_save_and_writes_nothing()
+    {
+        using var folder = new TempFolder();
+        var store = folder.NewStore();
+        // Even an empty link fails, so the mistake shows on the first save and not only once objects exist.
+        var e = Assert.Throws<SaveStoreException>(() => store.Save("r", new LeakyRecord { link = null }));
+        Assert.Contains("JsonIgnore", e.Message);
+        Assert.False(File.Exists(folder.SaveFile));
+        Assert.False(store.HasKey("r"));
+    }
+
+    [Fact]
+    public void Loaded_records_are_fresh_copies_and_saved_records_are_taken_at_the_save()
+    {
+        using var folder = new TempFolder();
+        var store = folder.NewStore();
+        var record = new SampleRecord { number = 1 };
+        store.Save("r", record);
+        record.number = 2; // changed after the save: not saved until the next save
+
+        var first = store.Load<SampleRecord>("r");
+        first.number = 3;
+
+        Assert.Equal(1, store.Load<SampleRecord>("r").number);
+        Assert.NotSame(first, store.Load<SampleRecord>("r"));
+    }
+
+    [Fact]
+    public void Saving_a_key_again_replaces_its_value_and_keeps_the_others()
+    {
+        using var folder = new TempFolder();
+        var store = folder.NewStore();
+        store.Save("Settings", "old");
+        store.Save("Permissions", 1);
+        store.Save("Settings", "new");
+
+        var fresh = folder.NewStore();
+        Assert.Equal("new", fresh.Load<string>("Settings"));
+        Assert.Equal(1, fresh.Load<int>("Permissions"));
+    }
+}
+
+public class SaveStoreKeyTests
+{
+    [Fact]
+    public void A_missing_key_gives_the_default_and_reading_creates_nothing()
+    {
+        using var folder = new TempFolder();
+        var store = folder.NewStore();
+        var fallback = new SampleRecord { number = 7 };
+
+        Assert.False(store.HasKey("Settings"));
+        Assert.Same(fallback, store.Load("Settings", fallback));
+        Assert.Equal(3, store.Load("count", 3));
+        var e = Assert.Throws<KeyNotFoundException>(() => store.Load<int>("count"));
+        Assert.Contains("count", e.Message);
+        Assert.False(Directory.Exists(folder.Path));
+    }
+
+    [Fact]
+    public void A_saved_null_is_a_value_not_a_missing_key()
+    {
+        using var folder = new TempFolder();
+        folder.NewStore().Save<SampleRecord?>("r", null);
+        var store = folder.NewStore();
+        Assert.True(store.HasKey("r"));
+        Assert.Null(store.Load<SampleRecord?>("r", new SampleRecord()));
+    }
+
+    [Fact]
+    public void Deleting_a_key_reaches_the_file_and_deleting_nothing_writes_nothing()
+    {
+        using var folder = new TempFolder();
+        var store = folder.NewStore();
+        Assert.False(store.DeleteKey("a"));
+        Assert.False(File.Exists(folder.SaveFile));
+
+        store.Save("a", 1);
+        store.Save("b", 2);
+        Assert.True(store.DeleteKey("a"));
+
+        var fresh = folder.NewStore();
+        Assert.False(fresh.HasKey("a"));
+        Assert.Equal(2, fresh.Load<int>("b"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(null)]
+    public void An_empty_key_is_refused(string? key)
+    {
+        using var folder = new TempFolder();
+        var store = folder.NewStore();
+        Assert.Throws<ArgumentException>(() => store.HasKey(key!));
+        Assert.Throws<ArgumentException>(() => store.Save(key!, 1));
+    }
+
+    [Fact]
+    public void The_file_is_read_once_and_held_in_memory()
+    {
+        using var folder = new TempFolder();
+        folder.NewStore().Save("a", 1);
+        var store = folder.NewStore();
+        Assert.Equal(1, store.Load<int>("a"));
+
+        File.WriteAllText(folder.SaveFile, "{\"a\":2}");
+
+        Assert.Equal(1, store.Load<int>("a"));
+        Assert.Equal(2, folder.NewStore().Load<int>("a"));
+    }
+
+    [Fact]
+    public void The_folder_is_created_on_the_first_write()
+    {
+        using var folder = new TempFolder();
+        var nested = Path.Combine(folder.Path, "deeper", "still");
+        var store = new SaveStore(nested);
+        Assert.False(Directory.Exists(nested));
+        store.Save("a", true);
+        Assert.True(File.Exists(Path.Combine(nested, SaveStore.FileName)));
+    }
+}
+
+public class SaveStoreBatchTests
+{
+    [Fact]
+    public void A_batch_writes_all_its_keys_in_one_replace_at_its_end()
+    {
+        using var folder = new TempFolder();
+        var store = folder.NewStore();
+        int replaces = 0;
+        store.beforeReplace = _ => replaces++;
+
+        using (store.BeginBatch())
+        {
+            store.Save("GameTruthSave", new SampleRecord { number = 1 });
+            store.Save("Settings", "s");
+            store.Save("Permissions", true);
+            Assert.Equal(0, replaces);
+            Assert.False(File.Exists(folder.SaveFile));
+            Assert.Equal("s", store.Load<string>("Settings")); // the batch reads its own writes
+        }
+
+        Assert.Equal(1, replaces);
+        var fresh = folder.NewStore();
+        Assert.Equal(1, fresh.Load<SampleRecord>("GameTruthSave").number);
+        Assert.Equal("s", fresh.Load<string>("Settings"));
+        Assert.True(fresh.Load<bool>("Permissions"));
+    }
+
+    [Fact]
+    public void Nested_batches_write_once_when_the_outermost_ends()
+    {
+        using var folder = new TempFolder();
+        var store = folder.NewStore();
+        int replaces = 0;
+        store.beforeReplace = _ => replaces++;
+
+        using (store.BeginBatch())
+        {
+            using (store.BeginBatch()) store.Save("a", 1);
+            Assert.Equal(0, replaces);
+            store.Save("b", 2);
+        }
+
+        Assert.Equal(1, replaces);
+        Assert.Equal(2, folder.NewStore().Load<int>("b"));
+    }
+
+    [Fact]
+    public void A_batch_with_a_failed_save_writes_none_of_its_keys()
+    {
+        using var folder = new TempFolder();
+        var store = folder.NewStore();
+        store.Save("a", 1);
+        byte[] before = File.ReadAllBytes(folder.SaveFile);
+
+        using (store.BeginBatch())
+        {
+            store.Save("a", 2);
+            Assert.Throws<SaveStoreException>(() => store.Save("b", new LeakyRecord()));
+            store.Save("c", 3);
+        }
+
+        Assert.Equal(before, File.ReadAllBytes(folder.SaveFile));
+        Assert.Equal(1, store.Load<int>("a"));
+        Assert.False(store.HasKey("c"));
+    }
+
+    [Fact]
+    public void A_cancelled_batch_writes_nothing_and_the_next_save_works()
+    {
+        using var folder = new TempFolder();
+        var store = folder.NewStore();
+        using (var batch = store.BeginBatch())
+        {
+            store.Save("a", 1);
+            batch.Cancel();
+        }
+        Assert.False(File.Exists(folder.SaveFile));
+        Assert.False(store.HasKey("a"));
+
+        store.Save("b", 2);
+        Assert.Equal(2, folder.NewStore().Load<int>("b"));
+    }
+
+    [Fact]
+    public void A_batch_whose_write_fails_reports_it_when_it_ends()
+    {
+        using var folder = new TempFolder();
+        var store = folder.NewStore();
+        store.beforeReplace = _ => throw new IOException("disk full");
+        var batch = store.BeginBatch();
+        store.Save("a", 1);
+        Assert.Throws<SaveStoreException>(() => batch.Dispose());
+        Assert.False(store.HasKey("a"));
+        batch.Dispose(); // a second dispose does nothing
+    }
+}
+
+public class SaveStoreFailureTests
+{
+    static void WriteSave(TempFolder folder, string json)
+    {
+        Directory.CreateDirectory(folder.Path);
+        File.WriteAllText(folder.SaveFile, json);
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_fails_the_save_loudly()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.Path, "not a folder");
+        var store = folder.NewStore();
+
+        var e = Assert.Throws<SaveStoreException>(() => store.Save("a", 1));
+
+        Assert.Contains(folder.SaveFile, e.Message);
+        Assert.Equal("not a folder", File.ReadAllText(folder.Path));
+        Assert.False(store.HasKey("a"));
+    }
+
+    [Fact]
+    public void A_failed_write_leaves_the_previous_file_byte_for_byte_and_the_store_answers_it()
+    {
+        using var folder = new TempFolder();
+        var store = folder.NewStore();
+        store.Save("a", new SampleRecord { number = 1, text = "kept" });
+        byte[] before = File.ReadAllBytes(folder.SaveFile);
+        Directory.CreateDirectory(folder.TempFile); // the temporary file cannot be made
+
+        Assert.Throws<SaveStoreException>(() => store.Save("a", new SampleRecord { number = 2 }));
+
+        Assert.Equal(before, File.ReadAllBytes(folder.SaveFile));
+        Assert.Equal(1, store.Load<SampleRecord>("a").number);
+        Assert.True(Directory.Exists(folder.TempFile)); // not ours to delete
+    }
+
+    [Fact]
+    public void A_write_that_fails_before_the_replace_removes_its_temporary_file()
+    {
+        using var folder = new TempFolder();
+        var store = folder.NewStore();
+        store.Save("a", 1);
+        byte[] before = File.ReadAllBytes(folder.SaveFile);
+        string? seenTemp = null;
+        store.beforeReplace = temp =>
+        {
+            seenTemp = temp;
+            Assert.True(File.Exists(temp));
+            throw new IOException("power cut");
+        };
+
+        var e = Assert.Throws<SaveStoreException>(() => store.Save("a", 2));
+
+        Assert.Contains("power cut", e.Message);
+        Assert.Equal(Path.GetDirectoryName(folder.SaveFile), Path.GetDirectoryName(seenTemp));
+        Assert.False(File.Exists(seenTemp));
+        Assert.Equal(before, File.ReadAllBytes(folder.SaveFile));
+        Assert.Equal(1, store.Load<int>("a"));
+    }
+
+    [Fact]
+    public void A_temporary_file_left_by_a_crash_does_not_affect_loading_or_the_next_save()
+    {
+        using var folder = new TempFolder();
+        folder.NewStore().Save("a", 1);
+        File.WriteAllText(folder.TempFile, "{\"a\": 99, \"trunc");
+
+        var store = folder.NewStore();
+        Assert.Equal(1, store.Load<int>("a"));
+        store.Save("b", 2);
+
+        Assert.False(File.Exists(folder.TempFile));
+        var fresh = folder.NewStore();
+        Assert.Equal((1, 2), (fresh.Load<int>("a"), fresh.Load<int>("b")));
+    }
+
+    public static TheoryData<string> DamagedFiles => new()
+    {
+        "",
+        "{",
+        "{\"GameTruthSave\": {\"current_day\": 3, \"refugeeDataList\": [{\"zone\"",
+        "not json at all",
+        "[1, 2, 3]",
+        "42",
+        "\0\0\0\0",
+        "{\"a\": 1,}",
+    };
+
+    [Theory, MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_raises_an_error_naming_it_and_is_never_overwritten(string content)
+    {
+        using var folder = new TempFolder();
+        WriteSave(folder, content);
+        byte[] before = File.ReadAllBytes(folder.SaveFile);
+        var store = folder.NewStore();
+
+        var e = Assert.Throws<SaveStoreException>(() => store.HasKey("GameTruthSave"));
+        Assert.Contains(folder.SaveFile, e.Message);
+        Assert.Equal(folder.SaveFile, e.FilePath);
+        Assert.Throws<SaveStoreException>(() => store.Load("Settings", 0));
+        Assert.Throws<SaveStoreException>(() => store.Save("GameTruthSave", 1));
+        Assert.Throws<SaveStoreException>(() => store.DeleteKey("GameTruthSave"));
+        using (store.BeginBatch()) Assert.Throws<SaveStoreException>(() => store.Save("x", 1));
+
+        Assert.NotNull(store.Problem);
+        Assert.Equal(before, File.ReadAllBytes(folder.SaveFile));
+    }
+
+    [Fact]
+    public void Starting_over_after_a_damaged_file_keeps_it_aside_and_writes_again()
+    {
+        using var folder = new TempFolder();
+        WriteSave(folder, "{ broken");
+        var store = folder.NewStore();
+        Assert.Throws<SaveStoreException>(() => store.HasKey("a"));
+
+        store.ResetCorruptFile();
+
+        Assert.Null(store.Problem);
+        Assert.False(store.HasKey("a"));
+        store.Save("a", 1);
+        Assert.Equal("{ broken", File.ReadAllText(Path.Combine(folder.Path, SaveStore.CorruptFileName)));
+        Assert.Equal(1, folder.NewStore().Load<int>("a"));
+    }
+
+    [Fact]
+    public void A_file_mended_by_hand_is_read_and_written_again()
+    {
+        using var folder = new TempFolder();
+        WriteSave(folder, "{ broken");
+        var store = folder.NewStore();
+        Assert.Throws<SaveStoreException>(() => store.HasKey("a"));
+
+        File.WriteAllText(folder.SaveFile, "{\"a\": 5}");
+
+        Assert.Equal(5, store.Load<int>("a"));
+        store.Save("b", 6);
+        Assert.Equal((5, 6), (folder.NewStore().Load<int>("a"), folder.NewStore().Load<int>("b")));
+    }
+
+    [Theory]
+    [InlineData("\"text\"")]
+    [InlineData("1.5")]
+    [InlineData("null")]
+    [InlineData("{\"number\": 1}")]
+    [InlineData("99999999999")]
+    public void A_value_of_the_wrong_type_raises_a_clear_error_and_blocks_writing(string storedJson)
+    {
+        using var folder = new TempFolder();
+        WriteSave(folder, "{\"count\": " + storedJson + ", \"other\": 1}");
+        byte[] before = File.ReadAllBytes(folder.SaveFile);
+        var store = folder.NewStore();
+
+        var e = Assert.Throws<SaveStoreException>(() => store.Load<int>("count"));
+        Assert.Contains(folder.SaveFile, e.Message);
+        Assert.Contains("count", e.Message);
+        Assert.Contains("Int32", e.Message);
+
+        Assert.Throws<SaveStoreException>(() => store.Save("other", 2));
+        Assert.Equal(before, File.ReadAllBytes(folder.SaveFile));
+    }
+
+    [Fact]
+    public void A_record_field_of_the_wrong_type_is_a_clear_error()
+    {
+        using var folder = new TempFolder();
+        WriteSave(folder, "{\"r\": {\"number\": \"seven\"}}");
+        var e = Assert.Throws<SaveStoreException>(() => folder.NewStore().Load<SampleRecord>("r"));
+        Assert.Contains("SampleRecord", e.Message);
+        Assert.Contains(folder.SaveFile, e.Message);
+    }
+
+    [Fact]
+    public void A_record_with_unknown_or_missing_members_loads_with_its_defaults()
+    {
+        using var folder = new TempFolder();
+        WriteSave(folder, "{\"r\": {\"number\": 4, \"from_a_later_version\": [1, 2]}}");
+        var r = folder.NewStore().Load<SampleRecord>("r");
+        Assert.Equal(4, r.number);
+        Assert.NotNull(r.entries); // missing from the file: the record's own initial value
+    }
+
+    [NeedsFilePermissionsFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_read_only_folder_fails_the_save_and_keeps_the_previous_file()
+    {
+        using var folder = new TempFolder();
+        var store = folder.NewStore();
+        store.Save("a", 1);
+        byte[] before = File.ReadAllBytes(folder.SaveFile);
+        File.SetUnixFileMode(folder.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            Assert.Throws<SaveStoreException>(() => store.Save("a", 2));
+        }
+        finally
+        {
+            File.SetUnixFileMode(folder.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        Assert.Equal(before, File.ReadAllBytes(folder.SaveFile));
+    }
+}
+
+public class SaveStoreFolderTests
+{
+    static readonly string Home = Path.GetFullPath(Path.Combine(
+        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "checkpoint"));
+
+    public static TheoryData<string?, string?, string> Choices => new()
+    {
+        { "/tmp/from-option", "/tmp/from-env", "/tmp/from-option" },
+        { null, "/tmp/from-env", "/tmp/from-env" },
+        { "", "/tmp/from-env", "/tmp/from-env" },
+        { "  ", null, Home },
+        { null, "", Home },
+        { null, null, Home },
+    };
+
+    [Theory, MemberData(nameof(Choices))]
+    public void The_option_wins_over_the_variable_which_wins_over_the_user_folder(string? option, string? variable, string expected) =>
+        Assert.Equal(Path.GetFullPath(expected), SaveStore.ResolveDataDirectory(option, variable));
+
+    [Fact]
+    public void A_relative_folder_is_made_absolute_so_errors_name_the_full_path()
+    {
+        var store = new SaveStore("relative-data");
+        Assert.True(Path.IsPathRooted(store.FilePath));
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "relative-data", SaveStore.FileName), store.FilePath);
+    }
+
+    [Fact]
+    public void The_host_keeps_its_save_file_in_the_folder_it_was_given()
+    {
+        using var folder = new TempFolder();
+        var host = TestHost.Create(dataDir: folder.Path);
+        Assert.Equal(folder.SaveFile, host.Storage.FilePath);
+    }
+}
