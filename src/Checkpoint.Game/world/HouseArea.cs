@@ -35,10 +35,10 @@ public sealed class HouseArea
         var volume = Volume(scene, SceneNames.ZoneHouse, root, L.VolumeCenter, L.VolumeSize);
 
         var bed = Props.Bed(scene, root, SceneNames.Bed, L.Bed, L.BedSize);
-        var table = Block(scene, "Table", root, L.Table, new Vector3(1.2f, 0.75f, 0.8f), Palette.Wood);
-        Shape(table, ShapeKind.Box, new Vector3(0.3f, 0.25f, 0.2f), Palette.DarkWood, new Vector3(0.2f, 0.88f, 0f));
-        Block(scene, "Chair", root, L.Chair, new Vector3(0.45f, 0.45f, 0.45f), Palette.DarkWood);
-        Props.Rack(scene, root, "Shelf", L.Shelf, new Vector3(1.4f, 1.8f, 0.5f), Palette.Crate, yaw: -90f);
+        var table = Block(scene, "Table", root, L.Table, L.TableSize, Palette.Wood);
+        Shape(table, ShapeKind.Box, new Vector3(0.3f, 0.25f, 0.2f), Palette.DarkWood, new Vector3(0.2f, L.TableSize.Y + 0.13f, 0f)); // a radio
+        Block(scene, "Chair", root, L.Chair, L.ChairSize, Palette.DarkWood);
+        Props.Rack(scene, root, "Shelf", L.Shelf, L.ShelfSize, Palette.Crate, yaw: L.ShelfYaw);
         var lamp = Node(scene, "Lamp_house", root, L.CeilingLamp);
         Shape(lamp, ShapeKind.Sphere, new Vector3(0.3f, 0.3f, 0.3f), Palette.LampGlow, emissive: true);
         PointLight(lamp, Palette.LampLight, 0.9f, 8f);

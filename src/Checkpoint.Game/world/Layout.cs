@@ -120,7 +120,7 @@ public static class Layout
 
         /// <summary>Where the player stands to check: the podium's trigger volume (centre and size).</summary>
         public static readonly Vector3 PlayerStand = P(0f, -10.7f);
-        public static readonly Vector3 PodiumVolumeCenter = new(0f, 1.25f, -10.7f);
+        public static readonly Vector3 PodiumVolumeCenter = new(0f, 1.3f, -10.7f);
         public static readonly Vector3 PodiumVolumeSize = new(3.2f, 2.5f, 2.0f);
 
         /// <summary>The temperature scanner's post at the desk's front corner, its head turned to the podium.</summary>
@@ -162,11 +162,11 @@ public static class Layout
         public static readonly Vector3 PodiumSpawn = P(-7f, -6f);
         /// <summary>Where the player stands for a check-up: the quarantine podium's trigger volume.</summary>
         public static readonly Vector3 PlayerStand = P(-5.5f, -2.5f);
-        public static readonly Vector3 PodiumVolumeCenter = new(-5.5f, 1.25f, -2.5f);
+        public static readonly Vector3 PodiumVolumeCenter = new(-5.5f, 1.3f, -2.5f);
         public static readonly Vector3 PodiumVolumeSize = new(2.4f, 2.5f, 2.4f);
 
         /// <summary>The quarantine's own volume: the pen and the strip in front of it where the player watches.</summary>
-        public static readonly Vector3 ZoneVolumeCenter = new(-14.4f, 1.5f, -10.4f);
+        public static readonly Vector3 ZoneVolumeCenter = new(-14.4f, 1.55f, -10.4f);
         public static readonly Vector3 ZoneVolumeSize = new(20.8f, 3f, 18.8f);
 
         /// <summary>The alarm pole at the pen's north-east corner.</summary>
@@ -180,6 +180,7 @@ public static class Layout
 
         /// <summary>The QUARANTINE sign, read from the yard (east); the alarm label hangs above it.</summary>
         public static readonly Vector3 SignPost = P(-8.3f, -11f);
+        public const float SignHeight = 2.2f;
         public const float SignYaw = 90f;
         public const float AlarmTextHeight = 3.2f;
 
@@ -207,10 +208,14 @@ public static class Layout
 
         public static readonly Vector3 Target = P(-19.5f, 12f);
         /// <summary>Inside the volume: a refugee re-created here finishes its road at once.</summary>
-        public static readonly Vector3 Spawn = P(-23f, 12f);
+        public static readonly Vector3 Spawn = P(-22f, 12f);
 
-        public static readonly Vector3 VolumeCenter = new(-19f, 1.5f, 12.5f);
-        public static readonly Vector3 VolumeSize = new(11f, 3f, 14f);
+        /// <summary>
+        /// The volume covers the yard's middle and keeps clear of every prop and wall: any collider that enters it
+        /// counts as an arrival.
+        /// </summary>
+        public static readonly Vector3 VolumeCenter = new(-18.25f, 1.55f, 12.5f);
+        public static readonly Vector3 VolumeSize = new(9.5f, 3f, 10f);
 
         /// <summary>The LIQUIDATION sign over the entrance, read from the yard (east).</summary>
         public static readonly Vector3 Sign = new(-12.72f, 3.15f, 12f);
@@ -238,7 +243,7 @@ public static class Layout
 
         public static readonly Vector3 Target = P(17.5f, 9f);
         public static readonly Vector3 Spawn = P(10f, 5f);
-        public static readonly Vector3 VolumeCenter = new(17f, 1.5f, 10.5f);
+        public static readonly Vector3 VolumeCenter = new(17f, 1.55f, 10.5f);
         public static readonly Vector3 VolumeSize = new(15.6f, 3f, 18.6f);
 
         /// <summary>Outside the east fence, at the end of the evacuation road.</summary>
@@ -247,6 +252,8 @@ public static class Layout
         public static readonly Vector3[] Tents = { P(12.5f, 15.5f), P(17.5f, 15.5f), P(22.3f, 15.5f), P(12.5f, 9.5f) };
         public static readonly Vector3 TentSize = new(3.4f, 2.4f, 4.2f);
         public static readonly Vector3 WaterTank = P(22.5f, 2.4f);
+        /// <summary>Diameter, height, diameter.</summary>
+        public static readonly Vector3 WaterTankSize = new(1.6f, 1.8f, 1.6f);
         public static readonly Vector3 Campfire = P(17.5f, 12f);
 
         /// <summary>The SAFE ZONE board over the entrance, read from the yard (west).</summary>
@@ -316,7 +323,7 @@ public static class Layout
         public static readonly Vector2 FloorSize = new(10f, 8f);
         public const float RoofThickness = 0.3f;
 
-        public static readonly Vector3 VolumeCenter = new(0f, 1.5f, 15f);
+        public static readonly Vector3 VolumeCenter = new(0f, 1.55f, 15f);
         public static readonly Vector3 VolumeSize = new(9.6f, 3f, 7.6f);
 
         /// <summary>The door in the south wall; the leaf hinges at the west jamb and a swing of +90° opens it outwards.</summary>
@@ -327,8 +334,13 @@ public static class Layout
         public static readonly Vector3 Bed = P(3.4f, 17.2f);
         public static readonly Vector3 BedSize = new(1.3f, 0.55f, 2.2f);
         public static readonly Vector3 Table = P(-3f, 16f);
+        public static readonly Vector3 TableSize = new(1.2f, 0.75f, 0.8f);
         public static readonly Vector3 Chair = P(-3f, 14.9f);
+        public static readonly Vector3 ChairSize = new(0.45f, 0.45f, 0.45f);
+        /// <summary>A shelf against the west wall, its front to the room; its size is along, up, deep.</summary>
         public static readonly Vector3 Shelf = P(-4.5f, 12.8f);
+        public static readonly Vector3 ShelfSize = new(1.4f, 1.8f, 0.5f);
+        public const float ShelfYaw = -90f;
         public static readonly Vector3 CeilingLamp = new(0f, 2.8f, 15f);
 
         /// <summary>Where the player stands each new morning: beside the bed, facing the door.</summary>
@@ -346,7 +358,7 @@ public static class Layout
         public const float LeafWidth = 1.2f;
         public const float LeafHeight = 2.1f;
         public const float LeafThickness = 0.08f;
-        /// <summary>Door volume in the door's own axes: across the doorway (x), up (y), through it (z).</summary>
+        /// <summary>Door volume in the door's own axes: across the doorway (x), up (y), through it (z); it starts just above the ground.</summary>
         public static readonly Vector3 VolumeSize = new(2.6f, 2.5f, 3f);
     }
 

@@ -212,7 +212,7 @@ internal static class Props
         {
             isTrigger = true,
             size = wallAlongX ? s : new Vector3(s.Z, s.Y, s.X),
-            center = new Vector3(0f, s.Y * 0.5f, 0f),
+            center = new Vector3(0f, s.Y * 0.5f + 0.05f, 0f),
         });
 
         var leaf = Node(scene, name + "_leaf", volume.transform, hingeLocal, closedYaw);

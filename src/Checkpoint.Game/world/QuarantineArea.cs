@@ -71,7 +71,7 @@ public sealed class QuarantineArea
         Solid(sw, new Vector3(0.45f, sh + 0.5f, 0.25f), new Vector3(0f, (sh + 0.5f) * 0.5f, 0f));
         Text(scene, "Text_clean_quarrentine", sw.transform, new Vector3(0f, sh + 0.6f, 0.11f), 0f, "CLEAN", 0.12f, Palette.SignText);
 
-        var sign = Props.Sign(scene, root, "Sign_quarrentine", L.SignPost + new Vector3(0f, 2.2f, 0f), L.SignYaw, "QUARANTINE", 3.6f, Palette.Warning, 0.5f, posts: true);
+        var sign = Props.Sign(scene, root, "Sign_quarrentine", L.SignPost + new Vector3(0f, L.SignHeight, 0f), L.SignYaw, "QUARANTINE", 3.6f, Palette.Warning, 0.5f, posts: true);
         var alarmText = Text(scene, SceneNames.QuarantineAlarmText, root, L.SignPost + new Vector3(0.02f, L.AlarmTextHeight, 0f), L.SignYaw, "", 0.55f, Palette.AlarmRed);
 
         foreach (var p in L.Cots) Props.Cot(scene, root, p);

@@ -40,8 +40,9 @@ public sealed class SafeZoneArea
             tents.Add(Props.Tent(scene, root, "Tent_" + i, L.Tents[i], L.TentSize));
 
         var tank = Node(scene, "WaterTank", root, L.WaterTank);
-        Shape(tank, ShapeKind.Cylinder, new Vector3(1.6f, 1.8f, 1.6f), Palette.WaterTank, new Vector3(0f, 0.9f, 0f));
-        Solid(tank, new Vector3(1.6f, 1.8f, 1.6f), new Vector3(0f, 0.9f, 0f));
+        var tankMiddle = new Vector3(0f, L.WaterTankSize.Y * 0.5f, 0f);
+        Shape(tank, ShapeKind.Cylinder, L.WaterTankSize, Palette.WaterTank, tankMiddle);
+        Solid(tank, L.WaterTankSize, tankMiddle);
 
         // The campfire is a ring of stones and embers; low enough to walk past, so it has no collider.
         var fire = Node(scene, "Campfire", root, L.Campfire);

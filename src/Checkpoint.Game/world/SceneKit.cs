@@ -50,7 +50,7 @@ internal static class SceneKit
 
     /// <summary>
     /// A trigger volume whose origin is its centre. It sits on the ignore-raycast layer so that the look ray never
-    /// stops on a zone it passes through.
+    /// stops on a zone it passes through. Volumes start a little above the ground so the ground never touches them.
     /// </summary>
     public static GameObject Volume(Scene scene, string name, Transform parent, Vector3 center, Vector3 size)
     {

@@ -197,6 +197,27 @@ public class GameSceneTests
     }
 
     [Fact]
+    public void Nothing_solid_stands_in_the_liquidation_volume()
+    {
+        // Every collider that enters the liquidation volume counts as an arrival, so no wall, prop or ground may
+        // overlap it from the start.
+        var host = GameTestHost.WithGameScene(out var refs);
+        var volume = Bounds(VolumeOf(refs.Liquidation.Volume));
+        var inside = new List<string>();
+        foreach (var c in host.Scene.FindObjectsOfType<Collider>())
+            if (!c.isTrigger && Bounds(c).Overlaps(volume)) inside.Add(c.gameObject.name);
+        Assert.Empty(inside);
+    }
+
+    [Fact]
+    public void Trigger_volumes_start_above_the_ground()
+    {
+        var host = GameTestHost.WithGameScene(out _);
+        foreach (var c in host.Scene.FindObjectsOfType<Collider>())
+            if (c.isTrigger) Assert.True(Bounds(c).Min.Y > 0.01f, c.gameObject.name + " touches the ground");
+    }
+
+    [Fact]
     public void No_other_spawn_row_or_target_lies_in_the_liquidation_volume()
     {
         GameTestHost.WithGameScene(out var refs);
