@@ -145,7 +145,7 @@ internal static class Props
                 var boxOffset = new Vector3(bx, y + 0.2f, 0f);
                 Shape(go, ShapeKind.Box, new Vector3(0.42f, 0.36f, size.Z * 0.8f), goods, boxOffset);
                 if (mark is Color m)
-                    Shape(go, ShapeKind.Box, new Vector3(0.2f, 0.06f, 0.01f), m, boxOffset + new Vector3(0f, 0f, -size.Z * 0.4f - 0.01f), emissive: false);
+                    Shape(go, ShapeKind.Box, new Vector3(0.2f, 0.06f, 0.01f), m, boxOffset + new Vector3(0f, 0f, -size.Z * 0.4f - 0.01f));
             }
         }
         Solid(go, size, new Vector3(0f, size.Y * 0.5f, 0f));
