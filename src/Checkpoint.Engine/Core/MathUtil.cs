@@ -59,8 +59,10 @@ public static class MathUtil
         var x = Vector3.Cross(up, z);
         if (x.LengthSquared() < 1e-12f)
         {
-            // Looking straight up or down: any right axis will do.
-            x = Vector3.Cross(MathF.Abs(z.Y) > 0.9f ? Vector3.UnitZ : Vector3.UnitY, z);
+            // Looking straight along up: tip the head back (or forward) from facing +Z, so right stays +X
+            // instead of the view rolling upside down at the top of a look.
+            var tipped = MathF.Abs(z.Y) > 0.9f ? (z.Y > 0f ? -Vector3.UnitZ : Vector3.UnitZ) : Vector3.UnitY;
+            x = Vector3.Cross(tipped, z);
         }
         x = Vector3.Normalize(x);
         var y = Vector3.Cross(z, x);
