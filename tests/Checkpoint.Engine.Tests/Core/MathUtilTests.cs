@@ -33,7 +33,7 @@ public class MathUtilTests
     public static TheoryData<Vector3> RoundTripAngles => new()
     {
         V(0, 0, 0), V(10, 20, 30), V(-45, 170, -60), V(180, 0, 0), V(0, 360, 0), V(45, -90, 180),
-        V(89, 45, 10), V(-89, 300, 75), V(89.99f, 123, 45),
+        V(89, 45, 10), V(-89, 300, 75), V(89.9f, 10, 20), V(-89.9f, 250, -30), V(89.99f, 123, 45), V(89.999f, 40, 60), V(-89.9995f, 10, 80),
         // Gimbal lock: pitch straight up or down, where yaw and roll turn about the same axis.
         V(90, 0, 0), V(-90, 0, 0), V(90, 30, 0), V(90, 30, 40), V(-90, 200, 10), V(270, 15, 5), V(90, -170, 100),
     };
@@ -45,7 +45,7 @@ public class MathUtilTests
         var back = MathUtil.ToEuler(q);
         foreach (float a in new[] { back.X, back.Y, back.Z })
             Assert.InRange(a, 0f, 359.9999f);
-        SameRotation(q, MathUtil.Euler(back), 0.02f);
+        SameRotation(q, MathUtil.Euler(back), 0.002f);
     }
 
     public static TheoryData<Vector3, Vector3> CanonicalAngles => new()
