@@ -342,7 +342,11 @@ public sealed class GameHost
 
     internal long NextCreationIndex() => ++creationCounter;
 
-    internal void RegisterObject(GameObject go) => Scene.AddRoot(go);
+    internal void RegisterObject(GameObject go)
+    {
+        Scene.AddRoot(go);
+        allComponents.Add(go.transform); // transforms are components too: type lookups find them
+    }
 
     internal void RegisterComponent(Component c)
     {
