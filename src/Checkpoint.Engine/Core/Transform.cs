@@ -127,16 +127,17 @@ public sealed class Transform : Component
 
     public int GetSiblingIndex() => parentTransform?.children.IndexOf(this) ?? -1;
 
-    /// <summary>Self, then descendants depth first, inactive ones included.</summary>
+    /// <summary>Self, then descendants depth first, inactive ones included; destroyed ones are gone at once.</summary>
     public IEnumerable<GameObject> Hierarchy()
     {
+        if (gameObject.IsDestroyed) yield break;
         yield return gameObject;
         foreach (var c in children)
             foreach (var go in c.Hierarchy())
                 yield return go;
     }
 
-    /// <summary>Same order as <see cref="Hierarchy"/> without an enumerator per level.</summary>
+    /// <summary>Same order as <see cref="Hierarchy"/> without an enumerator per level, destroyed objects included (the engine finishes them with it).</summary>
     public void CollectHierarchy(List<GameObject> into)
     {
         into.Add(gameObject);

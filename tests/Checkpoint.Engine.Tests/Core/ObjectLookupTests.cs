@@ -94,6 +94,18 @@ public class ObjectLookupTests
     }
 
     [Fact]
+    public void Destroyed_objects_leave_a_hierarchy_at_once()
+    {
+        var host = TestHost.Create();
+        var yard = new Yard();
+        yard.drawer.AddComponent<Marker>();
+        host.Destroy(yard.desk);
+        Assert.Equal(new[] { yard.hall, yard.lamp }, yard.hall.HierarchyObjects());
+        Assert.Null(yard.hall.GetComponentInChildren<Marker>(includeInactive: true));
+        Assert.Empty(yard.hall.GetComponentsInChildren<Marker>(includeInactive: true));
+    }
+
+    [Fact]
     public void GetComponent_finds_the_first_match_in_component_order_subclasses_and_interfaces_included()
     {
         TestHost.Create();
