@@ -105,6 +105,7 @@ public sealed class Transform : Component
         var worldRot = rotation;
         var worldScale = lossyScale;
         bool wasRoot = parentTransform == null;
+        bool wasActive = gameObject.activeInHierarchy;
         parentTransform?.children.Remove(this);
         parentTransform = newParent;
         newParent?.children.Add(this);
@@ -115,6 +116,8 @@ public sealed class Transform : Component
             localScl = newParent == null ? worldScale : MathUtil.SafeDivide(worldScale, newParent.lossyScale);
         }
         host.NotifyParentChanged(gameObject, wasRoot);
+        // Moving under an inactive parent (or out from under one) switches the object off or on like SetActive.
+        if (wasActive != gameObject.activeInHierarchy) host.NotifyActiveChanged(gameObject);
     }
 
     /// <summary>First direct child with exactly this name, or null.</summary>

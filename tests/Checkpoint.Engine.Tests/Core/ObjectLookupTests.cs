@@ -203,4 +203,26 @@ public class ObjectLookupTests
         Assert.Equal("Untagged", yard.desk.tag);
         Assert.Empty(host.Scene.FindWithTag("Nobody"));
     }
+
+    /// <summary>Records the engine's "active state may have changed" hook, as the physics contacts use it.</summary>
+    sealed class ActiveWatcher : Component
+    {
+        public readonly List<bool> seen = new();
+        internal override void OnActiveChanged() => seen.Add(gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void Moving_under_an_inactive_parent_tells_the_engine_the_object_went_inactive()
+    {
+        TestHost.Create();
+        var yard = new Yard();
+        var watcher = yard.lamp.AddComponent<ActiveWatcher>();
+        yard.lamp.transform.SetParent(yard.shed.transform);
+        Assert.False(yard.lamp.activeInHierarchy);
+        Assert.Equal(new[] { false }, watcher.seen);
+        yard.lamp.transform.SetParent(yard.hall.transform);
+        Assert.Equal(new[] { false, true }, watcher.seen);
+        yard.lamp.transform.SetParent(null); // active stays active: nothing to tell
+        Assert.Equal(new[] { false, true }, watcher.seen);
+    }
 }
