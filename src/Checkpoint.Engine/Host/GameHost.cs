@@ -257,7 +257,7 @@ public sealed class GameHost
                 if (b.IsDestroyed) continue;
                 if (!b.isActiveAndEnabled)
                 {
-                    pendingFirst.Add(b); // waits until its object is active and it is enabled
+                    QueueFirstFrame(b); // waits until its object is active and it is enabled
                     continue;
                 }
                 b.Stage = LifecycleStage.Started;
@@ -268,6 +268,17 @@ public sealed class GameHost
             batch.Clear();
             pendingFirstSpare = batch;
         }
+    }
+
+    /// <summary>
+    /// Queues a first frame in creation order. Creations can finish out of that order (a copy made inside a
+    /// template or a creation is complete before its maker's own creation runs), first frames cannot.
+    /// </summary>
+    void QueueFirstFrame(Behaviour b)
+    {
+        int i = pendingFirst.Count;
+        while (i > 0 && pendingFirst[i - 1].CreationIndex > b.CreationIndex) i--;
+        pendingFirst.Insert(i, b);
     }
 
     void ReportError(Component c, string moment, Exception e) =>
@@ -388,7 +399,7 @@ public sealed class GameHost
             c.Stage = LifecycleStage.Created;
             try { c.OnCreate(); }
             catch (Exception e) when (!options.RethrowBehaviourErrors) { ReportError(c, "OnCreate", e); }
-            if (c is Behaviour b && !c.IsDestroyed) pendingFirst.Add(b);
+            if (c is Behaviour b && !c.IsDestroyed) QueueFirstFrame(b);
         }
         // An object destroyed while its tree was still being created hears nothing more, not even its end.
         foreach (var c in batch)
