@@ -50,6 +50,9 @@ public sealed class GameHost
     int? pendingSceneLoad;
     bool anyRemoved;
 
+    /// <summary>Errors in game code (behaviours, routines, repeating calls) surface to the caller instead of the log.</summary>
+    internal bool RethrowBehaviourErrors => options.RethrowBehaviourErrors;
+
     public GameTime Time { get; } = new();
     public Rng Random { get; }
     public LogCapture Log { get; } = new();

@@ -128,8 +128,9 @@ public sealed class RoutineRunner
             }
             catch (Exception e)
             {
-                host.Log.Write(LogLevel.Error, "Routine failed: " + e);
                 Stop(h);
+                if (host.RethrowBehaviourErrors) throw;
+                host.Log.Write(LogLevel.Error, "Routine failed: " + e);
                 return;
             }
             if (!h.IsRunning) return; // stopped from inside its own step

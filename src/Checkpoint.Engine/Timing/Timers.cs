@@ -58,7 +58,7 @@ public sealed class TimerQueue
                 {
                     c.action();
                 }
-                catch (Exception e)
+                catch (Exception e) when (!host.RethrowBehaviourErrors)
                 {
                     host.Log.Write(LogLevel.Error, "Repeating call failed: " + e);
                 }

@@ -286,4 +286,14 @@ public class RoutineTests
         Assert.All(errors, e => Assert.Contains("routine broke", e));
     }
 
+    [Fact]
+    public void With_errors_rethrown_a_failing_routine_fails_the_caller()
+    {
+        var ex = Assert.Throws<InvalidOperationException>(() => host.Routines.Start(Failing(0)));
+        Assert.Equal("routine broke", ex.Message);
+        var later = host.Routines.Start(Failing(1));
+        Assert.Throws<InvalidOperationException>(() => host.Step(TestHost.Frame));
+        Assert.False(later.IsRunning);
+        host.Step(TestHost.Frame); // the broken routine is gone; the host carries on
+    }
 }
