@@ -22,7 +22,9 @@ public sealed class TimerQueue
 
     public RepeatingCall Repeat(Action action, float firstDelay, float interval, Behaviour? owner = null)
     {
-        if (interval <= 0f) throw new ArgumentOutOfRangeException(nameof(interval), "A repeating call needs an interval above zero.");
+        // NaN compares false both ways: caught here, it would otherwise make a call that silently never runs.
+        if (!(interval > 0f)) throw new ArgumentOutOfRangeException(nameof(interval), "A repeating call needs an interval above zero.");
+        if (float.IsNaN(firstDelay)) throw new ArgumentOutOfRangeException(nameof(firstDelay), "A repeating call needs a first delay.");
         var call = new RepeatingCall
         {
             action = action,
