@@ -41,9 +41,13 @@ public sealed class GameHost
     readonly List<Component> pendingCreate = new();
     List<Behaviour> pendingFirst = new();
     List<Behaviour> pendingFirstSpare = new();
-    readonly List<GameObject> destroyQueue = new();
-    readonly List<Component> componentDestroyQueue = new();
-    readonly List<GameObject> hierarchyScratch = new();
+    List<GameObject> destroyQueue = new();
+    List<GameObject> destroySpare = new();
+    List<Component> componentDestroyQueue = new();
+    List<Component> componentDestroySpare = new();
+    // Lists for walking a hierarchy. Walks call game code (OnDestroyed) that can start another walk, so each walk
+    // takes its own list and gives it back; in steady state nothing is allocated.
+    readonly Stack<List<GameObject>> walkLists = new();
     long creationCounter;
     int buildDepth;
     double physicsAccumulator;
@@ -440,29 +444,46 @@ public sealed class GameHost
         // OnDestroyed may destroy more; keep going until nothing is queued.
         while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
         {
-            var objects = destroyQueue.ToArray();
-            destroyQueue.Clear();
-            foreach (var go in objects)
+            var objects = destroyQueue;
+            destroyQueue = destroySpare;
+            for (int i = 0; i < objects.Count; i++)
             {
-                hierarchyScratch.Clear();
-                go.transform.CollectHierarchy(hierarchyScratch);
-                foreach (var node in hierarchyScratch)
-                    foreach (var c in node.Components)
-                        Finish(c);
+                var go = objects[i];
+                var nodes = RentWalk();
+                go.transform.CollectHierarchy(nodes);
+                for (int n = 0; n < nodes.Count; n++)
+                {
+                    var list = nodes[n].Components;
+                    for (int k = 0; k < list.Count; k++) Finish(list[k]);
+                }
+                ReturnWalk(nodes);
                 if (go.transform.parent == null) Scene.RemoveRoot(go);
                 go.transform.DetachFromParentForDestroy();
             }
-            var comps = componentDestroyQueue.ToArray();
-            componentDestroyQueue.Clear();
-            foreach (var c in comps)
+            objects.Clear();
+            destroySpare = objects;
+
+            var comps = componentDestroyQueue;
+            componentDestroyQueue = componentDestroySpare;
+            for (int i = 0; i < comps.Count; i++)
             {
-                Finish(c);
-                c.gameObject.RemoveComponentEntry(c);
+                Finish(comps[i]);
+                comps[i].gameObject.RemoveComponentEntry(comps[i]);
             }
+            comps.Clear();
+            componentDestroySpare = comps;
         }
         behaviours.RemoveAll(static b => b.Stage == LifecycleStage.Finished);
         allComponents.RemoveAll(static c => c.Stage == LifecycleStage.Finished);
         anyRemoved = false;
+    }
+
+    List<GameObject> RentWalk() => walkLists.Count > 0 ? walkLists.Pop() : new List<GameObject>();
+
+    void ReturnWalk(List<GameObject> list)
+    {
+        list.Clear();
+        walkLists.Push(list);
     }
 
     void Finish(Component c)
@@ -480,12 +501,14 @@ public sealed class GameHost
 
     internal void NotifyActiveChanged(GameObject go)
     {
-        hierarchyScratch.Clear();
-        go.transform.CollectHierarchy(hierarchyScratch);
-        // Copy: a hook may change the hierarchy.
-        foreach (var node in hierarchyScratch.ToArray())
-            foreach (var c in node.Components)
-                c.OnActiveChanged();
+        var nodes = RentWalk();
+        go.transform.CollectHierarchy(nodes);
+        for (int n = 0; n < nodes.Count; n++)
+        {
+            var list = nodes[n].Components;
+            for (int k = 0; k < list.Count; k++) list[k].OnActiveChanged();
+        }
+        ReturnWalk(nodes);
     }
 
     internal void NotifyParentChanged(GameObject go, bool wasRoot)
