@@ -51,10 +51,11 @@ public sealed class TimerQueue
         snapshot.AddRange(calls);
         foreach (var c in snapshot)
         {
+            // Checked every frame, not only when due: a destroyed owner must not be kept alive by a distant call.
+            if (c.owner != null && c.owner.IsDestroyed) { c.Cancel(); continue; }
             // A long frame can owe several calls: each one runs, as a clock tick must not be lost.
             while (c.IsActive && c.due <= now)
             {
-                if (c.owner != null && c.owner.IsDestroyed) { c.Cancel(); break; }
                 c.due += c.interval;
                 try
                 {

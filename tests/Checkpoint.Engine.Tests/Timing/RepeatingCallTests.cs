@@ -64,6 +64,16 @@ public class RepeatingCallTests
         Assert.False(call.IsActive);
     }
 
+    [Fact]
+    public void A_distant_call_of_a_destroyed_owner_is_dropped_on_the_next_frame()
+    {
+        var owner = new GameObject("owner").AddComponent<Owner>();
+        var call = owner.InvokeRepeating(Record, 100f, 1f);
+        host.Destroy(owner);
+        host.Step(TestHost.Frame);
+        Assert.False(call.IsActive); // nothing holds the owner any more
+    }
+
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(0f, -1f)]
