@@ -54,9 +54,6 @@ public sealed class GameHost
     int? pendingSceneLoad;
     bool anyRemoved;
 
-    /// <summary>Errors in game code (behaviours, routines, repeating calls) surface to the caller instead of the log.</summary>
-    internal bool RethrowBehaviourErrors => options.RethrowBehaviourErrors;
-
     public GameTime Time { get; } = new();
     public Rng Random { get; }
     public LogCapture Log { get; } = new();
@@ -72,6 +69,9 @@ public sealed class GameHost
     public SaveStore Storage { get; }
     public RenderWorld Rendering { get; } = new();
     public DeviceServices Services { get; }
+
+    /// <summary>Callbacks of engine systems (button listeners, tween actions) rethrow instead of logging, as behaviours do.</summary>
+    internal bool RethrowBehaviourErrors => options.RethrowBehaviourErrors;
 
     /// <summary>The loaded scene. Before the first load it is an empty scene with build index -1.</summary>
     public Scene Scene { get; private set; }
