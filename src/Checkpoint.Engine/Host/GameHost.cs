@@ -378,9 +378,7 @@ public sealed class GameHost
     /// <summary>Runs <paramref name="build"/>, then every creation moment of what it made, in creation order.</summary>
     internal T BuildBatch<T>(Func<T> build, Action<T>? afterBuild)
     {
-        current = this;
-        int start = pendingCreate.Count;
-        buildDepth++;
+        int start = BeginBatch();
         T result;
         try
         {
@@ -389,28 +387,52 @@ public sealed class GameHost
         }
         finally
         {
-            buildDepth--;
+            EndBatch();
         }
         RunCreates(start);
         return result;
     }
 
-    void RunCreates(int start)
+    /// <summary>
+    /// Opens a batch: components made until <see cref="EndBatch"/> wait for their creation moment until the batch
+    /// is complete. Returns where the batch starts, for <see cref="RunCreates"/> once it has been closed
+    /// (in a <c>finally</c>, as <see cref="BuildBatch"/> does).
+    /// </summary>
+    internal int BeginBatch()
     {
-        if (start >= pendingCreate.Count) return;
-        var batch = pendingCreate.GetRange(start, pendingCreate.Count - start);
-        pendingCreate.RemoveRange(start, batch.Count);
-        foreach (var c in batch)
+        current = this;
+        buildDepth++;
+        return pendingCreate.Count;
+    }
+
+    internal void EndBatch() => buildDepth--;
+
+    /// <summary>Runs the creation moments of the components queued since <paramref name="start"/>, in creation order.</summary>
+    internal void RunCreates(int start)
+    {
+        // Walked in place: creations made meanwhile either run at once (nested batches remove their own entries)
+        // or are appended after this batch for the enclosing one, so this batch's entries stay where they are.
+        int end = pendingCreate.Count;
+        if (start >= end) return;
+        try
         {
-            if (c.IsDestroyed) continue; // destroyed while its tree was being created: no further calls
-            c.Stage = LifecycleStage.Created;
-            try { c.OnCreate(); }
-            catch (Exception e) when (!options.RethrowBehaviourErrors) { ReportError(c, "OnCreate", e); }
-            if (c is Behaviour b && !c.IsDestroyed) QueueFirstFrame(b);
+            for (int i = start; i < end; i++)
+            {
+                var c = pendingCreate[i];
+                if (c.IsDestroyed) continue; // destroyed while its tree was being created: no further calls
+                c.Stage = LifecycleStage.Created;
+                try { c.OnCreate(); }
+                catch (Exception e) when (!options.RethrowBehaviourErrors) { ReportError(c, "OnCreate", e); }
+                if (c is Behaviour b && !c.IsDestroyed) QueueFirstFrame(b);
+            }
+            // An object destroyed while its tree was still being created hears nothing more, not even its end.
+            for (int i = start; i < end; i++)
+                if (pendingCreate[i].IsDestroyed) pendingCreate[i].SilentEnd = true;
         }
-        // An object destroyed while its tree was still being created hears nothing more, not even its end.
-        foreach (var c in batch)
-            if (c.IsDestroyed) c.SilentEnd = true;
+        finally
+        {
+            pendingCreate.RemoveRange(start, end - start);
+        }
     }
 
     /// <summary>Destroys an object and its descendants: they answer destroyed at once and are removed at the end of the frame.</summary>

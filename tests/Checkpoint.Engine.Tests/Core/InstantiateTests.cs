@@ -155,4 +155,30 @@ public class InstantiateTests
         host.Step(TestHost.Frame);
         Assert.Equal(new[] { "spawner.first", "crate.first", "lid.first", "label.first" }, j.Skip(5));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_component_added_during_a_creation_is_created_once_before_the_outermost_call_returns(bool insideAnotherTemplate)
+    {
+        var host = TestHost.Create();
+        var j = new List<string>();
+        Template grower = h =>
+        {
+            var root = new GameObject("grower", h);
+            Note first = null!;
+            first = root.AddComponent(new Note { journal = j, onCreate = () => first.gameObject.AddComponent(new Note { journal = j }) });
+            return root;
+        };
+        Template outer = h =>
+        {
+            var root = new GameObject("outer", h);
+            h.Instantiate(grower, Vector3.Zero, Quaternion.Identity, root.transform);
+            return root;
+        };
+        host.Instantiate(insideAnotherTemplate ? outer : grower, Vector3.Zero);
+        Assert.Equal(new[] { "grower.create", "grower.create" }, j);
+        host.Step(TestHost.Frame);
+        Assert.Equal(new[] { "grower.create", "grower.create", "grower.first", "grower.first" }, j);
+    }
 }
