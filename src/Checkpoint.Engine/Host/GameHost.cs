@@ -53,6 +53,7 @@ public sealed class GameHost
     double physicsAccumulator;
     int? pendingSceneLoad;
     bool anyRemoved;
+    bool quitting;
 
     public GameTime Time { get; } = new();
     public Rng Random { get; }
@@ -316,9 +317,12 @@ public sealed class GameHost
     /// <summary>The application quits: every behaviour hears it once.</summary>
     public void Quit()
     {
-        if (HasQuit) return;
+        if (HasQuit || quitting) return;
+        // A quit reached again from inside a quit notice (a quit save that ends in a quit call) is the same quit.
+        quitting = true;
         current = this;
-        Broadcast(b => b.OnQuit(), "OnQuit");
+        try { Broadcast(b => b.OnQuit(), "OnQuit"); }
+        finally { quitting = false; }
         HasQuit = true;
     }
 

@@ -238,4 +238,27 @@ public class HostTests
         host.Step(TestHost.Frame);
         Assert.Equal("-,pressed,released,-,-,-,0,0", reader.seen[0]);
     }
+
+    sealed class QuitCaller : Behaviour
+    {
+        public int quits;
+        protected internal override void OnQuit()
+        {
+            quits++;
+            host.Quit(); // e.g. a quit button's handler reached again from the quit save
+        }
+    }
+
+    [Fact]
+    public void Quit_reached_again_from_a_quit_notice_is_heard_once()
+    {
+        var host = TestHost.Create();
+        var a = new GameObject("a").AddComponent<QuitCaller>();
+        var b = new GameObject("b").AddComponent<QuitCaller>();
+        host.Step(TestHost.Frame);
+        host.Quit();
+        Assert.Equal(1, a.quits);
+        Assert.Equal(1, b.quits);
+        Assert.True(host.HasQuit);
+    }
 }
