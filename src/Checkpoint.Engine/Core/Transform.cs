@@ -51,10 +51,14 @@ public sealed class Transform : Component
     public Vector3 eulerAngles { get => MathUtil.ToEuler(rotation); set => rotation = MathUtil.Euler(value); }
     public Vector3 localEulerAngles { get => MathUtil.ToEuler(localRot); set => localRotation = MathUtil.Euler(value); }
 
+    /// <summary>The way the object faces. Setting a zero direction (a walker standing still) keeps the facing it had.</summary>
     public Vector3 forward
     {
         get => Vector3.Transform(Vector3.UnitZ, rotation);
-        set => rotation = MathUtil.LookRotation(value, Vector3.UnitY);
+        set
+        {
+            if (value.LengthSquared() > 1e-12f) rotation = MathUtil.LookRotation(value, Vector3.UnitY);
+        }
     }
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
     public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);

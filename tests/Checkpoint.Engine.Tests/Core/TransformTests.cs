@@ -107,6 +107,10 @@ public class TransformTests
         Approx.Equal(Vector3.UnitY, t.up);
         t.LookAt(t.position + V(0, 0, -2));
         Approx.Equal(-Vector3.UnitZ, t.forward);
+        t.forward = Vector3.Zero; // a standing walker facing its velocity keeps facing where it was
+        Approx.Equal(-Vector3.UnitZ, t.forward);
+        t.LookAt(t.position);
+        Approx.Equal(-Vector3.UnitZ, t.forward);
     }
 
     [Fact]
