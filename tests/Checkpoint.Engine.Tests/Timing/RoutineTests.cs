@@ -296,4 +296,22 @@ public class RoutineTests
         Assert.False(later.IsRunning);
         host.Step(TestHost.Frame); // the broken routine is gone; the host carries on
     }
+
+    [Fact]
+    public void A_wait_condition_that_throws_is_treated_as_the_routine_failing()
+    {
+        var lenient = new GameHost(new GameHostOptions { EchoLogToConsole = false, DataDirectory = Path.GetTempPath() });
+        IEnumerator Waiting() { yield return new WaitUntil(() => throw new InvalidOperationException("gate broke")); }
+        var broken = lenient.Routines.Start(Waiting());
+        int ticks = 0;
+        IEnumerator Ticker() { while (true) { ticks++; yield return null; } }
+        lenient.Routines.Start(Ticker());
+        for (int i = 0; i < 3; i++) lenient.Step(TestHost.Frame);
+        Assert.False(broken.IsRunning);
+        Assert.Equal(4, ticks);
+        Assert.Contains("gate broke", Assert.Single(lenient.Log.Messages(LogLevel.Error)));
+
+        host.Routines.Start(Waiting());
+        Assert.Throws<InvalidOperationException>(() => host.Step(TestHost.Frame));
+    }
 }
