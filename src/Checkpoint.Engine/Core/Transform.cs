@@ -120,6 +120,8 @@ public sealed class Transform : Component
             localScl = newParent == null ? worldScale : MathUtil.SafeDivide(worldScale, newParent.lossyScale);
         }
         host.NotifyParentChanged(gameObject, wasRoot);
+        // A child goes with its parent: joining a destroyed parent destroys it too, answering so at once.
+        if (newParent != null && newParent.gameObject.IsDestroyed) host.Destroy(gameObject);
         // Moving under an inactive parent (or out from under one) switches the object off or on like SetActive.
         if (wasActive != gameObject.activeInHierarchy) host.NotifyActiveChanged(gameObject);
     }

@@ -139,4 +139,23 @@ public class FrameOrderTests
         Assert.Equal(new[] { "third.frame", "third.late", "first.destroyed", "second.destroyed", "third.destroyed" }, j.Where(e => !e.EndsWith(".physics")));
         Assert.Equal(new[] { panel }, host.Scene.RootObjects);
     }
+
+    [Fact]
+    public void An_object_moved_under_a_destroyed_parent_goes_with_it()
+    {
+        var host = TestHost.Create();
+        var j = new List<string>();
+        var parent = Add("parent", j);
+        var late = Add("late", j);
+        host.Step(TestHost.Frame);
+        host.Destroy(parent.gameObject);
+        late.transform.SetParent(parent.transform); // after the destroy, before the end of the frame
+        j.Clear();
+        host.Step(TestHost.Frame);
+        Assert.True(late.gameObject.IsDestroyed);
+        Assert.Contains("late.destroyed", j);
+        Assert.Null(host.Find("late"));
+        Assert.Empty(host.Scene.FindObjectsOfType<Probe>(includeInactive: true));
+    }
+
 }
