@@ -54,6 +54,7 @@ public sealed class GameHost
     int? pendingSceneLoad;
     bool anyRemoved;
     bool quitting;
+    bool stepping;
 
     public GameTime Time { get; } = new();
     public Rng Random { get; }
@@ -122,9 +123,10 @@ public sealed class GameHost
         pendingSceneLoad = buildIndex;
     }
 
-    /// <summary>Loads a registered scene now (start-up, before the first frame).</summary>
+    /// <summary>Loads a registered scene now (start-up, between frames; inside a frame use <see cref="LoadScene"/>).</summary>
     public void LoadSceneNow(int buildIndex)
     {
+        RefuseInsideFrame();
         if (!sceneBuilders.TryGetValue(buildIndex, out var entry))
             throw new ArgumentOutOfRangeException(nameof(buildIndex), $"No scene has build index {buildIndex}.");
         SwitchScene(buildIndex, entry.name, entry.build);
@@ -133,9 +135,17 @@ public sealed class GameHost
     /// <summary>Replaces the scene with one built by <paramref name="build"/> now (tests and tools).</summary>
     public Scene LoadSceneNow(Action<Scene> build, int buildIndex = 0, string sceneName = "Test")
     {
+        RefuseInsideFrame();
         MakeCurrent();
         SwitchScene(buildIndex, sceneName, build);
         return Scene;
+    }
+
+    // Swapping the scene under a running frame would pull its objects out from under the loops stepping them.
+    void RefuseInsideFrame()
+    {
+        if (stepping)
+            throw new InvalidOperationException("LoadSceneNow cannot run inside a frame: use LoadScene, which takes effect at the end of the frame.");
     }
 
     /// <summary>Keeps a root object (and its tree) alive across scene loads.</summary>
@@ -166,6 +176,13 @@ public sealed class GameHost
 
     /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
     public void Step(float dt)
+    {
+        stepping = true;
+        try { RunFrame(dt); }
+        finally { stepping = false; }
+    }
+
+    void RunFrame(float dt)
     {
         current = this;
         dt = Time.Advance(dt);

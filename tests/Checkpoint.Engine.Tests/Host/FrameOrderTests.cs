@@ -158,4 +158,17 @@ public class FrameOrderTests
         Assert.Empty(host.Scene.FindObjectsOfType<Probe>(includeInactive: true));
     }
 
+    [Fact]
+    public void Loading_a_scene_now_from_inside_a_frame_is_refused_clearly()
+    {
+        var host = TestHost.Create();
+        var j = new List<string>();
+        host.RegisterScene(1, "Next", _ => Add("next", j));
+        var a = Add("a", j);
+        Add("b", j);
+        host.Step(TestHost.Frame);
+        a.onFrame = () => host.LoadSceneNow(1);
+        var ex = Assert.Throws<InvalidOperationException>(() => host.Step(TestHost.Frame));
+        Assert.Contains("LoadScene", ex.Message);
+    }
 }
