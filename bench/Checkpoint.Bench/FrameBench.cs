@@ -52,7 +52,8 @@ public static class FrameBench
                 var body = go.AddComponent<Rigidbody>();
                 body.useGravity = false;
                 body.isKinematic = true;
-                go.AddComponent(new BodyMover { body = body, centre = zone.position, radius = 4f + (i % 3), speed = 0.8f + (i % 5) * 0.1f });
+                // Circles through the volume: in and out about once a lap.
+                go.AddComponent(new BodyMover { body = body, centre = zone.position + new Vector3(3f, 0f, 0f), radius = 2.5f + (i % 3), speed = 0.8f + (i % 5) * 0.1f });
             }
             else
             {
@@ -149,6 +150,7 @@ public static class FrameBench
             host.Step(Frame);
         }
 
+        long entriesBefore = ContactCounter.Entries;
         var ticks = new long[frames];
         var bytes = new long[frames];
         int gen0 = GC.CollectionCount(0);
@@ -165,10 +167,11 @@ public static class FrameBench
         }
         gen0 = GC.CollectionCount(0) - gen0;
 
-        return new Result(objects, tweens, frames, ticks, bytes, gen0, host.Scene.FindObjectsOfType<Behaviour>().Count);
+        return new Result(objects, tweens, frames, ticks, bytes, gen0, host.Scene.FindObjectsOfType<Behaviour>().Count,
+            ContactCounter.Entries - entriesBefore);
     }
 
-    public sealed record Result(int Objects, int Tweens, int Frames, long[] Ticks, long[] Bytes, int Gen0Collections, int Behaviours)
+    public sealed record Result(int Objects, int Tweens, int Frames, long[] Ticks, long[] Bytes, int Gen0Collections, int Behaviours, long TriggerEntries)
     {
         static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
         public double MeanMs => Ms((long)Ticks.Average());
@@ -188,8 +191,10 @@ public static class FrameBench
     /// <summary>Counts bodies entering and leaving its volume.</summary>
     sealed class ContactCounter : Behaviour
     {
-        public int inside, entered;
-        protected internal override void OnTriggerEnter(Collider other) { inside++; entered++; }
+        /// <summary>Every entry into any volume, so the table can show the contacts really happen.</summary>
+        public static long Entries;
+        public int inside;
+        protected internal override void OnTriggerEnter(Collider other) { inside++; Entries++; }
         protected internal override void OnTriggerExit(Collider other) => inside--;
     }
 

@@ -30,6 +30,9 @@ if (what is "frame" or "all")
     Row("steady state", steady);
     Row("+ 2 spawns, 2 destroys", churn);
     Console.WriteLine();
+    Console.WriteLine($"Trigger entries seen while measuring: {steady.TriggerEntries:N0}" +
+                      (steady.TriggerEntries == 0 ? " (none: the physics in this build reports no contacts)" : ""));
+    Console.WriteLine();
 }
 
 if (what is "save" or "all")
