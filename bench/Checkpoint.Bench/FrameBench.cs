@@ -99,10 +99,16 @@ public static class FrameBench
     }
 
     /// <summary>
-    /// HOOK(tweens): once the tween engine lands, start 500 looping tweens here, e.g. a scale pulse on each target:
-    /// <c>host.Tweens.To(() =&gt; t.localScale, v =&gt; t.localScale = v, new Vector3(1.2f), 0.5f)</c> restarted from its
-    /// completion action, so the count stays at 500 for the whole run. Until then this adds nothing and the table
-    /// says so.
+    /// HOOK(tweens): the tween engine is not in this worktree yet, so this adds nothing and the table says so. Once it
+    /// lands, start 500 scale pulses that restart from their completion action, so 500 run for the whole measurement:
+    /// <code>
+    /// host.Tweens.Capacity = Math.Max(host.Tweens.Capacity, Tweens + 100);
+    /// foreach (var t in targets) new Pulse(host, t).Next();
+    /// return targets.Count;
+    /// // with: sealed class Pulse { ... readonly Action next; bool up; (next = Next in the constructor)
+    /// //   public void Next() { up = !up; host.Tweens.ScaleTo(t, up ? new Vector3(1.2f) : Vector3.One, 0.5f)
+    /// //       .SetEase(Ease.OutQuad).SetOnComplete(next); } }
+    /// </code>
     /// </summary>
     public static int AddTweens(GameHost host, List<Transform> targets)
     {

@@ -24,9 +24,10 @@ public static class SaveBench
 
     /// <summary>
     /// HOOK(storage): the save store is not in this worktree yet, so this measures a stand-in with the same shape
-    /// (System.Text.Json, temporary file, flush, rename over the old file). Once SaveStore lands, replace
+    /// (System.Text.Json, temporary file, flush, rename over the old file). Once it lands, make
+    /// <c>var store = new SaveStore(directory)</c>, take <c>store.FilePath</c> as the file, and replace the calls to
     /// <see cref="SaveOnce"/> and <see cref="LoadOnce"/> with <c>store.Save("bench", record)</c> and
-    /// <c>store.Load&lt;Record&gt;("bench")</c> on a store made in <paramref name="directory"/>.
+    /// <c>store.Load&lt;Record&gt;("bench")</c>; then drop "stand-in" from the table's title.
     /// </summary>
     public static Result Run(int warmup, int rounds, string directory)
     {
