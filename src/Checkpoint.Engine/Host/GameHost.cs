@@ -157,17 +157,18 @@ public sealed class GameHost
 
     void SwitchScene(int buildIndex, string sceneName, Action<Scene> build)
     {
+        pendingSceneLoad = null; // a load asked for earlier is overtaken by this one
         var old = Scene;
-        var keep = new List<GameObject>();
+        var scene = new Scene(this, buildIndex, sceneName);
         foreach (var root in old.RootObjects.ToArray())
         {
-            if (root.SurvivesSceneLoad && !root.IsDestroyed) keep.Add(root);
+            if (root.SurvivesSceneLoad && !root.IsDestroyed) scene.AddRoot(root);
             else Destroy(root);
         }
-        FinalizeDestroys();
-        var scene = new Scene(this, buildIndex, sceneName);
-        foreach (var go in keep) scene.AddRoot(go);
+        // The new scene is current before the old one ends: whatever an ending behaviour makes lands there,
+        // instead of in a scene nobody can reach any more.
         Scene = scene;
+        FinalizeDestroys();
         Navigation.MarkDirty();
         BuildBatch(() => { build(scene); return scene; }, null);
     }
