@@ -61,6 +61,9 @@ public sealed class GameObject
     public T AddComponent<T>(T component) where T : Component
     {
         if (component.IsAttached) throw new InvalidOperationException("Component already belongs to an object.");
+        // Once the end of the frame has removed this object, nothing would ever remove the new component again.
+        if (transform.Stage == LifecycleStage.Finished)
+            throw new InvalidOperationException($"'{name}' has been destroyed: no component can be added to it.");
         component.Attach(this, host.NextCreationIndex());
         components.Add(component);
         host.RegisterComponent(component);

@@ -225,4 +225,19 @@ public class ObjectLookupTests
         yard.lamp.transform.SetParent(null); // active stays active: nothing to tell
         Assert.Equal(new[] { false, true }, watcher.seen);
     }
+
+    [Fact]
+    public void A_component_added_to_an_object_destroyed_this_frame_ends_with_it_and_after_that_is_refused()
+    {
+        var host = TestHost.Create();
+        var go = new GameObject("go");
+        host.Destroy(go);
+        var late = go.AddComponent<Marker>(); // same frame: goes with the object at the end of the frame
+        Assert.True(late.IsDestroyed);
+        host.Step(TestHost.Frame);
+        Assert.Empty(host.Scene.FindObjectsOfType<Marker>(includeInactive: true));
+        Assert.Throws<InvalidOperationException>(() => go.AddComponent<Marker>());
+        host.Step(TestHost.Frame);
+        Assert.Empty(host.Scene.FindObjectsOfType<Marker>(includeInactive: true));
+    }
 }
