@@ -40,4 +40,20 @@ public class LogTests
         Assert.Equal(new[] { "to second", "second again" }, second.Log.Messages());
     }
 
+
+    [Fact]
+    public void A_full_capture_lets_its_oldest_lines_go_and_keeps_the_rest_in_order()
+    {
+        var host = TestHost.Create();
+        host.Log.Capacity = 20;
+        for (int i = 0; i < 20; i++) Log.Info("line " + i);
+        Assert.Equal(0, host.Log.Dropped);
+        Log.Info("line 20"); // one over: the oldest tenth goes at once, not one line per write
+        Assert.Equal(Enumerable.Range(2, 19).Select(i => "line " + i), host.Log.Messages());
+        Assert.Equal(2, host.Log.Dropped);
+        host.Log.Capacity = 5;
+        Assert.Equal(Enumerable.Range(16, 5).Select(i => "line " + i), host.Log.Messages());
+        Assert.Equal(16, host.Log.Dropped);
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.Log.Capacity = 0);
+    }
 }
