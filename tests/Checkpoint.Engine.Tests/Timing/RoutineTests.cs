@@ -33,12 +33,11 @@ public class RoutineTests
     {
         public Func<IEnumerator>? make;
         public RoutineHandle? handle;
-        public bool repeat;
         protected internal override void OnFrame()
         {
             if (make == null) return;
             handle = StartRoutine(make());
-            if (!repeat) make = null;
+            make = null;
         }
     }
 
