@@ -11,7 +11,7 @@ public sealed class GameTime
 
     double now;
 
-    /// <summary>Seconds since the host started, at the start of this frame.</summary>
+    /// <summary>Seconds of game time since the host started, this frame's delta included.</summary>
     public float time => (float)now;
     public double timeAsDouble => now;
     /// <summary>Length of this frame in seconds.</summary>

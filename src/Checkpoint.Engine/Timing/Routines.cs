@@ -108,12 +108,28 @@ public sealed class RoutineRunner
             }
             if (h.waitingOn != null)
             {
-                if (!h.waitingOn.IsDone(host)) continue;
+                if (!IsWaitOver(h)) continue;
                 h.waitingOn = null;
             }
             Advance(h);
         }
         running.RemoveAll(static h => !h.IsRunning);
+    }
+
+    /// <summary>A wait's condition is game code too: if it throws, the routine has failed.</summary>
+    bool IsWaitOver(RoutineHandle h)
+    {
+        try
+        {
+            return h.waitingOn!.IsDone(host);
+        }
+        catch (Exception e)
+        {
+            Stop(h);
+            if (host.RethrowBehaviourErrors) throw;
+            host.Log.Write(LogLevel.Error, "Routine failed: " + e);
+            return false;
+        }
     }
 
     void Advance(RoutineHandle h)
@@ -128,8 +144,9 @@ public sealed class RoutineRunner
             }
             catch (Exception e)
             {
-                host.Log.Write(LogLevel.Error, "Routine failed: " + e);
                 Stop(h);
+                if (host.RethrowBehaviourErrors) throw;
+                host.Log.Write(LogLevel.Error, "Routine failed: " + e);
                 return;
             }
             if (!h.IsRunning) return; // stopped from inside its own step
