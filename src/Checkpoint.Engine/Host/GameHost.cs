@@ -190,7 +190,7 @@ public sealed class GameHost
         dt = Time.Advance(dt);
 
         physicsAccumulator += dt;
-        while (physicsAccumulator + 1e-6 >= GameTime.FixedDeltaTime)
+        while (physicsAccumulator + GameTime.Tolerance >= GameTime.FixedDeltaTime)
         {
             physicsAccumulator -= GameTime.FixedDeltaTime;
             PhysicsStep();

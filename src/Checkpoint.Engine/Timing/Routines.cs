@@ -103,7 +103,7 @@ public sealed class RoutineRunner
             if (host.Time.frameCount <= h.resumeAfterFrame) continue;
             if (!double.IsNaN(h.waitUntil))
             {
-                if (host.Time.timeAsDouble + 1e-9 < h.waitUntil) continue;
+                if (host.Time.timeAsDouble + GameTime.Tolerance < h.waitUntil) continue;
                 h.waitUntil = double.NaN;
             }
             if (h.waitingOn != null)

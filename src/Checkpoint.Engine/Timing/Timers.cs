@@ -46,7 +46,7 @@ public sealed class TimerQueue
 
     internal void Update()
     {
-        double now = host.Time.timeAsDouble + 1e-9;
+        double now = host.Time.timeAsDouble + GameTime.Tolerance;
         snapshot.Clear();
         snapshot.AddRange(calls);
         foreach (var c in snapshot)
