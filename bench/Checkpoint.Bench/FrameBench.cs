@@ -99,22 +99,35 @@ public static class FrameBench
     }
 
     /// <summary>
-    /// HOOK(tweens): the tween engine is not in this worktree yet, so this adds nothing and the table says so. Once it
-    /// lands, start 500 scale pulses that restart from their completion action, so 500 run for the whole measurement:
-    /// <code>
-    /// host.Tweens.Capacity = Math.Max(host.Tweens.Capacity, Tweens + 100);
-    /// foreach (var t in targets) new Pulse(host, t).Next();
-    /// return targets.Count;
-    /// // with: sealed class Pulse { ... readonly Action next; bool up; (next = Next in the constructor)
-    /// //   public void Next() { up = !up; host.Tweens.ScaleTo(t, up ? new Vector3(1.2f) : Vector3.One, 0.5f)
-    /// //       .SetEase(Ease.OutQuad).SetOnComplete(next); } }
-    /// </code>
+    /// Starts a scale pulse on every target that restarts from its own completion action, so the same number of
+    /// tweens runs for the whole measurement.
     /// </summary>
     public static int AddTweens(GameHost host, List<Transform> targets)
     {
-        _ = host;
-        _ = targets;
-        return 0;
+        host.Tweens.Capacity = Math.Max(host.Tweens.Capacity, targets.Count + 100);
+        foreach (var t in targets) new Pulse(host, t).Next();
+        return targets.Count;
+    }
+
+    sealed class Pulse
+    {
+        readonly GameHost host;
+        readonly Transform target;
+        readonly Action next;
+        bool up;
+
+        public Pulse(GameHost host, Transform target)
+        {
+            this.host = host;
+            this.target = target;
+            next = Next;
+        }
+
+        public void Next()
+        {
+            up = !up;
+            host.Tweens.ScaleTo(target, up ? new Vector3(1.2f) : Vector3.One, 0.5f).SetEase(Ease.OutQuad).SetOnComplete(next);
+        }
     }
 
     public static Result Run(int warmupFrames, int frames, int churnPerFrame)

@@ -23,7 +23,7 @@ if (what is "frame" or "all")
     var churn = FrameBench.Run(warmupFrames: 600, frames, churnPerFrame: 2);
     Console.WriteLine($"GameHost.Step(1/60) over {frames} frames; {steady.Objects} objects, {steady.Behaviours} behaviours, " +
                       $"{FrameBench.MovingColliders} moving colliders, {FrameBench.TriggerVolumes} trigger volumes, " +
-                      (steady.Tweens > 0 ? $"{steady.Tweens} tweens" : "tweens not wired yet (hook in FrameBench.AddTweens)"));
+                      $"{steady.Tweens} tweens");
     Console.WriteLine();
     Console.WriteLine("| frame                      | mean ms | p50 ms | p99 ms | max ms | bytes/frame | frames allocating | gen0 GCs |");
     Console.WriteLine("|----------------------------|--------:|-------:|-------:|-------:|------------:|------------------:|---------:|");
@@ -41,8 +41,7 @@ if (what is "save" or "all")
     try
     {
         var r = SaveBench.Run(warmup: 20, rounds: 200, dir);
-        Console.WriteLine($"Save and load of one record with 1,000 list entries ({r.FileBytes:N0} bytes of JSON), {r.Rounds} rounds; " +
-                          "stand-in until the save store is wired (hook in SaveBench.Run)");
+        Console.WriteLine($"Save and load of one record with 1,000 list entries ({r.FileBytes:N0} bytes of JSON), {r.Rounds} rounds");
         Console.WriteLine();
         Console.WriteLine("| operation | mean ms | p99 ms |");
         Console.WriteLine("|-----------|--------:|-------:|");

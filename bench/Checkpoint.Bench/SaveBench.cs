@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using System.Text.Json;
+using Checkpoint.Engine;
 
 namespace Checkpoint.Bench;
 
@@ -23,53 +23,32 @@ public static class SaveBench
     public sealed record Result(string Path, int Rounds, double SaveMeanMs, double SaveP99Ms, double LoadMeanMs, double LoadP99Ms, long FileBytes);
 
     /// <summary>
-    /// HOOK(storage): the save store is not in this worktree yet, so this measures a stand-in with the same shape
-    /// (System.Text.Json, temporary file, flush, rename over the old file). Once it lands, make
-    /// <c>var store = new SaveStore(directory)</c>, take <c>store.FilePath</c> as the file, and replace the calls to
-    /// <see cref="SaveOnce"/> and <see cref="LoadOnce"/> with <c>store.Save("bench", record)</c> and
-    /// <c>store.Load&lt;Record&gt;("bench")</c>; then drop "stand-in" from the table's title.
+    /// Saves through the game's save store (temporary file, flush to disk, rename), then loads with a fresh store so
+    /// the load really reads and parses the file.
     /// </summary>
     public static Result Run(int warmup, int rounds, string directory)
     {
-        System.IO.Directory.CreateDirectory(directory);
-        string file = System.IO.Path.Combine(directory, "save.json");
+        var store = new SaveStore(directory);
         var record = MakeRecord();
         for (int i = 0; i < warmup; i++)
         {
-            SaveOnce(file, record);
-            _ = LoadOnce(file);
+            store.Save("bench", record);
+            _ = new SaveStore(directory).Load<Record>("bench");
         }
         var save = new long[rounds];
         var load = new long[rounds];
         for (int i = 0; i < rounds; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
-            SaveOnce(file, record);
+            store.Save("bench", record);
             long t1 = Stopwatch.GetTimestamp();
-            var back = LoadOnce(file);
+            var back = new SaveStore(directory).Load<Record>("bench");
             long t2 = Stopwatch.GetTimestamp();
             if (back.entries.Count != record.entries.Count) throw new InvalidOperationException("The record did not load back whole.");
             save[i] = t1 - t0;
             load[i] = t2 - t1;
         }
-        return new Result(file, rounds, Mean(save), P99(save), Mean(load), P99(load), new FileInfo(file).Length);
-    }
-
-    static void SaveOnce(string file, Record record)
-    {
-        string temp = file + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            JsonSerializer.Serialize(stream, record);
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temp, file, overwrite: true);
-    }
-
-    static Record LoadOnce(string file)
-    {
-        using var stream = File.OpenRead(file);
-        return JsonSerializer.Deserialize<Record>(stream) ?? throw new InvalidDataException("Empty save file.");
+        return new Result(store.FilePath, rounds, Mean(save), P99(save), Mean(load), P99(load), new FileInfo(store.FilePath).Length);
     }
 
     static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
