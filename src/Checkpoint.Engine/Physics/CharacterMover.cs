@@ -15,10 +15,11 @@ public enum CollisionFlags
 /// <summary>Moves a standing capsule and slides it along solid colliders (walls, fences, props).</summary>
 /// <remarks>
 /// The capsule always stands upright, whatever the object's rotation. A move is cut into pieces no longer than half
-/// the radius, so a fast walk cannot pass through a thin fence; after each piece the capsule is pushed out of what it
-/// touches (keeping <see cref="skinWidth"/> of air), which is what makes it slide. A character standing on something
-/// first tries each piece lifted by <see cref="stepOffset"/> and set down again, which carries it onto low ledges.
-/// Trigger volumes and the colliders the character carries itself are ignored.
+/// the radius, so a fast walk cannot pass through a thin fence. Sideways, the capsule is pushed out of what it touches
+/// after each piece (keeping <see cref="skinWidth"/> of air), which is what makes it slide along walls; up and down it
+/// stops where it touches, so it can rest on an edge. A character held up by something that walks into a ledge no
+/// taller than <see cref="stepOffset"/> is lifted onto it. Trigger volumes and the colliders the character carries
+/// itself are ignored.
 /// </remarks>
 public sealed class CharacterMover : Component, IMovingObject
 {
@@ -33,6 +34,7 @@ public sealed class CharacterMover : Component, IMovingObject
     /// <summary>Steepest surface, in degrees, that counts as ground.</summary>
     public float slopeLimit = 45f;
 
+    /// <summary>Something below held the character up at the end of its last move (ground, a ledge's edge, a crate).</summary>
     public bool isGrounded { get; internal set; }
     /// <summary>Velocity of the last move: the distance actually covered over the frame's delta time.</summary>
     public Vector3 velocity { get; internal set; }
@@ -40,6 +42,7 @@ public sealed class CharacterMover : Component, IMovingObject
     public CollisionFlags collisionFlags { get; private set; }
 
     List<PhysicsWorld.Obstacle> obstacles = null!;
+    readonly List<float> startGaps = new();
     float halfCore;
     float groundCos;
     CollisionFlags touched;
@@ -67,7 +70,8 @@ public sealed class CharacterMover : Component, IMovingObject
         obstacles = world.MoverObstacles;
 
         touched = CollisionFlags.None;
-        bool onGround = Probe(c, r, skin);
+        c = PushOut(c, r, skin, sideways: false); // something may have moved into the character since its last move
+        bool supported = Supported(c, r, skin);
         var flat = new Vector3(motion.X, 0f, motion.Z);
         float piece = MathF.Max(r * 0.5f, 0.01f);
         int pieces = Math.Clamp((int)MathF.Ceiling(MathF.Max(flat.Length(), MathF.Abs(motion.Y)) / piece), 1, 1024);
@@ -78,48 +82,101 @@ public sealed class CharacterMover : Component, IMovingObject
         {
             if (flatPiece != Vector3.Zero)
             {
-                if (onGround && step > 0f) c = StepAcross(c, flatPiece, r, skin, step);
-                else c = Slide(c, flatPiece, r, skin, sideways: true);
+                var slid = Slide(c, flatPiece, r, skin);
+                if (supported && step > 0f && Progress(c, slid, flatPiece) < 0.9f
+                    && TryStep(c, flatPiece, r, skin, step, out var stepped)
+                    && Progress(c, stepped, flatPiece) > Progress(c, slid, flatPiece) + 1e-4f)
+                    slid = stepped;
+                c = slid;
             }
-            if (risePiece != 0f) c = Slide(c, new Vector3(0f, risePiece, 0f), r, skin, sideways: false);
-            onGround = risePiece <= 0f && Probe(c, r, skin);
+            if (risePiece != 0f) c = Rise(c, risePiece, r, skin);
+            supported = Supported(c, r, skin);
         }
-
-        bool grounded = Probe(c, r, skin);
-        if (grounded) touched |= CollisionFlags.Below;
+        if (supported) touched |= CollisionFlags.Below;
         obstacles = null!;
 
         var end = c - offset;
         t.position = end;
         float dt = host.Time.deltaTime;
         velocity = dt > 0f ? (end - start) / dt : Vector3.Zero;
-        isGrounded = grounded;
+        isGrounded = supported;
         collisionFlags = touched;
         return touched;
     }
 
-    /// <summary>One piece of walking: lifted by the step height, moved, set down; kept only if it did not climb too high.</summary>
-    Vector3 StepAcross(Vector3 c, Vector3 flatPiece, float r, float skin, float step)
+    static float Progress(Vector3 from, Vector3 to, Vector3 wanted) => Vector3.Dot(to - from, wanted) / wanted.LengthSquared();
+
+    /// <summary>
+    /// Blocked while walking: when the thing ahead is a ledge no taller than the step height, lift the capsule just
+    /// above its top and walk on from there. The capsule then rests on the ledge's edge until it has walked over it.
+    /// </summary>
+    bool TryStep(Vector3 c, Vector3 flatPiece, float r, float skin, float step, out Vector3 result)
     {
-        var saved = touched;
-        var lifted = Slide(c, new Vector3(0f, step, 0f), r, skin, sideways: false);
-        float rise = lifted.Y - c.Y;
-        var moved = Slide(lifted, flatPiece, r, skin, sideways: true);
-        var landed = Slide(moved, new Vector3(0f, -rise, 0f), r, skin, sideways: false);
-        if (landed.Y <= c.Y + step + skin) return landed;
-        touched = saved;
-        return Slide(c, flatPiece, r, skin, sideways: true);
+        result = c;
+        float foot = c.Y - halfCore - r;
+        var ahead = c + Vector3.Normalize(flatPiece) * (r + skin + 0.02f);
+        var probe = new Vector3(ahead.X, foot + step + skin, ahead.Z);
+        float top = float.NegativeInfinity;
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            var shape = obstacles[i].shape;
+            if (Geometry.Contains(shape, probe)) return false; // taller than a step
+            if (Geometry.Ray(shape, probe, -Vector3.UnitY, step + skin, out float d, out _)) top = MathF.Max(top, probe.Y - d);
+        }
+        if (!(top > foot + 1e-3f)) return false;
+        float lift = top + skin - foot;
+        var lifted = Rise(c, lift, r, skin);
+        if (lifted.Y - c.Y < lift - 1e-3f) return false; // no headroom
+        result = Slide(lifted, flatPiece, r, skin);
+        return true;
     }
 
-    /// <summary>Moves by <paramref name="delta"/> in pieces of at most half the radius, pushing out after each.</summary>
-    Vector3 Slide(Vector3 c, Vector3 delta, float r, float skin, bool sideways)
+    /// <summary>Moves sideways by <paramref name="delta"/> in pieces of at most half the radius, pushing out after each.</summary>
+    Vector3 Slide(Vector3 c, Vector3 delta, float r, float skin)
     {
         float len = delta.Length();
         if (len <= 0f) return c;
         int pieces = Math.Max(1, (int)MathF.Ceiling(len / MathF.Max(r * 0.5f, 0.01f)));
         var d = delta / pieces;
-        for (int i = 0; i < pieces; i++) c = PushOut(c + d, r, skin, sideways);
+        for (int i = 0; i < pieces; i++) c = PushOut(c + d, r, skin, sideways: true);
         return c;
+    }
+
+    /// <summary>
+    /// Moves straight up or down until something is in the way, like a sweep: the capsule stops where it touches and
+    /// is not pushed aside, so it can rest on an edge.
+    /// </summary>
+    Vector3 Rise(Vector3 c, float dy, float r, float skin)
+    {
+        // A gap that was already short of the skin at the start (a wall leaned on) only must not get shorter.
+        startGaps.Clear();
+        var here = Capsule(c, r);
+        for (int i = 0; i < obstacles.Count; i++)
+            startGaps.Add(MathF.Min(skin, Geometry.Separation(here, obstacles[i].shape, out _)) - 1e-5f);
+
+        float lo = 0f, hi = 1f;
+        if (Blocker(c + new Vector3(0f, dy, 0f), r) < 0) return c + new Vector3(0f, dy, 0f);
+        for (int k = 0; k < 18; k++)
+        {
+            float mid = (lo + hi) * 0.5f;
+            if (Blocker(c + new Vector3(0f, dy * mid, 0f), r) < 0) lo = mid;
+            else hi = mid;
+        }
+        touched |= dy < 0f ? CollisionFlags.Below : CollisionFlags.Above;
+        return c + new Vector3(0f, dy * lo, 0f);
+    }
+
+    /// <summary>The first obstacle closer to a capsule at <paramref name="c"/> than allowed, or -1.</summary>
+    int Blocker(Vector3 c, float r)
+    {
+        var capsule = Capsule(c, r);
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            var o = obstacles[i];
+            if (!Geometry.BoundsOverlap(capsule, o.shape.min - new Vector3(0.05f), o.shape.max + new Vector3(0.05f))) continue;
+            if (Geometry.Separation(capsule, o.shape, out _) < startGaps[i]) return i;
+        }
+        return -1;
     }
 
     /// <summary>
@@ -161,8 +218,8 @@ public sealed class CharacterMover : Component, IMovingObject
         return c;
     }
 
-    /// <summary>Whether ground (a surface no steeper than the slope limit) lies within two skins below the capsule.</summary>
-    bool Probe(Vector3 c, float r, float skin)
+    /// <summary>Whether something below holds the capsule up: an upward-facing surface or edge within two skins.</summary>
+    bool Supported(Vector3 c, float r, float skin)
     {
         var capsule = Capsule(c, r);
         float reach = 2f * skin + 1e-3f;
@@ -171,7 +228,7 @@ public sealed class CharacterMover : Component, IMovingObject
             var o = obstacles[i];
             if (!Geometry.BoundsOverlap(capsule, o.shape.min - new Vector3(reach), o.shape.max + new Vector3(reach))) continue;
             float sep = Geometry.Separation(capsule, o.shape, out var n);
-            if (sep < reach && n.Y >= groundCos) return true;
+            if (sep < reach && n.Y > 0.05f) return true;
         }
         return false;
     }
