@@ -32,16 +32,21 @@ public sealed class NavigationWorld
     readonly List<int> serialScratch = new();
     readonly List<Collider> obstacleScratch = new();
 
-    // Search buffers, reused from one search to the next.
-    float[] cost = Array.Empty<float>();
-    int[] cameFrom = Array.Empty<int>();
-    int[] seenIn = Array.Empty<int>();
-    int[] closedIn = Array.Empty<int>();
+    // Search buffers, reused from one search to the next; one record per cell keeps a visit to one cache line.
+    SearchNode[] nodes = Array.Empty<SearchNode>();
     int searchId;
     HeapEntry[] heap = new HeapEntry[256];
     int heapCount;
     readonly List<int> cellPath = new();
     readonly List<Vector3> waypoints = new();
+
+    struct SearchNode
+    {
+        public float cost;
+        public int cameFrom;
+        /// <summary>The search that last reached this cell, and the one that last closed it.</summary>
+        public int seenIn, closedIn;
+    }
 
     struct HeapEntry
     {
@@ -211,7 +216,7 @@ public sealed class NavigationWorld
         complete = reached && goalExact;
 
         cellPath.Clear();
-        for (int c = endCell; c != startCell; c = cameFrom[c]) cellPath.Add(c);
+        for (int c = endCell; c != startCell; c = nodes[c].cameFrom) cellPath.Add(c);
         cellPath.Add(startCell);
         cellPath.Reverse();
 
@@ -381,28 +386,26 @@ public sealed class NavigationWorld
     bool Search(int start, int goal, out int end)
     {
         int n = width * depth;
-        if (cost.Length != n)
+        if (nodes.Length != n)
         {
-            cost = new float[n];
-            cameFrom = new int[n];
-            seenIn = new int[n];
-            closedIn = new int[n];
+            nodes = new SearchNode[n];
             searchId = 0;
         }
         if (++searchId == int.MaxValue)
         {
-            Array.Clear(seenIn);
-            Array.Clear(closedIn);
+            Array.Clear(nodes);
             searchId = 1;
         }
+        int id = searchId;
         int gx = goal % width, gz = goal / width;
         heapCount = 0;
         int seq = 0;
-        cost[start] = 0f;
-        cameFrom[start] = start;
-        seenIn[start] = searchId;
+        ref var first = ref nodes[start];
+        first.cost = 0f;
+        first.cameFrom = start;
+        first.seenIn = id;
         float h0 = Octile(start % width - gx, start / width - gz);
-        Push(new HeapEntry { f = h0, h = h0, seq = seq++, cell = start });
+        Push(new HeapEntry { f = h0 * TieBreak, h = h0, seq = seq++, cell = start });
         end = start;
         float bestH = h0, bestG = 0f;
 
@@ -410,9 +413,10 @@ public sealed class NavigationWorld
         {
             var top = Pop();
             int c = top.cell;
-            if (closedIn[c] == searchId) continue;
-            closedIn[c] = searchId;
-            float g = cost[c];
+            ref var node = ref nodes[c];
+            if (node.closedIn == id) continue;
+            node.closedIn = id;
+            float g = node.cost;
             if (top.h < bestH || (top.h == bestH && g < bestG))
             {
                 bestH = top.h;
@@ -432,18 +436,25 @@ public sealed class NavigationWorld
                 if (!Free(nx, nz)) continue;
                 if (dx != 0 && dz != 0 && (!Free(x + dx, z) || !Free(x, z + dz))) continue;
                 int next = nz * width + nx;
-                if (closedIn[next] == searchId) continue;
+                ref var to = ref nodes[next];
+                if (to.closedIn == id) continue;
                 float ng = g + (dx != 0 && dz != 0 ? Sqrt2 : 1f);
-                if (seenIn[next] == searchId && ng >= cost[next]) continue;
-                seenIn[next] = searchId;
-                cost[next] = ng;
-                cameFrom[next] = c;
+                if (to.seenIn == id && ng >= to.cost) continue;
+                to.seenIn = id;
+                to.cost = ng;
+                to.cameFrom = c;
                 float h = Octile(nx - gx, nz - gz);
-                Push(new HeapEntry { f = ng + h, h = h, seq = seq++, cell = next });
+                Push(new HeapEntry { f = ng + h * TieBreak, h = h, seq = seq++, cell = next });
             }
         }
         return false;
     }
+
+    /// <summary>
+    /// Leans the search a hair towards the goal: on an open grid many cells tie on cost, and without it the search
+    /// would open all of them. Paths get at most a thousandth longer, and the string pulling straightens them anyway.
+    /// </summary>
+    const float TieBreak = 1.001f;
 
     const float Sqrt2 = 1.41421356f;
     static readonly int[] StepX = { 1, -1, 0, 0, 1, -1, 1, -1 };
