@@ -8,7 +8,7 @@ namespace Checkpoint.Engine;
 /// agent of <see cref="agentRadius"/>, standing between <see cref="clearanceBottom"/> and <see cref="clearanceTop"/>
 /// above the ground at the cell's centre, would overlap a static solid collider. The grid is built when first needed
 /// after <see cref="MarkDirty"/> (the host calls it on scene load) or after colliders were added or removed; a static
-/// collider that moves needs <see cref="MarkDirty"/>. See README.md here.
+/// collider that moves or is switched on or off needs <see cref="MarkDirty"/>. See README.md here.
 /// </remarks>
 public sealed class NavigationWorld
 {
@@ -150,7 +150,7 @@ public sealed class NavigationWorld
     internal void Register(NavAgent agent) => agents.Add(agent);
     internal void Unregister(NavAgent agent) => agents.Remove(agent);
 
-    /// <summary>Asks for the grid to be built again before the next path (after static colliders moved).</summary>
+    /// <summary>Asks for the grid to be built again before the next path (after static colliders moved or were switched).</summary>
     public void MarkDirty() => rebuildNeeded = true;
 
     // ---- each frame --------------------------------------------------------------------------------------

@@ -41,7 +41,7 @@ public sealed class CharacterMover : Component, IMovingObject
     /// <summary>What the last move touched.</summary>
     public CollisionFlags collisionFlags { get; private set; }
 
-    List<PhysicsWorld.Obstacle> obstacles = null!;
+    List<WorldShape> obstacles = null!;
     readonly List<float> startGaps = new();
     float halfCore;
     float groundCos;
@@ -119,7 +119,7 @@ public sealed class CharacterMover : Component, IMovingObject
         float top = float.NegativeInfinity;
         for (int i = 0; i < obstacles.Count; i++)
         {
-            var shape = obstacles[i].shape;
+            var shape = obstacles[i];
             if (Geometry.Contains(shape, probe)) return false; // taller than a step
             if (Geometry.Ray(shape, probe, -Vector3.UnitY, step + skin, out float d, out _)) top = MathF.Max(top, probe.Y - d);
         }
@@ -152,7 +152,7 @@ public sealed class CharacterMover : Component, IMovingObject
         startGaps.Clear();
         var here = Capsule(c, r);
         for (int i = 0; i < obstacles.Count; i++)
-            startGaps.Add(MathF.Min(skin, Geometry.Separation(here, obstacles[i].shape, out _)) - 1e-5f);
+            startGaps.Add(MathF.Min(skin, Geometry.Separation(here, obstacles[i], out _)) - 1e-5f);
 
         float lo = 0f, hi = 1f;
         if (Blocker(c + new Vector3(0f, dy, 0f), r) < 0) return c + new Vector3(0f, dy, 0f);
@@ -173,8 +173,8 @@ public sealed class CharacterMover : Component, IMovingObject
         for (int i = 0; i < obstacles.Count; i++)
         {
             var o = obstacles[i];
-            if (!Geometry.BoundsOverlap(capsule, o.shape.min - new Vector3(0.05f), o.shape.max + new Vector3(0.05f))) continue;
-            if (Geometry.Separation(capsule, o.shape, out _) < startGaps[i]) return i;
+            if (!Geometry.BoundsOverlap(capsule, o.min - new Vector3(0.05f), o.max + new Vector3(0.05f))) continue;
+            if (Geometry.Separation(capsule, o, out _) < startGaps[i]) return i;
         }
         return -1;
     }
@@ -192,8 +192,8 @@ public sealed class CharacterMover : Component, IMovingObject
             for (int i = 0; i < obstacles.Count; i++)
             {
                 var o = obstacles[i];
-                if (!Geometry.BoundsOverlap(capsule, o.shape.min - new Vector3(skin), o.shape.max + new Vector3(skin))) continue;
-                float sep = Geometry.Separation(capsule, o.shape, out var n);
+                if (!Geometry.BoundsOverlap(capsule, o.min - new Vector3(skin), o.max + new Vector3(skin))) continue;
+                float sep = Geometry.Separation(capsule, o, out var n);
                 if (sep >= skin - 1e-5f) continue;
                 float push = skin - sep;
                 if (n.Y >= groundCos) touched |= CollisionFlags.Below;
@@ -226,8 +226,8 @@ public sealed class CharacterMover : Component, IMovingObject
         for (int i = 0; i < obstacles.Count; i++)
         {
             var o = obstacles[i];
-            if (!Geometry.BoundsOverlap(capsule, o.shape.min - new Vector3(reach), o.shape.max + new Vector3(reach))) continue;
-            float sep = Geometry.Separation(capsule, o.shape, out var n);
+            if (!Geometry.BoundsOverlap(capsule, o.min - new Vector3(reach), o.max + new Vector3(reach))) continue;
+            float sep = Geometry.Separation(capsule, o, out var n);
             if (sep < reach && n.Y > 0.05f) return true;
         }
         return false;

@@ -41,13 +41,6 @@ public sealed class PhysicsWorld
         public bool firstHeard, secondHeard;
     }
 
-    /// <summary>A solid collider near a moving thing, with its shape as it stands at the start of the move.</summary>
-    internal struct Obstacle
-    {
-        public Collider collider;
-        public WorldShape shape;
-    }
-
     readonly GameHost host;
     readonly List<Collider> colliders = new();
     readonly List<Rigidbody> bodies = new();
@@ -69,8 +62,8 @@ public sealed class PhysicsWorld
     /// <summary>Every registered collider in registration order (destroyed ones leave at the end of their frame).</summary>
     public IReadOnlyList<Collider> Colliders => colliders;
 
-    /// <summary>Reused by character movers: the solid colliders around one move.</summary>
-    internal readonly List<Obstacle> MoverObstacles = new();
+    /// <summary>Reused by character movers: the shapes of the solid colliders around one move, as they stand at its start.</summary>
+    internal readonly List<WorldShape> MoverObstacles = new();
 
     /// <summary>Counts additions and removals of colliders, so the navigation grid knows when to look again.</summary>
     internal int ColliderChanges { get; private set; }
@@ -445,7 +438,7 @@ public sealed class PhysicsWorld
             var shape = c.ComputeShape();
             if (!Geometry.BoundsOverlap(shape, min, max)) continue;
             if (FindBody(c.gameObject) == self) continue;
-            MoverObstacles.Add(new Obstacle { collider = c, shape = shape });
+            MoverObstacles.Add(shape);
         }
     }
 }
