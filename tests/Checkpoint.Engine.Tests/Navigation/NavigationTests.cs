@@ -1,5 +1,6 @@
 using System.Numerics;
 using Checkpoint.Engine;
+using Checkpoint.Engine.Tests.Physics;
 
 namespace Checkpoint.Engine.Tests.Navigation;
 
@@ -331,5 +332,28 @@ public class NavigationTests
         host.RunFor(5f);
         Assert.Equal(4f, a.transform.position.X, 3);
         Assert.Equal(-4f, b.transform.position.X, 3);
+    }
+
+    [Fact]
+    public void A_walking_agents_collider_enters_and_leaves_the_zones_on_its_way()
+    {
+        var j = new List<string>();
+        var host = Scene(() =>
+        {
+            var zone = Wall("zone", new Vector3(5f, 1f, 0f), new Vector3(2f, 2f, 4f));
+            zone.isTrigger = true;
+            ContactJournal.Listen(zone.gameObject, j);
+        });
+        var agent = Agent(Vector3.Zero);
+        var body = new GameObject("body");
+        body.tag = "Refugee";
+        body.transform.SetParent(agent.transform, worldPositionStays: false);
+        body.AddComponent(new CapsuleCollider { center = new Vector3(0f, 0.9f, 0f), radius = 0.3f, height = 1.8f });
+        agent.SetDestination(new Vector3(10f, 0f, 0f));
+        Assert.True(host.RunUntil(() => j.Count == 1, 3f));
+        Assert.Equal("zone.enter:body", j[0]);
+        Assert.InRange(agent.transform.position.X, 3.7f, 3.85f); // the capsule's edge has just crossed x = 4
+        Assert.True(host.RunUntil(() => j.Count == 2, 3f));
+        Assert.Equal("zone.exit:body", j[1]);
     }
 }
