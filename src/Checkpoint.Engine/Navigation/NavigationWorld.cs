@@ -26,6 +26,7 @@ public sealed class NavigationWorld
     byte[] blocked = Array.Empty<byte>();
     byte[] spare = Array.Empty<byte>();
     int width, depth;
+    (float minX, float minZ, float cell) builtAt;
     bool rebuildNeeded = true;
     int seenColliderChanges = -1;
     readonly List<int> obstacleSerials = new();
@@ -299,7 +300,7 @@ public sealed class NavigationWorld
         int w = (int)MathF.Ceiling((maxX - minX) / cell);
         int d = (int)MathF.Ceiling((maxZ - minZ) / cell);
         if ((long)w * d > 16_000_000) throw new InvalidOperationException($"Navigation grid of {w}×{d} cells is too large; use larger cells or smaller bounds.");
-        bool sameSize = w == width && d == depth;
+        bool sameLayout = w == width && d == depth && builtAt == (minX, minZ, cell);
         if (spare.Length != w * d) spare = new byte[w * d];
         else Array.Clear(spare);
 
@@ -326,10 +327,11 @@ public sealed class NavigationWorld
         }
         obstacleScratch.Clear();
 
-        bool changed = !sameSize || !spare.AsSpan().SequenceEqual(blocked);
+        bool changed = !sameLayout || !spare.AsSpan().SequenceEqual(blocked);
         (blocked, spare) = (spare, blocked);
         width = w;
         depth = d;
+        builtAt = (minX, minZ, cell);
         if (changed) version++;
     }
 

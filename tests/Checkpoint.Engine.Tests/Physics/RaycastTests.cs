@@ -50,6 +50,7 @@ public class RaycastTests
     [InlineData(Layers.Player, Layers.DefaultRaycastLayers, "wall")]
     [InlineData(Layers.IgnoreRaycast, Layers.DefaultRaycastLayers, "wall")]
     [InlineData(Layers.Player, Layers.AllMask, "player")]
+    [InlineData(Layers.Player, ~(1 << Layers.Player), "wall")] // Layers.AllBut(Layers.Player)
     [InlineData(Layers.Default, ~((1 << Layers.Default) | (1 << Layers.Player)), "wall")]
     [InlineData(Layers.Player, 0, null)]
     public void Colliders_on_layers_outside_the_mask_are_not_hit(int playerLayer, int mask, string? expected)
