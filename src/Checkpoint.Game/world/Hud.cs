@@ -26,7 +26,7 @@ public sealed record HudRefs(
     Button settingsButton);
 
 /// <summary>
-/// The game scene's HUD canvas (1920×1080 reference units, y up): wallet top-left with the money popup beside it,
+/// The game scene's HUD canvas (1920×1080 reference units, y up): wallet top-left with the money popup under it,
 /// clock top-centre, settings and bank top-right, the message panel below the clock, the action button bottom-right
 /// with the tablet button above it, and the notice for a saved game that could not be read.
 /// </summary>
@@ -54,7 +54,7 @@ public static class Hud
     static readonly Color PanelColor = new(0.05f, 0.06f, 0.08f, 0.72f);
     static readonly Color MoneyGold = new(0.98f, 0.78f, 0.22f);
     static readonly Color EnergyBlue = new(0.35f, 0.78f, 1f);
-    static readonly Color ActionAmber = new(0.96f, 0.55f, 0.12f, 0.96f);
+    static readonly Color ActionAmber = new(0.88f, 0.44f, 0.06f, 0.96f);
     static readonly Color TextLight = new(0.96f, 0.96f, 0.94f);
     static readonly Color NoticeRed = new(0.30f, 0.05f, 0.05f, 0.94f);
 
@@ -82,8 +82,8 @@ public static class Hud
         var energy = Label(host, walletPanel, EnergyText, TopLeft, TopLeft, new(112f, -100f), new(270f, 76f), 58f, EnergyBlue,
             TextAnchor.MiddleLeft, bold: true);
 
-        // The money popup rests just right of the wallet and rises from there.
-        var popup = Label(host, root, TransactionPopup, TopLeft, new(0f, 0.5f), new(452f, -88f), new(340f, 80f), 62f, TextLight,
+        // The money popup rests just under the wallet and rises towards it.
+        var popup = Label(host, root, TransactionPopup, TopLeft, new(0f, 0.5f), new(44f, -292f), new(280f, 76f), 60f, TextLight,
             TextAnchor.MiddleLeft, bold: true);
         popup.gameObject.SetActive(false);
 
@@ -99,10 +99,10 @@ public static class Hud
         var bank = TextButton(host, root, BankButton, TopRight, TopRight, new(-272f, -32f), new(180f, 96f), PanelColor,
             "Bank", 38f);
 
-        // Message panel under the clock, shown only while a message is up.
-        var messagePanel = Panel(host, root, MessagePanel, TopCentre, TopCentre, new(0f, -190f), new(1240f, 128f),
+        // Message panel under the clock, clear of the wallet and its popup, shown only while a message is up.
+        var messagePanel = Panel(host, root, MessagePanel, TopCentre, TopCentre, new(0f, -250f), new(1000f, 128f),
             new Color(0.04f, 0.05f, 0.07f, 0.86f));
-        var messageText = Label(host, messagePanel, MessageText, Vector2.Zero, Centre, Vector2.Zero, Vector2.Zero, 44f, TextLight,
+        var messageText = Label(host, messagePanel, MessageText, Vector2.Zero, Centre, Vector2.Zero, Vector2.Zero, 42f, TextLight,
             TextAnchor.MiddleCenter, bold: false);
         Stretch(messageText, 32f, 12f);
         messagePanel.SetActive(false);
@@ -119,7 +119,7 @@ public static class Hud
         action.gameObject.SetActive(false);
 
         // The notice for an unreadable saved game, over everything else on the HUD.
-        var noticePanel = Panel(host, root, SaveProblemPanel, Centre, Centre, new(0f, 40f), new(1320f, 360f), NoticeRed);
+        var noticePanel = Panel(host, root, SaveProblemPanel, Centre, Centre, new(0f, -60f), new(1320f, 360f), NoticeRed);
         var noticeText = Label(host, noticePanel, SaveProblemText, Vector2.Zero, Centre, Vector2.Zero, Vector2.Zero, 36f, TextLight,
             TextAnchor.UpperCenter, bold: false);
         Stretch(noticeText, 40f, 28f);
