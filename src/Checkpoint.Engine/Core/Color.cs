@@ -15,14 +15,30 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
     /// <summary>From 0–255 channels.</summary>
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
-    /// <summary>From "#rrggbb" or "#rrggbbaa".</summary>
+    /// <summary>From "#rrggbb" or "#rrggbbaa" (the '#' may be left out): hex digits only, nothing else.</summary>
     public static Color FromHex(string hex)
     {
-        var h = hex.TrimStart('#');
+        // Parsed digit by digit: the framework's number parsers take signs, and one '#' is all a colour has.
+        var h = hex.StartsWith('#') ? hex.AsSpan(1) : hex.AsSpan();
         if (h.Length != 6 && h.Length != 8) throw new FormatException($"Not a colour: '{hex}'.");
-        byte P(int i) => Convert.ToByte(h.Substring(i, 2), 16);
-        return FromBytes(P(0), P(2), P(4), h.Length == 8 ? P(6) : (byte)255);
+        Span<byte> channel = stackalloc byte[4];
+        channel[3] = 255;
+        for (int i = 0; i < h.Length; i += 2)
+        {
+            int hi = HexDigit(h[i]), lo = HexDigit(h[i + 1]);
+            if (hi < 0 || lo < 0) throw new FormatException($"Not a colour: '{hex}'.");
+            channel[i / 2] = (byte)(hi * 16 + lo);
+        }
+        return FromBytes(channel[0], channel[1], channel[2], channel[3]);
     }
+
+    static int HexDigit(char c) => c switch
+    {
+        >= '0' and <= '9' => c - '0',
+        >= 'a' and <= 'f' => c - 'a' + 10,
+        >= 'A' and <= 'F' => c - 'A' + 10,
+        _ => -1,
+    };
 
     public Color WithAlpha(float alpha) => this with { a = alpha };
 

@@ -61,6 +61,9 @@ public sealed class GameObject
     public T AddComponent<T>(T component) where T : Component
     {
         if (component.IsAttached) throw new InvalidOperationException("Component already belongs to an object.");
+        // Once the end of the frame has removed this object, nothing would ever remove the new component again.
+        if (transform.Stage == LifecycleStage.Finished)
+            throw new InvalidOperationException($"'{name}' has been destroyed: no component can be added to it.");
         component.Attach(this, host.NextCreationIndex());
         components.Add(component);
         host.RegisterComponent(component);
@@ -95,31 +98,51 @@ public sealed class GameObject
             if (c is T t && !c.IsRemoved) into.Add(t);
     }
 
-    /// <summary>First T on this object or its descendants, depth first.</summary>
+    /// <summary>First T on this object or its descendants, depth first. Destroyed objects are skipped.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        foreach (var go in transform.Hierarchy())
+        if (!includeInactive && !activeInHierarchy) return null;
+        return FirstInTree<T>(transform, includeInactive);
+    }
+
+    static T? FirstInTree<T>(Transform t, bool includeInactive) where T : class
+    {
+        var go = t.gameObject;
+        if (go.IsDestroyed || (!includeInactive && !go.selfActive)) return null;
+        var here = go.GetComponent<T>();
+        if (here != null) return here;
+        for (int i = 0; i < t.childCount; i++)
         {
-            if (!includeInactive && !go.activeInHierarchy) continue;
-            var c = go.GetComponent<T>();
-            if (c != null) return c;
+            var hit = FirstInTree<T>(t.GetChild(i), includeInactive);
+            if (hit != null) return hit;
         }
         return null;
     }
 
-    /// <summary>All T on this object and its descendants in hierarchy order.</summary>
+    /// <summary>All T on this object and its descendants in hierarchy order. Destroyed objects are skipped.</summary>
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var go in transform.Hierarchy())
-        {
-            if (!includeInactive && !go.activeInHierarchy) continue;
-            go.GetComponents(list);
-        }
+        GetComponentsInChildren(list, includeInactive);
         return list;
     }
 
-    /// <summary>Self, then descendants depth first, inactive ones included.</summary>
+    /// <summary>Adds every T on this object and its descendants to <paramref name="into"/>, in hierarchy order.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return;
+        AllInTree(transform, into, includeInactive);
+    }
+
+    static void AllInTree<T>(Transform t, List<T> into, bool includeInactive) where T : class
+    {
+        var go = t.gameObject;
+        if (go.IsDestroyed || (!includeInactive && !go.selfActive)) return;
+        go.GetComponents(into);
+        for (int i = 0; i < t.childCount; i++) AllInTree(t.GetChild(i), into, includeInactive);
+    }
+
+    /// <summary>Self, then descendants depth first, inactive ones included, destroyed ones not.</summary>
     public List<GameObject> HierarchyObjects()
     {
         var list = new List<GameObject>();

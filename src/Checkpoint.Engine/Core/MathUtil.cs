@@ -17,38 +17,44 @@ public static class MathUtil
     /// <summary>Euler angles in degrees (each in [0, 360)) such that <see cref="Euler(Vector3)"/> gives the rotation back.</summary>
     public static Vector3 ToEuler(Quaternion q)
     {
-        q = Quaternion.Normalize(q);
+        // Worked in double: near a straight-up or straight-down look the float entries lose the yaw and roll.
+        double qx = q.X, qy = q.Y, qz = q.Z, qw = q.W;
+        double n = Math.Sqrt(qx * qx + qy * qy + qz * qz + qw * qw);
+        if (n < 1e-12) return Vector3.Zero;
+        qx /= n; qy /= n; qz /= n; qw /= n;
         // Entries of the rotation matrix R = Ry * Rx * Rz (rows, columns).
-        float r00 = 1f - 2f * (q.Y * q.Y + q.Z * q.Z);
-        float r02 = 2f * (q.X * q.Z + q.W * q.Y);
-        float r10 = 2f * (q.X * q.Y + q.W * q.Z);
-        float r11 = 1f - 2f * (q.X * q.X + q.Z * q.Z);
-        float r12 = 2f * (q.Y * q.Z - q.W * q.X);
-        float r20 = 2f * (q.X * q.Z - q.W * q.Y);
-        float r22 = 1f - 2f * (q.X * q.X + q.Y * q.Y);
-        float sinX = Math.Clamp(-r12, -1f, 1f);
-        float x = MathF.Asin(sinX);
-        float y, z;
-        if (MathF.Abs(sinX) < 0.99999f)
+        double r00 = 1.0 - 2.0 * (qy * qy + qz * qz);
+        double r02 = 2.0 * (qx * qz + qw * qy);
+        double r10 = 2.0 * (qx * qy + qw * qz);
+        double r11 = 1.0 - 2.0 * (qx * qx + qz * qz);
+        double r12 = 2.0 * (qy * qz - qw * qx);
+        double r20 = 2.0 * (qx * qz - qw * qy);
+        double r22 = 1.0 - 2.0 * (qx * qx + qy * qy);
+        // r02 = sin(yaw)cos(pitch) and r22 = cos(yaw)cos(pitch): their length is cos(pitch), exact even near ±90°.
+        double cosX = Math.Sqrt(r02 * r02 + r22 * r22);
+        double x = Math.Atan2(-r12, cosX);
+        double y, z;
+        if (cosX > 1e-6)
         {
-            y = MathF.Atan2(r02, r22);
-            z = MathF.Atan2(r10, r11);
+            y = Math.Atan2(r02, r22);
+            z = Math.Atan2(r10, r11);
         }
         else
         {
-            // Gimbal lock: the roll folds into the yaw.
-            y = MathF.Atan2(-r20, r00);
-            z = 0f;
+            // Gimbal lock: yaw and roll turn about the same axis, so the roll folds into the yaw.
+            y = Math.Atan2(-r20, r00);
+            z = 0.0;
         }
-        return new Vector3(Wrap360(x * Rad2Deg), Wrap360(y * Rad2Deg), Wrap360(z * Rad2Deg));
+        const double toDeg = 180.0 / Math.PI;
+        return new Vector3(Wrap360(x * toDeg), Wrap360(y * toDeg), Wrap360(z * toDeg));
     }
 
-    static float Wrap360(float deg)
+    static float Wrap360(double deg)
     {
-        deg %= 360f;
-        if (deg < 0f) deg += 360f;
-        if (deg >= 359.9995f) deg = 0f;
-        return deg;
+        deg %= 360.0;
+        if (deg < 0.0) deg += 360.0;
+        if (deg >= 359.9995) deg = 0.0;
+        return (float)deg;
     }
 
     /// <summary>Rotation whose forward (+Z) is <paramref name="forward"/> and whose up is as close to <paramref name="up"/> as it can be.</summary>
@@ -59,8 +65,10 @@ public static class MathUtil
         var x = Vector3.Cross(up, z);
         if (x.LengthSquared() < 1e-12f)
         {
-            // Looking straight up or down: any right axis will do.
-            x = Vector3.Cross(MathF.Abs(z.Y) > 0.9f ? Vector3.UnitZ : Vector3.UnitY, z);
+            // Looking straight along up: tip the head back (or forward) from facing +Z, so right stays +X
+            // instead of the view rolling upside down at the top of a look.
+            var tipped = MathF.Abs(z.Y) > 0.9f ? (z.Y > 0f ? -Vector3.UnitZ : Vector3.UnitZ) : Vector3.UnitY;
+            x = Vector3.Cross(tipped, z);
         }
         x = Vector3.Normalize(x);
         var y = Vector3.Cross(z, x);

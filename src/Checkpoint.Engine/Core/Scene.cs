@@ -97,11 +97,21 @@ public sealed class Scene
     /// </summary>
     public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        GameObject root = host.BuildBatch(() => template(host), go =>
+        // Opened and closed by hand rather than through closures: spawning is frequent and should make no garbage
+        // beyond the new objects themselves.
+        int start = host.BeginBatch();
+        GameObject root;
+        try
         {
-            go.transform.SetPositionAndRotation(position, rotation);
-            if (parent != null) go.transform.SetParent(parent, worldPositionStays: true);
-        });
+            root = template(host);
+            root.transform.SetPositionAndRotation(position, rotation);
+            if (parent != null) root.transform.SetParent(parent, worldPositionStays: true);
+        }
+        finally
+        {
+            host.EndBatch();
+        }
+        host.RunCreates(start);
         return root;
     }
 

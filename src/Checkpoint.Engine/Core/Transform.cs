@@ -51,10 +51,14 @@ public sealed class Transform : Component
     public Vector3 eulerAngles { get => MathUtil.ToEuler(rotation); set => rotation = MathUtil.Euler(value); }
     public Vector3 localEulerAngles { get => MathUtil.ToEuler(localRot); set => localRotation = MathUtil.Euler(value); }
 
+    /// <summary>The way the object faces. Setting a zero direction (a walker standing still) keeps the facing it had.</summary>
     public Vector3 forward
     {
         get => Vector3.Transform(Vector3.UnitZ, rotation);
-        set => rotation = MathUtil.LookRotation(value, Vector3.UnitY);
+        set
+        {
+            if (value.LengthSquared() > 1e-12f) rotation = MathUtil.LookRotation(value, Vector3.UnitY);
+        }
     }
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
     public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
@@ -105,6 +109,7 @@ public sealed class Transform : Component
         var worldRot = rotation;
         var worldScale = lossyScale;
         bool wasRoot = parentTransform == null;
+        bool wasActive = gameObject.activeInHierarchy;
         parentTransform?.children.Remove(this);
         parentTransform = newParent;
         newParent?.children.Add(this);
@@ -115,6 +120,10 @@ public sealed class Transform : Component
             localScl = newParent == null ? worldScale : MathUtil.SafeDivide(worldScale, newParent.lossyScale);
         }
         host.NotifyParentChanged(gameObject, wasRoot);
+        // A child goes with its parent: joining a destroyed parent destroys it too, answering so at once.
+        if (newParent != null && newParent.gameObject.IsDestroyed) host.Destroy(gameObject);
+        // Moving under an inactive parent (or out from under one) switches the object off or on like SetActive.
+        if (wasActive != gameObject.activeInHierarchy) host.NotifyActiveChanged(gameObject);
     }
 
     /// <summary>First direct child with exactly this name, or null.</summary>
@@ -127,16 +136,17 @@ public sealed class Transform : Component
 
     public int GetSiblingIndex() => parentTransform?.children.IndexOf(this) ?? -1;
 
-    /// <summary>Self, then descendants depth first, inactive ones included.</summary>
+    /// <summary>Self, then descendants depth first, inactive ones included; destroyed ones are gone at once.</summary>
     public IEnumerable<GameObject> Hierarchy()
     {
+        if (gameObject.IsDestroyed) yield break;
         yield return gameObject;
         foreach (var c in children)
             foreach (var go in c.Hierarchy())
                 yield return go;
     }
 
-    /// <summary>Same order as <see cref="Hierarchy"/> without an enumerator per level.</summary>
+    /// <summary>Same order as <see cref="Hierarchy"/> without an enumerator per level, destroyed objects included (the engine finishes them with it).</summary>
     public void CollectHierarchy(List<GameObject> into)
     {
         into.Add(gameObject);

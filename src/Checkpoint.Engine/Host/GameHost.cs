@@ -42,14 +42,20 @@ public sealed class GameHost
     readonly List<Component> pendingCreate = new();
     List<Behaviour> pendingFirst = new();
     List<Behaviour> pendingFirstSpare = new();
-    readonly List<GameObject> destroyQueue = new();
-    readonly List<Component> componentDestroyQueue = new();
-    readonly List<GameObject> hierarchyScratch = new();
+    List<GameObject> destroyQueue = new();
+    List<GameObject> destroySpare = new();
+    List<Component> componentDestroyQueue = new();
+    List<Component> componentDestroySpare = new();
+    // Lists for walking a hierarchy. Walks call game code (OnDestroyed) that can start another walk, so each walk
+    // takes its own list and gives it back; in steady state nothing is allocated.
+    readonly Stack<List<GameObject>> walkLists = new();
     long creationCounter;
     int buildDepth;
     double physicsAccumulator;
     int? pendingSceneLoad;
     bool anyRemoved;
+    bool quitting;
+    bool stepping;
 
     public GameTime Time { get; } = new();
     public Rng Random { get; }
@@ -118,9 +124,10 @@ public sealed class GameHost
         pendingSceneLoad = buildIndex;
     }
 
-    /// <summary>Loads a registered scene now (start-up, before the first frame).</summary>
+    /// <summary>Loads a registered scene now (start-up, between frames; inside a frame use <see cref="LoadScene"/>).</summary>
     public void LoadSceneNow(int buildIndex)
     {
+        RefuseInsideFrame();
         if (!sceneBuilders.TryGetValue(buildIndex, out var entry))
             throw new ArgumentOutOfRangeException(nameof(buildIndex), $"No scene has build index {buildIndex}.");
         SwitchScene(buildIndex, entry.name, entry.build);
@@ -129,9 +136,17 @@ public sealed class GameHost
     /// <summary>Replaces the scene with one built by <paramref name="build"/> now (tests and tools).</summary>
     public Scene LoadSceneNow(Action<Scene> build, int buildIndex = 0, string sceneName = "Test")
     {
+        RefuseInsideFrame();
         MakeCurrent();
         SwitchScene(buildIndex, sceneName, build);
         return Scene;
+    }
+
+    // Swapping the scene under a running frame would pull its objects out from under the loops stepping them.
+    void RefuseInsideFrame()
+    {
+        if (stepping)
+            throw new InvalidOperationException("LoadSceneNow cannot run inside a frame: use LoadScene, which takes effect at the end of the frame.");
     }
 
     /// <summary>Keeps a root object (and its tree) alive across scene loads.</summary>
@@ -143,17 +158,18 @@ public sealed class GameHost
 
     void SwitchScene(int buildIndex, string sceneName, Action<Scene> build)
     {
+        pendingSceneLoad = null; // a load asked for earlier is overtaken by this one
         var old = Scene;
-        var keep = new List<GameObject>();
+        var scene = new Scene(this, buildIndex, sceneName);
         foreach (var root in old.RootObjects.ToArray())
         {
-            if (root.SurvivesSceneLoad && !root.IsDestroyed) keep.Add(root);
+            if (root.SurvivesSceneLoad && !root.IsDestroyed) scene.AddRoot(root);
             else Destroy(root);
         }
-        FinalizeDestroys();
-        var scene = new Scene(this, buildIndex, sceneName);
-        foreach (var go in keep) scene.AddRoot(go);
+        // The new scene is current before the old one ends: whatever an ending behaviour makes lands there,
+        // instead of in a scene nobody can reach any more.
         Scene = scene;
+        FinalizeDestroys();
         Navigation.MarkDirty();
         BuildBatch(() => { build(scene); return scene; }, null);
     }
@@ -163,11 +179,18 @@ public sealed class GameHost
     /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
     public void Step(float dt)
     {
+        stepping = true;
+        try { RunFrame(dt); }
+        finally { stepping = false; }
+    }
+
+    void RunFrame(float dt)
+    {
         current = this;
         dt = Time.Advance(dt);
 
         physicsAccumulator += dt;
-        while (physicsAccumulator + 1e-6 >= GameTime.FixedDeltaTime)
+        while (physicsAccumulator + GameTime.Tolerance >= GameTime.FixedDeltaTime)
         {
             physicsAccumulator -= GameTime.FixedDeltaTime;
             PhysicsStep();
@@ -262,7 +285,7 @@ public sealed class GameHost
                 if (b.IsDestroyed) continue;
                 if (!b.isActiveAndEnabled)
                 {
-                    pendingFirst.Add(b); // waits until its object is active and it is enabled
+                    QueueFirstFrame(b); // waits until its object is active and it is enabled
                     continue;
                 }
                 b.Stage = LifecycleStage.Started;
@@ -273,6 +296,17 @@ public sealed class GameHost
             batch.Clear();
             pendingFirstSpare = batch;
         }
+    }
+
+    /// <summary>
+    /// Queues a first frame in creation order. Creations can finish out of that order (a copy made inside a
+    /// template or a creation is complete before its maker's own creation runs), first frames cannot.
+    /// </summary>
+    void QueueFirstFrame(Behaviour b)
+    {
+        int i = pendingFirst.Count;
+        while (i > 0 && pendingFirst[i - 1].CreationIndex > b.CreationIndex) i--;
+        pendingFirst.Insert(i, b);
     }
 
     void ReportError(Component c, string moment, Exception e) =>
@@ -308,9 +342,12 @@ public sealed class GameHost
     /// <summary>The application quits: every behaviour hears it once.</summary>
     public void Quit()
     {
-        if (HasQuit) return;
+        if (HasQuit || quitting) return;
+        // A quit reached again from inside a quit notice (a quit save that ends in a quit call) is the same quit.
+        quitting = true;
         current = this;
-        Broadcast(b => b.OnQuit(), "OnQuit");
+        try { Broadcast(b => b.OnQuit(), "OnQuit"); }
+        finally { quitting = false; }
         HasQuit = true;
     }
 
@@ -352,7 +389,11 @@ public sealed class GameHost
 
     internal long NextCreationIndex() => ++creationCounter;
 
-    internal void RegisterObject(GameObject go) => Scene.AddRoot(go);
+    internal void RegisterObject(GameObject go)
+    {
+        Scene.AddRoot(go);
+        allComponents.Add(go.transform); // transforms are components too: type lookups find them
+    }
 
     internal void RegisterComponent(Component c)
     {
@@ -366,9 +407,7 @@ public sealed class GameHost
     /// <summary>Runs <paramref name="build"/>, then every creation moment of what it made, in creation order.</summary>
     internal T BuildBatch<T>(Func<T> build, Action<T>? afterBuild)
     {
-        current = this;
-        int start = pendingCreate.Count;
-        buildDepth++;
+        int start = BeginBatch();
         T result;
         try
         {
@@ -377,28 +416,52 @@ public sealed class GameHost
         }
         finally
         {
-            buildDepth--;
+            EndBatch();
         }
         RunCreates(start);
         return result;
     }
 
-    void RunCreates(int start)
+    /// <summary>
+    /// Opens a batch: components made until <see cref="EndBatch"/> wait for their creation moment until the batch
+    /// is complete. Returns where the batch starts, for <see cref="RunCreates"/> once it has been closed
+    /// (in a <c>finally</c>, as <see cref="BuildBatch"/> does).
+    /// </summary>
+    internal int BeginBatch()
     {
-        if (start >= pendingCreate.Count) return;
-        var batch = pendingCreate.GetRange(start, pendingCreate.Count - start);
-        pendingCreate.RemoveRange(start, batch.Count);
-        foreach (var c in batch)
+        current = this;
+        buildDepth++;
+        return pendingCreate.Count;
+    }
+
+    internal void EndBatch() => buildDepth--;
+
+    /// <summary>Runs the creation moments of the components queued since <paramref name="start"/>, in creation order.</summary>
+    internal void RunCreates(int start)
+    {
+        // Walked in place: creations made meanwhile either run at once (nested batches remove their own entries)
+        // or are appended after this batch for the enclosing one, so this batch's entries stay where they are.
+        int end = pendingCreate.Count;
+        if (start >= end) return;
+        try
         {
-            if (c.IsDestroyed) continue; // destroyed while its tree was being created: no further calls
-            c.Stage = LifecycleStage.Created;
-            try { c.OnCreate(); }
-            catch (Exception e) when (!options.RethrowBehaviourErrors) { ReportError(c, "OnCreate", e); }
-            if (c is Behaviour b && !c.IsDestroyed) pendingFirst.Add(b);
+            for (int i = start; i < end; i++)
+            {
+                var c = pendingCreate[i];
+                if (c.IsDestroyed) continue; // destroyed while its tree was being created: no further calls
+                c.Stage = LifecycleStage.Created;
+                try { c.OnCreate(); }
+                catch (Exception e) when (!options.RethrowBehaviourErrors) { ReportError(c, "OnCreate", e); }
+                if (c is Behaviour b && !c.IsDestroyed) QueueFirstFrame(b);
+            }
+            // An object destroyed while its tree was still being created hears nothing more, not even its end.
+            for (int i = start; i < end; i++)
+                if (pendingCreate[i].IsDestroyed) pendingCreate[i].SilentEnd = true;
         }
-        // An object destroyed while its tree was still being created hears nothing more, not even its end.
-        foreach (var c in batch)
-            if (c.IsDestroyed) c.SilentEnd = true;
+        finally
+        {
+            pendingCreate.RemoveRange(start, end - start);
+        }
     }
 
     /// <summary>Destroys an object and its descendants: they answer destroyed at once and are removed at the end of the frame.</summary>
@@ -432,29 +495,46 @@ public sealed class GameHost
         // OnDestroyed may destroy more; keep going until nothing is queued.
         while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
         {
-            var objects = destroyQueue.ToArray();
-            destroyQueue.Clear();
-            foreach (var go in objects)
+            var objects = destroyQueue;
+            destroyQueue = destroySpare;
+            for (int i = 0; i < objects.Count; i++)
             {
-                hierarchyScratch.Clear();
-                go.transform.CollectHierarchy(hierarchyScratch);
-                foreach (var node in hierarchyScratch)
-                    foreach (var c in node.Components)
-                        Finish(c);
+                var go = objects[i];
+                var nodes = RentWalk();
+                go.transform.CollectHierarchy(nodes);
+                for (int n = 0; n < nodes.Count; n++)
+                {
+                    var list = nodes[n].Components;
+                    for (int k = 0; k < list.Count; k++) Finish(list[k]);
+                }
+                ReturnWalk(nodes);
                 if (go.transform.parent == null) Scene.RemoveRoot(go);
                 go.transform.DetachFromParentForDestroy();
             }
-            var comps = componentDestroyQueue.ToArray();
-            componentDestroyQueue.Clear();
-            foreach (var c in comps)
+            objects.Clear();
+            destroySpare = objects;
+
+            var comps = componentDestroyQueue;
+            componentDestroyQueue = componentDestroySpare;
+            for (int i = 0; i < comps.Count; i++)
             {
-                Finish(c);
-                c.gameObject.RemoveComponentEntry(c);
+                Finish(comps[i]);
+                comps[i].gameObject.RemoveComponentEntry(comps[i]);
             }
+            comps.Clear();
+            componentDestroySpare = comps;
         }
         behaviours.RemoveAll(static b => b.Stage == LifecycleStage.Finished);
         allComponents.RemoveAll(static c => c.Stage == LifecycleStage.Finished);
         anyRemoved = false;
+    }
+
+    List<GameObject> RentWalk() => walkLists.Count > 0 ? walkLists.Pop() : new List<GameObject>();
+
+    void ReturnWalk(List<GameObject> list)
+    {
+        list.Clear();
+        walkLists.Push(list);
     }
 
     void Finish(Component c)
@@ -472,12 +552,14 @@ public sealed class GameHost
 
     internal void NotifyActiveChanged(GameObject go)
     {
-        hierarchyScratch.Clear();
-        go.transform.CollectHierarchy(hierarchyScratch);
-        // Copy: a hook may change the hierarchy.
-        foreach (var node in hierarchyScratch.ToArray())
-            foreach (var c in node.Components)
-                c.OnActiveChanged();
+        var nodes = RentWalk();
+        go.transform.CollectHierarchy(nodes);
+        for (int n = 0; n < nodes.Count; n++)
+        {
+            var list = nodes[n].Components;
+            for (int k = 0; k < list.Count; k++) list[k].OnActiveChanged();
+        }
+        ReturnWalk(nodes);
     }
 
     internal void NotifyParentChanged(GameObject go, bool wasRoot)

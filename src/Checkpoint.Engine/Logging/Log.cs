@@ -9,17 +9,39 @@ public enum LogLevel
 
 public readonly record struct LogEntry(LogLevel Level, string Message);
 
-/// <summary>A host's log: every line kept in order for tests, and echoed to the console unless told not to.</summary>
+/// <summary>A host's log: lines kept in order for tests, and echoed to the console unless told not to.</summary>
 public sealed class LogCapture
 {
+    public const int DefaultCapacity = 100_000;
+
     readonly List<LogEntry> entries = new();
+    int capacity = DefaultCapacity;
 
     public bool EchoToConsole { get; set; } = true;
     public IReadOnlyList<LogEntry> Entries => entries;
 
+    /// <summary>
+    /// Most lines kept. A long session with a behaviour failing every frame would otherwise keep every stack trace
+    /// for good; past the capacity the oldest tenth is let go (the console still got them).
+    /// </summary>
+    public int Capacity
+    {
+        get => capacity;
+        set
+        {
+            if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), value, "The log keeps at least one line.");
+            capacity = value;
+            Trim();
+        }
+    }
+
+    /// <summary>Lines let go because the capture was full.</summary>
+    public long Dropped { get; private set; }
+
     public void Write(LogLevel level, string message)
     {
         entries.Add(new LogEntry(level, message));
+        Trim();
         if (!EchoToConsole) return;
         var writer = level == LogLevel.Error ? Console.Error : Console.Out;
         writer.WriteLine(level switch
@@ -46,6 +68,14 @@ public sealed class LogCapture
     }
 
     public void Clear() => entries.Clear();
+
+    void Trim()
+    {
+        if (entries.Count <= capacity) return;
+        int drop = Math.Max(entries.Count - capacity, capacity / 10);
+        entries.RemoveRange(0, drop);
+        Dropped += drop;
+    }
 }
 
 /// <summary>The log of the host being run on this thread (the console when there is none).</summary>

@@ -9,9 +9,16 @@ public sealed class GameTime
     /// <summary>Longest frame the game lets through: a stall (a dragged window, a debugger) slows the game instead of jumping it.</summary>
     public const float MaxDeltaTime = 0.25f;
 
+    /// <summary>
+    /// Slack when comparing game times: frame lengths are floats, so fifty 0.02 s frames add up to a hair under
+    /// one second. Waits, repeating calls, tweens and physics steps all use this one rule, so things due at the
+    /// same moment fall due in the same frame.
+    /// </summary>
+    public const double Tolerance = 1e-6;
+
     double now;
 
-    /// <summary>Seconds since the host started, at the start of this frame.</summary>
+    /// <summary>Seconds of game time since the host started, this frame's delta included.</summary>
     public float time => (float)now;
     public double timeAsDouble => now;
     /// <summary>Length of this frame in seconds.</summary>

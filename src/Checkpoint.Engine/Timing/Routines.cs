@@ -103,17 +103,33 @@ public sealed class RoutineRunner
             if (host.Time.frameCount <= h.resumeAfterFrame) continue;
             if (!double.IsNaN(h.waitUntil))
             {
-                if (host.Time.timeAsDouble + 1e-9 < h.waitUntil) continue;
+                if (host.Time.timeAsDouble + GameTime.Tolerance < h.waitUntil) continue;
                 h.waitUntil = double.NaN;
             }
             if (h.waitingOn != null)
             {
-                if (!h.waitingOn.IsDone(host)) continue;
+                if (!IsWaitOver(h)) continue;
                 h.waitingOn = null;
             }
             Advance(h);
         }
         running.RemoveAll(static h => !h.IsRunning);
+    }
+
+    /// <summary>A wait's condition is game code too: if it throws, the routine has failed.</summary>
+    bool IsWaitOver(RoutineHandle h)
+    {
+        try
+        {
+            return h.waitingOn!.IsDone(host);
+        }
+        catch (Exception e)
+        {
+            Stop(h);
+            if (host.RethrowBehaviourErrors) throw;
+            host.Log.Write(LogLevel.Error, "Routine failed: " + e);
+            return false;
+        }
     }
 
     void Advance(RoutineHandle h)
@@ -128,8 +144,9 @@ public sealed class RoutineRunner
             }
             catch (Exception e)
             {
-                host.Log.Write(LogLevel.Error, "Routine failed: " + e);
                 Stop(h);
+                if (host.RethrowBehaviourErrors) throw;
+                host.Log.Write(LogLevel.Error, "Routine failed: " + e);
                 return;
             }
             if (!h.IsRunning) return; // stopped from inside its own step

@@ -22,7 +22,9 @@ public sealed class TimerQueue
 
     public RepeatingCall Repeat(Action action, float firstDelay, float interval, Behaviour? owner = null)
     {
-        if (interval <= 0f) throw new ArgumentOutOfRangeException(nameof(interval), "A repeating call needs an interval above zero.");
+        // NaN compares false both ways: caught here, it would otherwise make a call that silently never runs.
+        if (!(interval > 0f)) throw new ArgumentOutOfRangeException(nameof(interval), "A repeating call needs an interval above zero.");
+        if (float.IsNaN(firstDelay)) throw new ArgumentOutOfRangeException(nameof(firstDelay), "A repeating call needs a first delay.");
         var call = new RepeatingCall
         {
             action = action,
@@ -44,21 +46,22 @@ public sealed class TimerQueue
 
     internal void Update()
     {
-        double now = host.Time.timeAsDouble + 1e-9;
+        double now = host.Time.timeAsDouble + GameTime.Tolerance;
         snapshot.Clear();
         snapshot.AddRange(calls);
         foreach (var c in snapshot)
         {
+            // Checked every frame, not only when due: a destroyed owner must not be kept alive by a distant call.
+            if (c.owner != null && c.owner.IsDestroyed) { c.Cancel(); continue; }
             // A long frame can owe several calls: each one runs, as a clock tick must not be lost.
             while (c.IsActive && c.due <= now)
             {
-                if (c.owner != null && c.owner.IsDestroyed) { c.Cancel(); break; }
                 c.due += c.interval;
                 try
                 {
                     c.action();
                 }
-                catch (Exception e)
+                catch (Exception e) when (!host.RethrowBehaviourErrors)
                 {
                     host.Log.Write(LogLevel.Error, "Repeating call failed: " + e);
                 }

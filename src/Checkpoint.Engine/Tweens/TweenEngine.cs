@@ -19,7 +19,7 @@ public sealed class TweenEngine
     /// <summary>Room for simultaneous tweens when the game asks for nothing else.</summary>
     public const int DefaultCapacity = 400;
 
-    const double TimeTolerance = 1e-6;
+    const double TimeTolerance = GameTime.Tolerance;
 
     readonly GameHost host;
     readonly List<TweenItem> running = new();

@@ -11,7 +11,7 @@ public static class Scenes
     /// <summary>Registers both scenes with the host.</summary>
     public static void Register(GameHost host)
     {
-        host.RegisterScene(Loading, "Loading", _ => { });
-        host.RegisterScene(Game, "Game", _ => { });
+        host.RegisterScene(Loading, "Loading", LoadingScene.Build);
+        host.RegisterScene(Game, "Game", scene => GameScene.Build(scene));
     }
 }

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Checkpoint.Engine;
+using static Checkpoint.Game.World.SceneKit;
+using L = Checkpoint.Game.World.Layout.Loading;
+
+namespace Checkpoint.Game.World;
+
+/// <summary>The loading scene (build index 0): a dark backdrop with "Loading..." and a timer that moves on to the game scene.</summary>
+public static class LoadingScene
+{
+    public const string LoadingText = "Loading...";
+
+    public static void Build(Scene scene)
+    {
+        var cameraObject = Node(scene, "Camera_loading", null, L.Camera);
+        cameraObject.AddComponent(new Camera { background = Palette.LoadingSky });
+
+        var text = Node(scene, "Text_loading", null, L.Text, 180f);
+        text.AddComponent(new WorldText { text = LoadingText, size = 0.6f, color = Palette.SignText });
+
+        var timer = Node(scene, "LoadingTimer", null, Vector3.Zero);
+        timer.AddComponent(new LoadingTimer { seconds = L.Seconds });
+    }
+}
+
+/// <summary>Waits a few seconds of game time, then loads the game scene once.</summary>
+public sealed class LoadingTimer : Behaviour
+{
+    /// <summary>How long the loading scene shows before the game scene loads.</summary>
+    public float seconds = 2f;
+
+    float elapsed;
+    bool loaded;
+
+    protected override void OnFrame()
+    {
+        if (loaded) return;
+        elapsed += host.Time.deltaTime;
+        if (elapsed < seconds) return;
+        loaded = true;
+        host.LoadScene(Scenes.Game);
+    }
+}

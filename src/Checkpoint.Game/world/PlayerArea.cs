@@ -1,0 +1,38 @@
+using System.Numerics;
+using Checkpoint.Engine;
+using static Checkpoint.Game.World.SceneKit;
+using L = Checkpoint.Game.World.Layout.Player;
+
+namespace Checkpoint.Game.World;
+
+/// <summary>
+/// The player at the start point: the rig (root tagged "Player" with its solid capsule, and a view object whose
+/// forward is the look direction) and the hold point for carried items in front of the view.
+/// </summary>
+public sealed class PlayerArea
+{
+    /// <summary>The player's object: tagged "Player", on the player layer, carrying the capsule collider.</summary>
+    public GameObject Root { get; private init; } = null!;
+    /// <summary>The object whose position and forward stand for the player's view (the look detector goes here).</summary>
+    public Transform View { get; private init; } = null!;
+    /// <summary>The hold point ("Transform_player_grab"), a child of the view about 1 m in front of it.</summary>
+    public Transform GrabPoint { get; private init; } = null!;
+    public Camera? Camera { get; private init; }
+
+    /// <summary>The character kit's rig: walking, the follow camera and the figure's animator.</summary>
+    public PlayerRig Rig { get; private init; } = null!;
+
+    public static PlayerArea Build(Scene scene)
+    {
+        var rig = CharacterKit.CreatePlayer(scene.host, L.Start, L.StartYaw);
+        var grab = Marker(scene, SceneNames.PlayerGrab, rig.view, L.GrabOffset);
+        return new PlayerArea
+        {
+            Root = rig.root,
+            View = rig.view,
+            GrabPoint = grab,
+            Camera = rig.camera.Camera,
+            Rig = rig,
+        };
+    }
+}

@@ -1,0 +1,62 @@
+using Checkpoint.Engine;
+
+namespace Checkpoint.Game.World;
+
+/// <summary>Names of the game scene's objects that other code finds by name or that the scene wires by name.</summary>
+public static class SceneNames
+{
+    // Walk targets: refugees look these up by exact name, spelling included.
+    public const string TargetCheckingPodium = "Target_checking_podium";
+    public const string TargetQuarantine = "Target_quarrentine";
+    public const string TargetQuarantinePodium = "Target_quarrentine_podium";
+    public const string TargetLiquidation = "Target_liquidation";
+    public const string TargetSafeZone = "Target_safezone";
+    public const string TargetEvacuationPoint = "Target_evacuationpoint";
+
+    /// <summary>Where a carried item is held, in front of the player's view.</summary>
+    public const string PlayerGrab = "Transform_player_grab";
+
+    // Spawn points: one per zone whose refugees are re-created at start, rows grow along +X.
+    public const string SpawnQueue = "Spawn_queue";
+    public const string SpawnCheckingPodium = "Spawn_checking_podium";
+    public const string SpawnQuarantine = "Spawn_quarrentine";
+    public const string SpawnQuarantinePodium = "Spawn_quarrentine_podium";
+    public const string SpawnLiquidation = "Spawn_liquidation";
+    public const string SpawnSafeZone = "Spawn_safezone";
+
+    // Trigger volumes.
+    public const string ZoneCheckingPodium = "Zone_checking_podium";
+    public const string ZoneQuarantine = "Zone_quarrentine";
+    public const string ZoneQuarantinePodium = "Zone_quarrentine_podium";
+    public const string ZoneLiquidation = "Zone_liquidation";
+    public const string ZoneSafeZone = "Zone_safezone";
+    public const string ZoneHouse = "Zone_house";
+
+    // Fixtures that later features wire their components to.
+    public const string CheckingZone = "CheckingZone";
+    public const string BodyScanner = "BodyScanner";
+    public const string BodyScannerLight = "BodyScanner_light";
+    public const string BodyScannerSphere = "BodyScanner_sphere";
+    public const string TemperatureScanner = "TemperatureScanner";
+    public const string TemperatureScannerLight = "TemperatureScanner_light";
+    public const string TemperatureHigh = "TemperatureScanner_high";
+    public const string TemperatureMedium = "TemperatureScanner_medium";
+    public const string TemperatureLow = "TemperatureScanner_low";
+    public const string QuarantineAlarm = "Alarm_quarrentine";
+    public const string QuarantineAlarmLight = "Alarm_quarrentine_light";
+    public const string QuarantineAlarmText = "Text_quarrentine_alarm";
+    public const string DisinfectionSwitch = "Switch_clean_quarrentine";
+    public const string EvacuationGate = "Gate_evacuation";
+    public const string Store = "Store";
+    public const string FoodRack = "Rack_food";
+    public const string MedkitRack = "Rack_medkit";
+    public const string FuelRack = "Rack_fuel";
+    public const string FoodSpawn = "Spawn_food";
+    public const string Bed = "Bed";
+    public const string PlayerReset = "Transform_player_reset";
+    public const string StoreDoor = "Door_store";
+    public const string HouseDoor = "Door_house";
+
+    // The player (built by the character kit).
+    public const string Player = CharacterKit.PlayerName;
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Checkpoint.Engine;
+
+namespace Checkpoint.Engine.Tests.Physics;
+
+public class RigidbodyTests
+{
+    const float Step = GameTime.FixedDeltaTime;
+
+    static Rigidbody Crate(Vector3 at, float size = 0.5f)
+    {
+        var box = Scenery.Box("crate", at, new Vector3(size));
+        return box.gameObject.AddComponent(new Rigidbody());
+    }
+
+    [Theory]
+    [InlineData(2f, 0f)]
+    [InlineData(1f, 60f)] // thrown down fast enough to cross the floor within one step
+    public void A_dropped_crate_lands_on_the_floor_and_stays_there(float height, float downSpeed)
+    {
+        var host = TestHost.Create();
+        Rigidbody crate = null!;
+        host.LoadSceneNow(_ =>
+        {
+            Scenery.Box("Floor", new Vector3(0f, -0.05f, 0f), new Vector3(20f, 0.1f, 20f)); // a thin floor, top at 0
+            crate = Crate(new Vector3(0f, height, 0f));
+            crate.velocity = new Vector3(0f, -downSpeed, 0f);
+        });
+        host.RunFor(4f);
+        Assert.Equal(0.25f, crate.transform.position.Y, 3);
+        Assert.True(crate.velocity.Length() < 1e-3f, $"velocity {crate.velocity}");
+        float before = crate.transform.position.Y;
+        host.RunFor(1f);
+        Assert.Equal(before, crate.transform.position.Y, 5);
+    }
+
+    [Fact]
+    public void A_crate_dropped_over_a_table_lands_on_the_table_and_one_beside_it_on_the_floor()
+    {
+        var host = TestHost.Create();
+        Rigidbody onTable = null!, beside = null!;
+        host.LoadSceneNow(_ =>
+        {
+            Scenery.Floor();
+            Scenery.Box("Table", new Vector3(0f, 0.4f, 0f), new Vector3(1.5f, 0.8f, 1f));
+            onTable = Crate(new Vector3(0.3f, 2f, 0f));
+            beside = Crate(new Vector3(2f, 2f, 0f));
+        });
+        host.RunFor(3f);
+        Assert.Equal(0.8f + 0.25f, onTable.transform.position.Y, 3);
+        Assert.Equal(0.25f, beside.transform.position.Y, 3);
+        Assert.Equal(0.3f, onTable.transform.position.X, 3); // a straight fall does not drift
+    }
+
+    [Fact]
+    public void A_sliding_crate_slows_down_on_the_floor()
+    {
+        var host = TestHost.Create();
+        Rigidbody crate = null!;
+        host.LoadSceneNow(_ =>
+        {
+            Scenery.Floor();
+            crate = Crate(new Vector3(0f, 0.25f, 0f));
+            crate.velocity = new Vector3(3f, 0f, 0f);
+        });
+        host.RunFor(2f);
+        Assert.Equal(Vector3.Zero, crate.velocity);
+        Assert.InRange(crate.transform.position.X, 0.3f, 1.5f);
+    }
+
+    [Fact]
+    public void Move_position_takes_effect_in_the_next_physics_step()
+    {
+        var host = TestHost.Create();
+        Rigidbody crate = null!;
+        host.LoadSceneNow(_ =>
+        {
+            crate = Crate(Vector3.Zero);
+            crate.useGravity = false;
+        });
+        crate.MovePosition(new Vector3(1f, 2f, 3f));
+        crate.MoveRotation(MathUtil.Euler(0f, 90f, 0f));
+        Assert.Equal(Vector3.Zero, crate.transform.position);
+        host.Step(Step);
+        Assert.Equal(new Vector3(1f, 2f, 3f), crate.transform.position);
+        Assert.True(MathUtil.Angle(crate.transform.rotation, MathUtil.Euler(0f, 90f, 0f)) < 0.01f);
+    }
+
+    [Fact]
+    public void A_moved_body_is_still_kept_out_of_walls_and_kinematic_ones_are_not()
+    {
+        var host = TestHost.Create();
+        Rigidbody pushed = null!, kinematic = null!;
+        host.LoadSceneNow(_ =>
+        {
+            Scenery.Box("Wall", new Vector3(2f, 0f, 0f), new Vector3(1f, 4f, 10f)); // faces at x 1.5 and 2.5
+            pushed = Crate(Vector3.Zero);
+            pushed.useGravity = false;
+            kinematic = Crate(new Vector3(0f, 0f, 2f));
+            kinematic.isKinematic = true;
+        });
+        pushed.MovePosition(new Vector3(1.5f, 0f, 0f));
+        kinematic.MovePosition(new Vector3(1.5f, 0f, 2f));
+        host.Step(Step);
+        Assert.Equal(1.25f, pushed.transform.position.X, 4);
+        Assert.Equal(1.5f, kinematic.transform.position.X, 4);
+    }
+
+    [Fact]
+    public void Kinematic_bodies_and_bodies_without_gravity_stay_where_they_are()
+    {
+        var host = TestHost.Create();
+        Rigidbody kinematic = null!, floating = null!;
+        host.LoadSceneNow(_ =>
+        {
+            kinematic = Crate(new Vector3(0f, 3f, 0f));
+            kinematic.isKinematic = true;
+            kinematic.velocity = new Vector3(0f, -5f, 0f);
+            floating = Crate(new Vector3(2f, 3f, 0f));
+            floating.useGravity = false;
+        });
+        host.RunFor(1f);
+        Assert.Equal(3f, kinematic.transform.position.Y);
+        Assert.Equal(3f, floating.transform.position.Y);
+    }
+
+    [Fact]
+    public void A_carried_crate_follows_its_hold_point_and_falls_when_let_go()
+    {
+        // Gravity off, drawn a fifth of the way to the hold point each step; gravity back on to drop it.
+        var host = TestHost.Create();
+        Rigidbody crate = null!;
+        Transform hold = null!;
+        bool carried = true;
+        host.LoadSceneNow(_ =>
+        {
+            Scenery.Floor();
+            crate = Crate(new Vector3(0f, 0.25f, 0f));
+            hold = new GameObject("hold").transform;
+            hold.position = new Vector3(0f, 1.5f, 2f);
+            crate.gameObject.AddComponent(new Puller { body = crate, hold = hold, carried = () => carried });
+        });
+        crate.useGravity = false;
+        host.RunFor(2f);
+        Assert.True(Vector3.Distance(crate.transform.position, hold.position) < 0.01f);
+
+        carried = false;
+        crate.useGravity = true;
+        host.RunFor(2f);
+        Assert.Equal(0.25f, crate.transform.position.Y, 3);
+        Assert.Equal(2f, crate.transform.position.Z, 3);
+    }
+
+    sealed class Puller : Behaviour
+    {
+        public Rigidbody body = null!;
+        public Transform hold = null!;
+        public Func<bool> carried = null!;
+        protected internal override void OnPhysicsStep()
+        {
+            if (!carried()) return;
+            var p = body.transform.position;
+            body.MovePosition(p + (hold.position - p) * 0.2f);
+        }
+    }
+}
