@@ -86,6 +86,17 @@ public sealed class GameTestHost : IDisposable
         });
     }
 
+    /// <summary>A quiet host with the registered scenes and the game scene loaded; <paramref name="refs"/> is what its builder returned.</summary>
+    public static GameHost WithGameScene(out GameSceneRefs refs)
+    {
+        var host = Create();
+        Scenes.Register(host);
+        GameSceneRefs? built = null;
+        host.LoadSceneNow(scene => built = GameScene.Build(scene), Scenes.Game, "Game");
+        refs = built!;
+        return host;
+    }
+
     /// <summary>Forgets every static instance and flag of the game, as a new start of the application does.</summary>
     public static void ResetStatics()
     {
@@ -110,7 +121,7 @@ public sealed class GameTestHost : IDisposable
     void BuildGameScene(Scene scene)
     {
         GameAudio = StateContent.BuildAudioManager(scene.host, Clips.MusicList(), Clips.Sfx());
-        Hud = World.Hud.Build(scene.host, Clips.MessageChime);
+        Hud = Checkpoint.Game.World.Hud.Build(scene.host, Clips.MessageChime);
         extraGameContent?.Invoke(scene);
     }
 
