@@ -205,4 +205,17 @@ public class AudioManagerTests
         Assert.Empty(game.host.Log.Messages(LogLevel.Warning));
         Assert.Equal(4, game.Audio.Calls.Count(c => c.Kind == AudioCallKind.Play));
     }
+
+    [Fact]
+    public void The_game_sounds_hold_every_effect_the_game_plays_by_name()
+    {
+        using var s = new Sound(new List<AudioClip>(Sounds.Loops), new List<AudioClip>(Sounds.Effects));
+        foreach (var name in new[] { "ButtonClick", "Objective", "Error" }) s.manager.PlaySFX(name);
+        s.manager.PlayMusic(Sounds.Names.Music, true);
+        s.manager.PlayBackground(Sounds.Names.Ambience, true);
+
+        Assert.Empty(s.Warnings());
+        Assert.Equal(new[] { "ButtonClick", "Objective", "Error", "Music", "Ambience" },
+            s.game.Audio.Calls.Where(c => c.Kind == AudioCallKind.Play).Select(c => c.Clip));
+    }
 }
