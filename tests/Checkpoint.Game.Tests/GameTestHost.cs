@@ -53,7 +53,8 @@ public sealed class GameTestHost : IDisposable
     /// <summary>More game-scene content a test adds after the HUD (it runs inside the scene's build).</summary>
     public Action<Scene>? extraGameContent;
 
-    public GameTestHost(int seed = 1234, string? dataDirectory = null, bool rethrowBehaviourErrors = true)
+    /// <summary>With <paramref name="realScenes"/> the host holds the game's own two scenes instead of the small stand-ins.</summary>
+    public GameTestHost(int seed = 1234, string? dataDirectory = null, bool rethrowBehaviourErrors = true, bool realScenes = false)
     {
         ResetStatics();
         ownsDirectory = dataDirectory == null;
@@ -69,9 +70,17 @@ public sealed class GameTestHost : IDisposable
             RethrowBehaviourErrors = rethrowBehaviourErrors,
             ScreenSize = new System.Numerics.Vector2(1280f, 720f),
         });
+        this.realScenes = realScenes;
+        if (realScenes)
+        {
+            Scenes.Register(host);
+            return;
+        }
         host.RegisterScene(Scenes.Loading, "Loading", BuildLoadingScene);
         host.RegisterScene(Scenes.Game, "Game", BuildGameScene);
     }
+
+    readonly bool realScenes;
 
     /// <summary>A quiet, seeded host with a fresh data folder and the game's statics forgotten, for tests that build their own scene.</summary>
     public static GameHost Create(int seed = 1234)
@@ -86,11 +95,16 @@ public sealed class GameTestHost : IDisposable
         });
     }
 
-    /// <summary>A quiet host with the registered scenes and the game scene loaded; <paramref name="refs"/> is what its builder returned.</summary>
+    /// <summary>
+    /// A quiet host that went through the loading scene as the game does (so the game state exists and has loaded)
+    /// and now holds the game scene; <paramref name="refs"/> is what its builder returned. No frame of it has run.
+    /// </summary>
     public static GameHost WithGameScene(out GameSceneRefs refs)
     {
         var host = Create();
         Scenes.Register(host);
+        host.LoadSceneNow(Scenes.Loading);
+        host.Step(Frame);
         GameSceneRefs? built = null;
         host.LoadSceneNow(scene => built = GameScene.Build(scene), Scenes.Game, "Game");
         refs = built!;
@@ -109,7 +123,7 @@ public sealed class GameTestHost : IDisposable
     }
 
     /// <summary>The next start of the application on the same device: a new host over the same save file.</summary>
-    public GameTestHost NextRun(int seed = 1234) => new(seed, DataDirectory, rethrow);
+    public GameTestHost NextRun(int seed = 1234) => new(seed, DataDirectory, rethrow, realScenes);
 
     // ---- scenes ---------------------------------------------------------------------------------------------
 
