@@ -2,11 +2,14 @@ using Checkpoint.Engine;
 
 namespace Checkpoint.Game.World;
 
-/// <summary>The game scene (build index 1): the compound and its areas, then the player.</summary>
+/// <summary>The game scene (build index 1): its sound, the HUD, the compound and its areas, then the player.</summary>
 public static class GameScene
 {
     public static GameSceneRefs Build(Scene scene)
     {
+        // The HUD comes first: the managers that announce to its overlays are made after it.
+        var audio = StateContent.BuildAudioManager(scene.host, Sounds.Loops, Sounds.Effects, Sounds.Music, Sounds.Ambience);
+        var hud = Hud.Build(scene.host, Sounds.Message);
         var compound = CompoundArea.Build(scene);
         var checking = CheckingZoneArea.Build(scene);
         var quarantine = QuarantineArea.Build(scene);
@@ -15,6 +18,10 @@ public static class GameScene
         var store = StoreArea.Build(scene);
         var house = HouseArea.Build(scene);
         var player = PlayerArea.Build(scene);
-        return new GameSceneRefs(compound, checking, quarantine, liquidation, safeZone, store, house, player);
+        return new GameSceneRefs(compound, checking, quarantine, liquidation, safeZone, store, house, player)
+        {
+            Audio = audio,
+            Hud = hud,
+        };
     }
 }

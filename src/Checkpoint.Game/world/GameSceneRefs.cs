@@ -36,6 +36,8 @@ public sealed class GameSceneRefs
         };
     }
 
+    public AudioRefs Audio { get; init; } = null!;
+    public HudRefs Hud { get; init; } = null!;
     public CompoundArea Compound { get; }
     public CheckingZoneArea Checking { get; }
     public QuarantineArea Quarantine { get; }

@@ -362,19 +362,12 @@ public static class Layout
         public static readonly Vector3 VolumeSize = new(2.6f, 2.5f, 3f);
     }
 
-    /// <summary>The player's start and the placeholder rig's proportions.</summary>
+    /// <summary>Where the player starts, and where carried items hang.</summary>
     public static class Player
     {
         /// <summary>Beside the checking booth, facing the gate.</summary>
         public static readonly Vector3 Start = P(2.5f, -8f);
         public const float StartYaw = 200f;
-        public const float Radius = 0.35f;
-        public const float Height = 1.8f;
-        /// <summary>The view object's height: the eyes.</summary>
-        public const float ViewHeight = 1.6f;
-        /// <summary>The placeholder camera sits behind and above the view, looking along it.</summary>
-        public static readonly Vector3 CameraOffset = new(0f, 0.6f, -3.2f);
-        public const float CameraPitch = 10f;
         /// <summary>The hold point for carried items, in the view's axes: about 1 m in front, a little low.</summary>
         public static readonly Vector3 GrabOffset = new(0f, -0.3f, 1f);
     }

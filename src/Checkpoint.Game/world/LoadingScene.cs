@@ -5,13 +5,18 @@ using L = Checkpoint.Game.World.Layout.Loading;
 
 namespace Checkpoint.Game.World;
 
-/// <summary>The loading scene (build index 0): a dark backdrop with "Loading..." and a timer that moves on to the game scene.</summary>
+/// <summary>
+/// The loading scene (build index 0): the game state (which outlives the scene) and this scene's audio manager, a dark
+/// backdrop with "Loading..." and a timer that moves on to the game scene.
+/// </summary>
 public static class LoadingScene
 {
     public const string LoadingText = "Loading...";
 
     public static void Build(Scene scene)
     {
+        StateContent.BuildLoadingSceneObjects(scene.host, Sounds.Loops, Sounds.Effects);
+
         var cameraObject = Node(scene, "Camera_loading", null, L.Camera);
         cameraObject.AddComponent(new Camera { background = Palette.LoadingSky });
 

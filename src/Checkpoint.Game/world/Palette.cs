@@ -76,8 +76,6 @@ public static class Palette
     public static readonly Color Blanket = Color.FromHex("#4a6fa5");
     public static readonly Color Pillow = Color.FromHex("#efefe8");
 
-    public static readonly Color PlayerBody = Color.FromHex("#3b5b3b");
-    public static readonly Color PlayerVisor = Color.FromHex("#1d1d1d");
 
     public static readonly Color Sky = new(0.55f, 0.7f, 0.85f);
     public static readonly Color LoadingSky = Color.FromHex("#101418");

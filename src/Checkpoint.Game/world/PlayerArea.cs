@@ -19,41 +19,20 @@ public sealed class PlayerArea
     public Transform GrabPoint { get; private init; } = null!;
     public Camera? Camera { get; private init; }
 
+    /// <summary>The character kit's rig: walking, the follow camera and the figure's animator.</summary>
+    public PlayerRig Rig { get; private init; } = null!;
+
     public static PlayerArea Build(Scene scene)
     {
-        var (root, view) = CreatePlayerRig(scene);
-        root.transform.SetPositionAndRotation(L.Start, Yaw(L.StartYaw));
-        var grab = Marker(scene, SceneNames.PlayerGrab, view, L.GrabOffset);
+        var rig = CharacterKit.CreatePlayer(scene.host, L.Start, L.StartYaw);
+        var grab = Marker(scene, SceneNames.PlayerGrab, rig.view, L.GrabOffset);
         return new PlayerArea
         {
-            Root = root,
-            View = view,
+            Root = rig.root,
+            View = rig.view,
             GrabPoint = grab,
-            Camera = root.GetComponentInChildren<Camera>(),
+            Camera = rig.camera.Camera,
+            Rig = rig,
         };
-    }
-
-    /// <summary>
-    /// The rig itself: a stand-in that stands still, with the pieces the rest of the game relies on. The character
-    /// kit's player replaces exactly this method.
-    /// </summary>
-    static (GameObject root, Transform view) CreatePlayerRig(Scene scene)
-    {
-        var root = Node(scene, SceneNames.Player, null, Vector3.Zero);
-        root.tag = SceneNames.PlayerTag;
-        root.layer = Layers.Player;
-        var middle = new Vector3(0f, L.Height * 0.5f, 0f);
-        root.AddComponent(new CapsuleCollider { radius = L.Radius, height = L.Height, center = middle });
-        Shape(root, ShapeKind.Capsule, new Vector3(L.Radius * 2f, L.Height, L.Radius * 2f), Palette.PlayerBody, middle);
-
-        var view = Node(scene, SceneNames.PlayerView, root.transform, new Vector3(0f, L.ViewHeight, 0f));
-        view.layer = Layers.Player;
-        // A visor on the view's front, so one sees where the stand-in looks.
-        Shape(view, ShapeKind.Box, new Vector3(0.4f, 0.12f, 0.1f), Palette.PlayerVisor, new Vector3(0f, 0f, L.Radius - 0.02f));
-
-        var cameraObject = Node(scene, SceneNames.PlayerCamera, view.transform, L.CameraOffset);
-        cameraObject.transform.localRotation = MathUtil.Euler(L.CameraPitch, 0f, 0f);
-        cameraObject.AddComponent(new Camera { background = Palette.Sky });
-        return (root, view.transform);
     }
 }

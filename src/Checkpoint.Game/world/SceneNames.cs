@@ -1,3 +1,5 @@
+using Checkpoint.Engine;
+
 namespace Checkpoint.Game.World;
 
 /// <summary>Names of the game scene's objects that other code finds by name or that the scene wires by name.</summary>
@@ -55,9 +57,6 @@ public static class SceneNames
     public const string StoreDoor = "Door_store";
     public const string HouseDoor = "Door_house";
 
-    // The player.
-    public const string Player = "Player";
-    public const string PlayerView = "PlayerView";
-    public const string PlayerCamera = "PlayerCamera";
-    public const string PlayerTag = "Player";
+    // The player (built by the character kit).
+    public const string Player = CharacterKit.PlayerName;
 }

@@ -365,7 +365,7 @@ public class CharacterKitTests
         Assert.Equal(where, rig.camera.transform.position);
     }
 
-    [Fact(Skip = "Needs ray casts against solid colliders, which the physics world does not answer yet.")]
+    [Fact]
     public void A_wall_between_player_and_camera_pulls_the_camera_in_front_of_it()
     {
         var (host, rig) = Player();

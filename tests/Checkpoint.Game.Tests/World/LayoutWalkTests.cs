@@ -57,35 +57,50 @@ public class LayoutWalkTests
     }
 
     [Fact]
-    public void Every_spawn_row_and_every_target_lie_in_one_walkable_region()
+    public void The_navigation_finds_a_whole_walk_from_every_spawn_row_to_every_target()
     {
         var host = GameTestHost.WithGameScene(out var refs);
-        var grid = new WalkGrid(GroundBounds(refs), Obstacles(host));
-        var reach = grid.From(refs.Checking.QueueSpawn.position);
-
+        var corners = new List<Vector3>();
         var stranded = new List<string>();
         foreach (var (from, to) in refs.SpawnToTargetWalks())
-        {
-            if (!reach.Reaches(from.position)) stranded.Add(from.gameObject.name);
-            if (!reach.Reaches(to.position)) stranded.Add(to.gameObject.name);
-        }
-        foreach (var spawn in refs.SpawnPoints)
             for (int i = 0; i < Layout.RowRoom; i++)
-                if (!reach.Reaches(RowPlace(spawn, i))) stranded.Add($"{spawn.gameObject.name} row place {i}");
-        Assert.Empty(stranded.Distinct());
+            {
+                bool found = host.Navigation.CalculatePath(RowPlace(from, i), to.position, corners, out bool complete);
+                if (!found || !complete) stranded.Add($"{from.gameObject.name} row place {i} -> {to.gameObject.name}");
+            }
+        Assert.Empty(stranded);
     }
 
     [Fact]
-    public void The_walk_check_sees_walls_the_closed_doors_keep_walkers_out_of_the_buildings()
+    public void Every_walk_to_the_liquidation_target_crosses_the_liquidation_volume()
     {
-        // Guards the check above against a grid that lets walkers through everything.
         var host = GameTestHost.WithGameScene(out var refs);
-        var grid = new WalkGrid(GroundBounds(refs), Obstacles(host));
-        var reach = grid.From(refs.Checking.QueueSpawn.position);
-        Assert.True(grid.IsWalkable(refs.House.ResetPoint.position));
-        Assert.False(reach.Reaches(refs.House.ResetPoint.position));
-        var insideStore = Layout.Store.FloorCenter;
-        Assert.True(grid.IsWalkable(insideStore));
-        Assert.False(reach.Reaches(insideStore));
+        var volume = Bounds(refs.Liquidation.Volume.GetComponent<BoxCollider>()!);
+        var corners = new List<Vector3>();
+        foreach (var spawn in refs.SpawnPoints)
+        {
+            Assert.True(host.Navigation.CalculatePath(spawn.position, refs.Liquidation.Target.position, corners, out bool complete));
+            Assert.True(complete);
+            // A refugee's capsule reaches from its feet to about 1.8 m: lift the walk into the volume's height band.
+            bool crosses = false;
+            for (int c = 1; c < corners.Count && !crosses; c++)
+                crosses = SegmentHits(volume, corners[c - 1] + Vector3.UnitY, corners[c] + Vector3.UnitY);
+            Assert.True(crosses, $"the walk from {spawn.gameObject.name} misses the liquidation volume");
+        }
+    }
+
+    [Fact]
+    public void The_navigation_sees_walls_and_the_closed_doors_keep_walkers_out_of_the_buildings()
+    {
+        // Guards the walks above against a grid that lets walkers through everything.
+        var host = GameTestHost.WithGameScene(out var refs);
+        var corners = new List<Vector3>();
+        var from = refs.Checking.QueueSpawn.position;
+        foreach (var inside in new[] { refs.House.ResetPoint.position, Layout.Store.FloorCenter })
+        {
+            Assert.True(host.Navigation.IsWalkable(inside));
+            host.Navigation.CalculatePath(from, inside, corners, out bool complete);
+            Assert.False(complete);
+        }
     }
 }

@@ -1,0 +1,281 @@
+using System.Numerics;
+using Checkpoint.Engine;
+
+namespace Checkpoint.Game.State;
+
+/// <summary>Saves the whole game under three keys of the save store, and brings it back at start.</summary>
+public static class SaveSystem
+{
+    const string TruthKey = "GameTruthSave";
+    const string SETTINGS = "Settings";
+    const string PERMISSIONS = "Permissions";
+
+    /// <summary>True once the saved game has been loaded; until then every save is ignored.</summary>
+    public static bool InitialLoad { get; private set; }
+
+    /// <summary>Why the saved game could not be read at start, or null when it loaded or there was none.</summary>
+    public static SaveLoadFailure? LoadFailure { get; private set; }
+
+    /// <summary>Forgets the load of an earlier run (each test and each start of the game begins closed).</summary>
+    internal static void ResetForNewRun()
+    {
+        InitialLoad = false;
+        LoadFailure = null;
+    }
+
+    /// <summary>
+    /// Keeps what went wrong with the saved game for the on-screen notice and writes it to the log, path included.
+    /// Saving stays closed for this run, so the file on the device is left exactly as it was.
+    /// </summary>
+    internal static void NoteLoadFailure(SaveStoreException e)
+    {
+        LoadFailure = new SaveLoadFailure(e.FilePath, e.Message);
+        Log.Error("The saved game '" + e.FilePath + "' could not be read; this run will not save over it. " + e.Message);
+    }
+
+    /// <summary>Writes the whole game as it stands. Does nothing before the first load.</summary>
+    public static void SaveTruthToFile()
+    {
+        if (!InitialLoad) return;
+        var truth = GameTruth.Instance!;
+        var save = new GameTruthSave
+        {
+            current_day = truth.current_day,
+            current_time = truth.current_time,
+            is_fresh_day = truth.is_fresh_day,
+            money_in_hand = truth.money_in_hand,
+            energy_in_hand = truth.energy_in_hand,
+            max_refugee_on_queue = truth.max_refugee_on_queue,
+            max_refugee_on_quarantine = truth.max_refugee_on_quarantine,
+            max_refugee_on_safe_zone = truth.max_refugee_on_safe_zone,
+            max_food_zone_capacity = truth.max_food_zone_capacity,
+            max_fuel_zone_capacity = truth.max_fuel_zone_capacity,
+            max_medkit_zone_capacity = truth.max_medkit_zone_capacity,
+            food_needed = truth.food_needed,
+            fuel_needed = truth.fuel_needed,
+            medikit_needed = truth.medikit_needed,
+            fuel_rack_capacity = truth.fuel_rack_capacity,
+            food_rack_capacity = truth.food_rack_capacity,
+            medkit_rack_capacity = truth.medkit_rack_capacity,
+            QuarantineZoneStatus = truth.QuarantineZoneStatus,
+            SafeZoneStatus = truth.SafeZoneStatus,
+            TutorialStep = truth.TutorialStep,
+            ObjectiveStep = truth.ObjectiveStep,
+        };
+        foreach (var r in truth.allRefugees)
+        {
+            save.refugeeDataList.Add(new RefugeeSaveData
+            {
+                refugee_unique_id = r.refugee_unique_id,
+                position = PositionOf(r.refugeeGO),
+                healthStatus = r.healthStatus,
+                zone = r.zone,
+                time_until_infection = r.time_until_infection,
+                day_until_infection = r.day_until_infection,
+                beardIndex = r.beardIndex,
+                eyebrowsIndex = r.eyebrowsIndex,
+                glassesIndex = r.glassesIndex,
+                hairIndex = r.hairIndex,
+                hatIndex = r.hatIndex,
+                headphonesIndex = r.headphonesIndex,
+                maskIndex = r.maskIndex,
+                pantsIndex = r.pantsIndex,
+                shoesIndex = r.shoesIndex,
+                torsoIndex = r.torsoIndex,
+                watchesIndex = r.watchesIndex,
+                tattooIndex = r.tattooIndex,
+                mouthBlood = r.mouthBlood,
+                rottenBody = r.rottenBody,
+                highTemp = r.highTemp,
+                lungsSound = r.lungsSound,
+                cough = r.cough,
+            });
+        }
+        foreach (var s in truth.allSupplies)
+            save.supplyDataList.Add(new SupplySaveData { position = PositionOf(s.supplyGO), type = s.type, zone = s.zone });
+
+        var store = truth.host.Storage;
+        // The three records reach the file in one replace: a crash between them cannot leave a mixed save.
+        using (store.BeginBatch())
+        {
+            store.Save(TruthKey, save);
+            store.Save(SETTINGS, truth.Settings);
+            store.Save(PERMISSIONS, truth.Permissions);
+        }
+        Log.Info("GameTruth saved to file.");
+    }
+
+    /// <summary>Reads the saved game into the state and opens saving. A store error propagates and leaves saving closed.</summary>
+    public static void LoadTruthFromFile()
+    {
+        var truth = GameTruth.Instance!;
+        var store = truth.host.Storage;
+        if (store.HasKey(TruthKey)) ApplyLoadedTruth(CheckLoaded(store.Load<GameTruthSave>(TruthKey), store.FilePath));
+        if (store.HasKey(SETTINGS)) truth.Settings = Required(store.Load(SETTINGS, truth.Settings), SETTINGS, store.FilePath);
+        if (store.HasKey(PERMISSIONS)) truth.Permissions = Required(store.Load(PERMISSIONS, truth.Permissions), PERMISSIONS, store.FilePath);
+        InitialLoad = true;
+    }
+
+    /// <summary>Puts a loaded game record into the state; the records come back without objects.</summary>
+    public static void ApplyLoadedTruth(GameTruthSave save)
+    {
+        var truth = GameTruth.Instance!;
+        truth.current_day = save.current_day;
+        truth.current_time = save.current_time;
+        truth.is_fresh_day = save.is_fresh_day;
+        truth.money_in_hand = save.money_in_hand;
+        truth.energy_in_hand = save.energy_in_hand;
+        truth.max_refugee_on_queue = save.max_refugee_on_queue;
+        truth.max_refugee_on_quarantine = save.max_refugee_on_quarantine;
+        truth.max_refugee_on_safe_zone = save.max_refugee_on_safe_zone;
+        truth.max_food_zone_capacity = save.max_food_zone_capacity;
+        truth.max_fuel_zone_capacity = save.max_fuel_zone_capacity;
+        truth.max_medkit_zone_capacity = save.max_medkit_zone_capacity;
+        truth.food_needed = save.food_needed;
+        truth.fuel_needed = save.fuel_needed;
+        truth.medikit_needed = save.medikit_needed;
+        truth.fuel_rack_capacity = save.fuel_rack_capacity;
+        truth.food_rack_capacity = save.food_rack_capacity;
+        truth.medkit_rack_capacity = save.medkit_rack_capacity;
+        truth.QuarantineZoneStatus = save.QuarantineZoneStatus;
+        truth.SafeZoneStatus = save.SafeZoneStatus;
+        truth.TutorialStep = save.TutorialStep;
+        truth.ObjectiveStep = save.ObjectiveStep;
+
+        truth.allRefugees.Clear();
+        foreach (var r in save.refugeeDataList)
+        {
+            truth.allRefugees.Add(new GameTruth.RefugeeData
+            {
+                refugeeGO = null,
+                refugee_unique_id = r.refugee_unique_id,
+                zone = r.zone,
+                healthStatus = r.healthStatus,
+                time_until_infection = r.time_until_infection,
+                day_until_infection = r.day_until_infection,
+                beardIndex = r.beardIndex,
+                eyebrowsIndex = r.eyebrowsIndex,
+                glassesIndex = r.glassesIndex,
+                hairIndex = r.hairIndex,
+                hatIndex = r.hatIndex,
+                headphonesIndex = r.headphonesIndex,
+                maskIndex = r.maskIndex,
+                pantsIndex = r.pantsIndex,
+                shoesIndex = r.shoesIndex,
+                torsoIndex = r.torsoIndex,
+                watchesIndex = r.watchesIndex,
+                tattooIndex = r.tattooIndex,
+                mouthBlood = r.mouthBlood,
+                rottenBody = r.rottenBody,
+                highTemp = r.highTemp,
+                lungsSound = r.lungsSound,
+                cough = r.cough,
+            });
+        }
+
+        truth.allSupplies.Clear();
+        foreach (var s in save.supplyDataList)
+            truth.allSupplies.Add(new GameTruth.SupplyData { supplyGO = null, supply_unique_id = null, type = s.type, zone = s.zone });
+    }
+
+    static Vector3 PositionOf(GameObject? go) => go != null && go.IsAlive ? go.transform.position : Vector3.Zero;
+
+    // A record that decodes but cannot be a game of ours (a hand-edited or damaged file) is refused like a file that
+    // does not decode: half a game must not be loaded and then saved over the player's file.
+    static GameTruthSave CheckLoaded(GameTruthSave? save, string filePath)
+    {
+        if (save == null) throw Unfit(TruthKey, filePath, "it is empty");
+        if (save.refugeeDataList == null) throw Unfit(TruthKey, filePath, "it has no list of refugees");
+        if (save.supplyDataList == null) throw Unfit(TruthKey, filePath, "it has no list of supplies");
+        if (!Enum.IsDefined(save.QuarantineZoneStatus) || !Enum.IsDefined(save.SafeZoneStatus))
+            throw Unfit(TruthKey, filePath, "a zone status is not one the game knows");
+        for (int i = 0; i < save.refugeeDataList.Count; i++)
+        {
+            var r = save.refugeeDataList[i];
+            if (r == null) throw Unfit(TruthKey, filePath, $"refugee {i} is empty");
+            if (!Enum.IsDefined(r.zone) || !Enum.IsDefined(r.healthStatus))
+                throw Unfit(TruthKey, filePath, $"refugee {i} has a zone or health the game does not know");
+        }
+        for (int i = 0; i < save.supplyDataList.Count; i++)
+        {
+            var s = save.supplyDataList[i];
+            if (s == null) throw Unfit(TruthKey, filePath, $"supply {i} is empty");
+            if (!Enum.IsDefined(s.type) || !Enum.IsDefined(s.zone))
+                throw Unfit(TruthKey, filePath, $"supply {i} has a type or zone the game does not know");
+        }
+        return save;
+    }
+
+    static T Required<T>(T? value, string key, string filePath) where T : class =>
+        value ?? throw Unfit(key, filePath, "it is empty");
+
+    static SaveStoreException Unfit(string key, string filePath, string what) =>
+        new($"The save file '{filePath}' holds under the key '{key}' a record the game cannot use: {what}.", filePath);
+}
+
+/// <summary>The saved game that could not be read at start: its file and what was wrong with it.</summary>
+public sealed record SaveLoadFailure(string FilePath, string Reason);
+
+/// <summary>The saved form of the game state (settings and permissions travel under their own keys).</summary>
+public sealed class GameTruthSave
+{
+    public int current_day;
+    public int current_time;
+    public bool is_fresh_day;
+    public int money_in_hand;
+    public int energy_in_hand;
+    public int max_refugee_on_queue;
+    public int max_refugee_on_quarantine;
+    public int max_refugee_on_safe_zone;
+    public int max_food_zone_capacity;
+    public int max_fuel_zone_capacity;
+    public int max_medkit_zone_capacity;
+    public int food_needed;
+    public int fuel_needed;
+    public int medikit_needed;
+    public int fuel_rack_capacity;
+    public int food_rack_capacity;
+    public int medkit_rack_capacity;
+    public GameTruth.ZoneStatus QuarantineZoneStatus;
+    public GameTruth.ZoneStatus SafeZoneStatus;
+    public List<RefugeeSaveData> refugeeDataList = new();
+    public List<SupplySaveData> supplyDataList = new();
+    public int TutorialStep;
+    public int ObjectiveStep;
+}
+
+/// <summary>The saved form of one refugee record.</summary>
+public sealed class RefugeeSaveData
+{
+    public string? refugee_unique_id;
+    public Vector3 position;
+    public GameTruth.HealthStatus healthStatus;
+    public GameTruth.RefugeeZone zone;
+    public int time_until_infection;
+    public int day_until_infection;
+    public int beardIndex;
+    public int eyebrowsIndex;
+    public int glassesIndex;
+    public int hairIndex;
+    public int hatIndex;
+    public int headphonesIndex;
+    public int maskIndex;
+    public int pantsIndex;
+    public int shoesIndex;
+    public int torsoIndex;
+    public int watchesIndex;
+    public int tattooIndex;
+    public int mouthBlood;
+    public int rottenBody;
+    public int highTemp;
+    public int lungsSound;
+    public int cough;
+}
+
+/// <summary>The saved form of one supply record.</summary>
+public sealed class SupplySaveData
+{
+    public Vector3 position;
+    public GameTruth.SupplyType type;
+    public GameTruth.RefugeeZone zone;
+}

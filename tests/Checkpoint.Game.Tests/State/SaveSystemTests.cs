@@ -1,0 +1,351 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using Checkpoint.Engine;
+using Checkpoint.Game.State;
+using Checkpoint.Game.World;
+using static Checkpoint.Game.State.GameTruth;
+
+namespace Checkpoint.Game.Tests.State;
+
+public class SaveSystemTests
+{
+    const string Saved = "GameTruth saved to file.";
+
+    static GameTruth Truth => GameTruth.Instance!;
+
+    [Fact]
+    public void A_focus_change_before_the_first_load_writes_nothing()
+    {
+        using var game = new GameTestHost();
+        game.host.LoadSceneNow(Scenes.Loading); // created, first frame not yet run
+
+        game.host.SetFocus(false);
+        game.host.SetFocus(true);
+        SaveSystem.SaveTruthToFile();
+
+        Assert.False(SaveSystem.InitialLoad);
+        Assert.False(game.SaveFileExists);
+        Assert.Empty(game.host.Log.Entries);
+    }
+
+    [Theory]
+    [InlineData("lose focus")]
+    [InlineData("gain focus")]
+    [InlineData("quit")]
+    public void Each_focus_change_and_quitting_write_all_three_keys_once_the_game_has_loaded(string moment)
+    {
+        using var game = new GameTestHost();
+        game.StartLoadingScene();
+        Assert.True(SaveSystem.InitialLoad);
+        Assert.False(game.SaveFileExists);
+
+        switch (moment)
+        {
+            case "lose focus": game.host.SetFocus(false); break;
+            case "gain focus": game.host.SetFocus(true); break;
+            default: game.host.Quit(); break;
+        }
+
+        Assert.Equal(new[] { "GameTruthSave", "Permissions", "Settings" }, game.ReadSave().Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(1, game.LogCount(LogLevel.Info, Saved));
+    }
+
+    [Fact]
+    public void Starting_losing_focus_and_quitting_leave_a_save_that_the_next_start_loads_back()
+    {
+        using var first = new GameTestHost();
+        first.StartGame();
+        Truth.money_in_hand = 2345;
+        Truth.current_day = 4;
+        Truth.Settings.Music = false;
+        first.host.SetFocus(false);
+        Truth.energy_in_hand = 12;
+        first.host.Quit();
+        Assert.Equal(2, first.LogCount(LogLevel.Info, Saved));
+
+        using var second = first.NextRun();
+        second.StartGame();
+        Assert.Equal((2345, 12, 4), (Truth.money_in_hand, Truth.energy_in_hand, Truth.current_day));
+        Assert.False(Truth.Settings.Music);
+        Assert.Equal("2345", second.RequireHud().moneyText.text);
+        Assert.Equal("12", second.RequireHud().energyText.text);
+    }
+
+    [Fact]
+    public void Every_field_of_the_game_record_survives_a_save_and_a_load()
+    {
+        using var first = new GameTestHost();
+        first.StartLoadingScene();
+        var expected = new Dictionary<string, object>();
+        int n = 100;
+        foreach (var f in ScalarFieldsOfTheGameRecord())
+        {
+            var truthField = typeof(GameTruth).GetField(f.Name)!;
+            object value = truthField.FieldType == typeof(int) ? n++
+                : truthField.FieldType == typeof(bool) ? !(bool)truthField.GetValue(Truth)!
+                : ZoneStatus.Infected;
+            truthField.SetValue(Truth, value);
+            expected[f.Name] = value;
+        }
+        Assert.Equal(21, expected.Count);
+        first.host.SetFocus(false);
+
+        using var second = first.NextRun();
+        second.StartLoadingScene();
+        foreach (var (name, value) in expected)
+            Assert.True(Equals(value, typeof(GameTruth).GetField(name)!.GetValue(Truth)), $"{name} came back as {typeof(GameTruth).GetField(name)!.GetValue(Truth)}, not {value}");
+    }
+
+    [Fact]
+    public void Every_field_of_a_refugee_record_survives_a_save_and_a_load_without_its_object()
+    {
+        using var first = new GameTestHost();
+        first.StartLoadingScene();
+        var record = new RefugeeData
+        {
+            refugeeGO = new GameObject("Refugee_1", first.host),
+            refugee_unique_id = "0c4f7f3e-12ab-4c3d-9e8f-0123456789ab",
+            zone = RefugeeZone.Quarantine,
+            healthStatus = HealthStatus.Zombie,
+        };
+        record.refugeeGO.transform.position = new Vector3(4f, 0.5f, -7f);
+        int n = 1;
+        foreach (var f in IntFieldsOf<RefugeeData>()) f.SetValue(record, n++ * 3);
+        Truth.allRefugees.Add(record);
+        Truth.allRefugees.Add(new RefugeeData { refugee_unique_id = "second", zone = RefugeeZone.EvacuvationPoint, healthStatus = HealthStatus.ZombieActive });
+        first.host.SetFocus(false);
+
+        var saved = first.ReadSave()["GameTruthSave"].GetProperty("refugeeDataList");
+        Assert.Equal(new Vector3(4f, 0.5f, -7f), Position(saved[0]));
+        Assert.Equal(Vector3.Zero, Position(saved[1]));
+
+        using var second = first.NextRun();
+        second.StartLoadingScene();
+        Assert.Equal(2, Truth.allRefugees.Count);
+        var back = Truth.allRefugees[0];
+        Assert.Null(back.refugeeGO);
+        Assert.Equal(record.refugee_unique_id, back.refugee_unique_id);
+        Assert.Equal((RefugeeZone.Quarantine, HealthStatus.Zombie), (back.zone, back.healthStatus));
+        foreach (var f in IntFieldsOf<RefugeeData>()) Assert.Equal(f.GetValue(record), f.GetValue(back));
+        Assert.Equal(("second", RefugeeZone.EvacuvationPoint, HealthStatus.ZombieActive),
+            (Truth.allRefugees[1].refugee_unique_id, Truth.allRefugees[1].zone, Truth.allRefugees[1].healthStatus));
+    }
+
+    [Fact]
+    public void A_save_made_before_the_refugees_objects_exist_writes_every_record_at_the_origin()
+    {
+        using var first = new GameTestHost();
+        first.StartLoadingScene();
+        var dead = new GameObject("Refugee_gone", first.host);
+        dead.transform.position = new Vector3(9f, 9f, 9f);
+        first.host.Destroy(dead);
+        Truth.allRefugees.Add(new RefugeeData { refugee_unique_id = "a", refugeeGO = dead, zone = RefugeeZone.Safe });
+        Truth.allRefugees.Add(new RefugeeData { refugee_unique_id = "b", zone = RefugeeZone.Checking });
+        first.host.SetFocus(false);
+
+        using var second = first.NextRun();
+        second.StartLoadingScene();
+        second.host.SetFocus(false);
+        var saved = second.ReadSave()["GameTruthSave"].GetProperty("refugeeDataList");
+        Assert.Equal(2, saved.GetArrayLength());
+        Assert.All(saved.EnumerateArray(), r => Assert.Equal(Vector3.Zero, Position(r)));
+        Assert.Equal(new[] { "a", "b" }, saved.EnumerateArray().Select(r => r.GetProperty("refugee_unique_id").GetString()));
+    }
+
+    [Fact]
+    public void A_food_object_record_is_saved_at_its_place_and_comes_back_without_object_or_identifier()
+    {
+        using var first = new GameTestHost();
+        first.StartLoadingScene();
+        var food = new GameObject("Food_0", first.host);
+        food.transform.position = new Vector3(1f, 2f, 3f);
+        Truth.allSupplies.Add(new SupplyData { supply_unique_id = "f-1", supplyGO = food, type = SupplyType.Food, zone = RefugeeZone.Store });
+        Truth.allSupplies.Add(new SupplyData { supply_unique_id = "m-1", type = SupplyType.Medkit, zone = RefugeeZone.Store });
+        first.host.SetFocus(false);
+
+        var saved = first.ReadSave()["GameTruthSave"].GetProperty("supplyDataList");
+        Assert.Equal(new Vector3(1f, 2f, 3f), Position(saved[0]));
+        Assert.Equal(Vector3.Zero, Position(saved[1]));
+        Assert.False(saved[0].TryGetProperty("supply_unique_id", out _));
+
+        using var second = first.NextRun();
+        second.StartLoadingScene();
+        Assert.Equal(new[] { (SupplyType.Food, RefugeeZone.Store), (SupplyType.Medkit, RefugeeZone.Store) },
+            Truth.allSupplies.Select(s => (s.type, s.zone)));
+        Assert.All(Truth.allSupplies, s => Assert.Null(s.supplyGO));
+        Assert.All(Truth.allSupplies, s => Assert.Null(s.supply_unique_id));
+    }
+
+    [Fact]
+    public void Settings_and_permissions_come_back_from_their_own_keys()
+    {
+        using var first = new GameTestHost();
+        first.StartLoadingScene();
+        Truth.Settings.Music = false;
+        Truth.Settings.Sensitivity = 0.7f;
+        Truth.Settings.ScreenResolution = 0;
+        Truth.Permissions.HasRated = true;
+        first.host.SetFocus(false);
+        var save = first.ReadSave();
+        Assert.False(save["Settings"].GetProperty("Music").GetBoolean());
+        Assert.True(save["Permissions"].GetProperty("HasRated").GetBoolean());
+        Assert.False(save["GameTruthSave"].TryGetProperty("Settings", out _));
+
+        using var second = first.NextRun();
+        second.StartLoadingScene();
+        Assert.False(Truth.Settings.Music);
+        Assert.Equal(0.7f, Truth.Settings.Sensitivity);
+        Assert.Equal(0, Truth.Settings.ScreenResolution);
+        Assert.True(Truth.Permissions.HasRated);
+        Assert.False(Truth.Permissions.AllowAnalytics);
+    }
+
+    [Fact]
+    public void The_load_replaces_records_made_before_it()
+    {
+        using var first = new GameTestHost();
+        first.StartLoadingScene();
+        Truth.allRefugees.Add(new RefugeeData { refugee_unique_id = "saved" });
+        first.host.SetFocus(false);
+
+        using var second = first.NextRun();
+        second.host.LoadSceneNow(Scenes.Loading);
+        var lists = (Truth.allRefugees, Truth.allSupplies);
+        Truth.allRefugees.Add(new RefugeeData { refugee_unique_id = "made before the load" });
+        Truth.allSupplies.Add(new SupplyData { type = SupplyType.Fuel });
+        second.Step();
+
+        Assert.Equal(new[] { "saved" }, Truth.allRefugees.Select(r => r.refugee_unique_id));
+        Assert.Empty(Truth.allSupplies);
+        Assert.Same(lists.allRefugees, Truth.allRefugees);
+        Assert.Same(lists.allSupplies, Truth.allSupplies);
+    }
+
+    [Fact]
+    public void A_missing_key_leaves_its_part_of_the_state_as_the_scene_made_it()
+    {
+        using var game = new GameTestHost();
+        game.WriteSaveFile("""{"Settings":{"Music":false,"Sound":true,"Sensitivity":0.5,"GraphicQuality":1,"TargetFrameRate":0,"ScreenResolution":3}}""");
+        game.StartLoadingScene();
+
+        Assert.True(SaveSystem.InitialLoad);
+        Assert.Equal(StartingValues.Money, Truth.money_in_hand);
+        Assert.Equal(1, Truth.current_day);
+        Assert.False(Truth.Settings.Music);
+        Assert.Equal(3, Truth.Settings.ScreenResolution);
+        Assert.False(Truth.Permissions.HasRated);
+    }
+
+    public static TheoryData<string, string> DamagedFiles => new()
+    {
+        { "not JSON", "{ this is not a save" },
+        { "empty file", "" },
+        { "truncated", """{"GameTruthSave":{"current_day":3,"money_in_hand":500,"refugeeDataList":[{"refugee_unique_id":"a","zo""" },
+        { "a list of keys", "[1, 2, 3]" },
+        { "money as text", """{"GameTruthSave":{"money_in_hand":"plenty"}}""" },
+        { "the game as text", """{"GameTruthSave":"hello"}""" },
+        { "an empty game", """{"GameTruthSave":null}""" },
+        { "settings of the wrong kind", """{"Settings":{"Music":5}}""" },
+        { "empty permissions", """{"Permissions":null}""" },
+        { "an unknown zone", """{"GameTruthSave":{"refugeeDataList":[{"refugee_unique_id":"a","zone":42}]}}""" },
+        { "an unknown supply type", """{"GameTruthSave":{"supplyDataList":[{"type":9,"zone":6}]}}""" },
+        { "an empty refugee", """{"GameTruthSave":{"refugeeDataList":[null]}}""" },
+        { "no refugee list", """{"GameTruthSave":{"refugeeDataList":null}}""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_save_that_cannot_be_read_is_reported_on_screen_and_never_written_over(string what, string contents)
+    {
+        using var game = new GameTestHost();
+        game.WriteSaveFile(contents);
+        var before = game.ReadSaveBytes();
+
+        game.StartGame();
+
+        Assert.False(SaveSystem.InitialLoad, what);
+        Assert.Equal(game.SaveFilePath, SaveSystem.LoadFailure?.FilePath);
+        Assert.Contains(game.host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(game.SaveFilePath));
+
+        var hud = game.RequireHud();
+        var panel = game.host.Find(Hud.SaveProblemPanel);
+        Assert.NotNull(panel);
+        var text = hud.saveNotice.noticeText!.text;
+        Assert.StartsWith("The saved game could not be read", text);
+        Assert.Contains(game.SaveFilePath, text);
+
+        game.host.SetFocus(false);
+        game.host.SetFocus(true);
+        SaveSystem.SaveTruthToFile();
+        game.RunFor(1f);
+        game.host.Quit();
+
+        Assert.Equal(before, game.ReadSaveBytes());
+        Assert.Equal(0, game.LogCount(LogLevel.Info, Saved));
+    }
+
+    [Fact]
+    public void The_notice_about_an_unreadable_save_closes_with_its_button_and_the_game_goes_on()
+    {
+        using var game = new GameTestHost();
+        game.WriteSaveFile("{ broken");
+        game.StartGame();
+        Assert.NotNull(game.host.Find(Hud.SaveProblemPanel));
+
+        game.Press(Hud.SaveProblemClose);
+
+        Assert.Null(game.host.Find(Hud.SaveProblemPanel));
+        Assert.Equal(StartingValues.Money, Truth.money_in_hand);
+        Assert.Equal(StartingValues.Money.ToString(), game.RequireHud().moneyText.text);
+    }
+
+    [Fact]
+    public void A_readable_save_shows_no_notice()
+    {
+        using var first = new GameTestHost();
+        first.StartGame();
+        first.host.Quit();
+        using var second = first.NextRun();
+        second.StartGame();
+        Assert.Null(SaveSystem.LoadFailure);
+        Assert.Null(second.host.Find(Hud.SaveProblemPanel));
+    }
+
+    [Fact]
+    public void A_failed_write_leaves_the_previous_save_as_it_was_and_logs_no_success()
+    {
+        using var game = new GameTestHost(rethrowBehaviourErrors: false);
+        game.StartLoadingScene();
+        Truth.money_in_hand = 111;
+        game.host.SetFocus(false);
+        var before = game.ReadSaveBytes();
+
+        // The store writes beside the file first; a folder in that place makes the write fail.
+        var blocker = game.SaveFilePath + ".tmp";
+        Directory.CreateDirectory(blocker);
+        Truth.money_in_hand = 222;
+        game.host.SetFocus(true);
+
+        Assert.Equal(before, game.ReadSaveBytes());
+        Assert.Equal(1, game.LogCount(LogLevel.Info, Saved));
+        Assert.Contains(game.host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(game.SaveFilePath));
+
+        // Once the way is clear again the next save goes through whole.
+        Directory.Delete(blocker);
+        game.host.SetFocus(false);
+        Assert.Equal(222, game.ReadSave()["GameTruthSave"].GetProperty("money_in_hand").GetInt32());
+        Assert.Equal(3, game.ReadSave().Count);
+    }
+
+    static IEnumerable<FieldInfo> ScalarFieldsOfTheGameRecord() =>
+        typeof(GameTruthSave).GetFields().Where(f => !f.FieldType.IsGenericType);
+
+    static IEnumerable<FieldInfo> IntFieldsOf<T>() => typeof(T).GetFields().Where(f => f.FieldType == typeof(int));
+
+    static Vector3 Position(JsonElement record)
+    {
+        var p = record.GetProperty("position");
+        return new Vector3(p.GetProperty("x").GetSingle(), p.GetProperty("y").GetSingle(), p.GetProperty("z").GetSingle());
+    }
+}
