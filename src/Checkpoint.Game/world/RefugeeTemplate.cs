@@ -209,7 +209,12 @@ public static class RefugeeTemplate
         var go = Part(host, "HAIR_", i, body);
         var colour = HairColours[i / 9 % HairColours.Length];
         int style = i % 9;
-        if (style == 6) return; // bald
+        if (style == 6)
+        {
+            // Balding: a band of hair round the back and sides, the crown bare.
+            Shape(go, ShapeKind.Sphere, new Vector3(0.235f, 0.1f, 0.2f), colour, Head(0f, 0.01f, -0.04f));
+            return;
+        }
         if (style == 5)
         {
             // Big round curls, set back so the face stays clear.
@@ -278,12 +283,17 @@ public static class RefugeeTemplate
     {
         var go = Part(host, "SHOES_", i, body);
         var colour = ShoeColours[i % ShoeColours.Length];
-        bool boots = i / ShoeColours.Length == 2;
-        float tall = boots ? 0.17f : 0.09f;
+        // Six colours of low shoes, then of long flat trainers, then boots.
+        var size = (i / ShoeColours.Length) switch
+        {
+            0 => new Vector3(0.14f, 0.09f, 0.26f),
+            1 => new Vector3(0.145f, 0.075f, 0.285f),
+            _ => new Vector3(0.14f, 0.17f, 0.25f),
+        };
         foreach (float side in Sides)
         {
             var leg = LegPivot(host, go.transform, side, limbs);
-            Shape(leg, ShapeKind.Box, new Vector3(0.14f, tall, boots ? 0.25f : 0.26f), colour, FootOffset(0.025f + tall * 0.5f, 0.035f));
+            Shape(leg, ShapeKind.Box, size, colour, FootOffset(0.025f + size.Y * 0.5f, 0.035f));
         }
     }
 
