@@ -41,15 +41,22 @@ public sealed class WindowRunner
 
     public int Run()
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
+        // Minimised, the loop keeps running (without stepping the game) so that the pause is noticed and reported.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (!options.BenchDraw) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            host.Log.Write(LogLevel.Error, "The window could not be opened (no usable OpenGL 3.3 display?).");
-            return 1;
-        }
+        // Multisampling is chosen when the window is made, but only a window tells which renderer there is: a
+        // hidden one asks first. On a CPU renderer 4x multisampling costs half the frame rate, so it stays off there.
+        // (Raylib only ever adds configuration flags, so the probe carries none that the real window must not have.)
+        if (!OpenWindow(ConfigFlags.HiddenWindow)) return 1;
+        var renderer = GlInfo.Renderer();
+        Raylib.CloseWindow();
+        bool software = GlInfo.IsSoftware(renderer);
+        if (!software) flags |= ConfigFlags.Msaa4xHint;
+        if (!OpenWindow(flags)) return 1;
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        host.Log.Write(LogLevel.Info, software
+            ? $"Software renderer ({renderer}): drawing without multisampling."
+            : $"Renderer: {renderer ?? "unknown"}, multisampling 4x.");
         int exitCode = 0;
         try
         {
@@ -64,6 +71,15 @@ public sealed class WindowRunner
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    bool OpenWindow(ConfigFlags flags)
+    {
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (Raylib.IsWindowReady()) return true;
+        host.Log.Write(LogLevel.Error, "The window could not be opened (no usable OpenGL 3.3 display?).");
+        return false;
     }
 
     int Loop()
@@ -218,6 +234,7 @@ public sealed class FrameTimings
             $"bench: {width}x{height}, {frames.Length} frames, {1000.0 / meanFrame:0.0} fps mean " +
             $"(frame {meanFrame:0.00} ms, p95 {frames[(int)(frames.Length * 0.95)]:0.00} ms); " +
             $"draw submit {draws.Average():0.00} ms mean, p95 {draws[(int)(draws.Length * 0.95)]:0.00} ms; " +
+            $"collect {stats.CollectMs:0.00} ms (last frame); " +
             $"{stats.ShapesDrawn} shapes drawn, {stats.ShapesCulled} culled, {stats.DrawCalls} draw calls, " +
             $"{stats.Texts} texts, {stats.Lamps} lamps");
     }

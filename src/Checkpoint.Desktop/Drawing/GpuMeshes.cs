@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Checkpoint.Desktop.Drawing;
 
 /// <summary>
-/// The unit shapes uploaded once to the GPU. Capsules differ in proportion (their ends stay round), so one is kept
-/// per height-to-width step of 0.05; everything else is one mesh scaled by a matrix.
+/// The unit shapes uploaded once to the GPU, each in a fine and a coarse version (for shapes that cover few pixels).
+/// Capsules differ in proportion (their ends stay round), so one is kept per height-to-width step of 0.05;
+/// everything else is one mesh scaled by a matrix.
 /// </summary>
 public sealed unsafe class GpuMeshes : IDisposable
 {
@@ -13,11 +14,18 @@ public sealed unsafe class GpuMeshes : IDisposable
     public const float CapsuleAspectStep = 0.05f;
     public const float MaxCapsuleAspect = 20f;
 
+    /// <summary>Shapes whose radius on screen is below this many pixels are drawn from the coarse meshes.</summary>
+    public const float CoarseBelowPixels = 28f;
+    const int FineRings = 12, FineSegments = 20, CoarseRings = 6, CoarseSegments = 10;
+
     readonly Dictionary<int, Mesh> capsules = new();
+    readonly Dictionary<int, Mesh> coarseCapsules = new();
 
     public Mesh Box { get; }
     public Mesh Sphere { get; }
+    public Mesh CoarseSphere { get; }
     public Mesh Cylinder { get; }
+    public Mesh CoarseCylinder { get; }
     public Mesh Disc { get; }
     public Mesh Ground { get; }
     /// <summary>Inward-facing sphere around the eye for the sky.</summary>
@@ -26,8 +34,10 @@ public sealed unsafe class GpuMeshes : IDisposable
     public GpuMeshes()
     {
         Box = Upload(MeshData.Box());
-        Sphere = Upload(MeshData.Sphere());
-        Cylinder = Upload(MeshData.Cylinder());
+        Sphere = Upload(MeshData.Sphere(FineRings, FineSegments));
+        CoarseSphere = Upload(MeshData.Sphere(CoarseRings, CoarseSegments));
+        Cylinder = Upload(MeshData.Cylinder(FineSegments));
+        CoarseCylinder = Upload(MeshData.Cylinder(CoarseSegments));
         Disc = Upload(MeshData.Disc());
         Ground = Upload(MeshData.Ground());
         var dome = MeshData.Sphere(16, 24);
@@ -47,21 +57,24 @@ public sealed unsafe class GpuMeshes : IDisposable
         return MathF.Round(a / CapsuleAspectStep) * CapsuleAspectStep;
     }
 
-    public Mesh For(ShapeKind kind) => kind switch
+    /// <summary>The mesh for a box, sphere or cylinder (capsules go through <see cref="Capsule"/>).</summary>
+    public Mesh For(ShapeKind kind, bool coarse) => kind switch
     {
         ShapeKind.Box => Box,
-        ShapeKind.Sphere => Sphere,
-        ShapeKind.Cylinder => Cylinder,
-        _ => Capsule(1f),
+        ShapeKind.Sphere => coarse ? CoarseSphere : Sphere,
+        ShapeKind.Cylinder => coarse ? CoarseCylinder : Cylinder,
+        _ => Capsule(1f, coarse),
     };
 
-    public Mesh Capsule(float aspect)
+    public Mesh Capsule(float aspect, bool coarse)
     {
         int key = (int)MathF.Round(aspect / CapsuleAspectStep);
-        if (!capsules.TryGetValue(key, out var mesh))
+        var cache = coarse ? coarseCapsules : capsules;
+        if (!cache.TryGetValue(key, out var mesh))
         {
-            mesh = Upload(MeshData.Capsule(key * CapsuleAspectStep));
-            capsules[key] = mesh;
+            float height = key * CapsuleAspectStep;
+            mesh = Upload(coarse ? MeshData.Capsule(height, CoarseRings, CoarseSegments) : MeshData.Capsule(height, FineRings, FineSegments));
+            cache[key] = mesh;
         }
         return mesh;
     }
@@ -89,11 +102,15 @@ public sealed unsafe class GpuMeshes : IDisposable
     {
         Raylib.UnloadMesh(Box);
         Raylib.UnloadMesh(Sphere);
+        Raylib.UnloadMesh(CoarseSphere);
         Raylib.UnloadMesh(Cylinder);
+        Raylib.UnloadMesh(CoarseCylinder);
         Raylib.UnloadMesh(Disc);
         Raylib.UnloadMesh(Ground);
         Raylib.UnloadMesh(SkyDome);
         foreach (var m in capsules.Values) Raylib.UnloadMesh(m);
+        foreach (var m in coarseCapsules.Values) Raylib.UnloadMesh(m);
         capsules.Clear();
+        coarseCapsules.Clear();
     }
 }

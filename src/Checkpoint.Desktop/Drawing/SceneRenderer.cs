@@ -15,6 +15,8 @@ public struct FrameStats
     public int Texts;
     public int Decals;
     public int Lamps;
+    /// <summary>CPU time spent walking the render world and building matrices.</summary>
+    public double CollectMs;
 }
 
 /// <summary>
@@ -36,16 +38,25 @@ public sealed unsafe class SceneRenderer : IDisposable
         public float Distance;
     }
 
+    /// <summary>Every solid copy of one mesh this frame, drawn in a single instanced call.</summary>
+    sealed class Batch
+    {
+        public Mesh Mesh;
+        public readonly List<Matrix4x4> Instances = new();
+    }
+
     static readonly Comparison<DrawItem> FarToNear = (a, b) => b.Distance.CompareTo(a.Distance);
 
     readonly GpuMeshes meshes;
     readonly LitShader lit;
     readonly SkyShader sky;
     readonly Material litMaterial;
+    readonly Material instancedMaterial;
     readonly Material skyMaterial;
     readonly TextRenderer text;
-    readonly List<DrawItem> solid = new();
-    readonly List<DrawItem> glowing = new();
+    readonly Dictionary<uint, Batch> batchesByMesh = new();
+    readonly List<Batch> batches = new();
+    readonly List<DrawItem> singles = new();
     readonly List<DrawItem> seeThrough = new();
     readonly List<Light> lampScratch = new();
     readonly Vector3[] lampPositions = new Vector3[LitShader.MaxPointLights];
@@ -64,7 +75,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         lit = new LitShader();
         sky = new SkyShader();
         litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = lit.Shader;
+        litMaterial.Shader = lit.Single;
+        instancedMaterial = Raylib.LoadMaterialDefault();
+        instancedMaterial.Shader = lit.Instanced;
         skyMaterial = Raylib.LoadMaterialDefault();
         skyMaterial.Shader = sky.Shader;
     }
@@ -89,13 +102,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         var camera3D = new Camera3D(view.Eye, view.Target, view.Up, view.FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(camera3D);
 
-        DrawSky(view, palette);
         SetLighting(world, view, palette);
-        if (world.ShowGround) DrawGround(world, view);
 
-        Collect(world, view, frustum);
-        DrawList(solid, emissive: false);
-        DrawList(glowing, emissive: true);
+        long collectStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        Collect(world, view, frustum, height);
+        Stats.CollectMs = System.Diagnostics.Stopwatch.GetElapsedTime(collectStart).TotalMilliseconds;
+        DrawBatches();
+        foreach (var item in singles)
+        {
+            lit.SetEmissive(item.Emissive);
+            DrawItemNow(item);
+        }
+        lit.SetEmissive(false);
+        // The ground and the sky go after the solid shapes so that the pixels those cover are skipped early.
+        if (world.ShowGround) DrawGround(world, view);
+        DrawSky(view, palette);
         DrawDecals(world, view);
         if (seeThrough.Count > 0)
         {
@@ -119,12 +140,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         sky.SetColors(palette.Horizon, palette.Zenith);
         float radius = MathF.Min(10f, view.Far * 0.5f);
         var m = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(view.Eye);
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Raylib.DrawMesh(meshes.SkyDome, skyMaterial, WorldToGl.ForRaylib(m));
         Stats.DrawCalls++;
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
     }
 
     void SetLighting(RenderWorld world, ViewCamera view, SkyPalette palette)
@@ -185,10 +204,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         Stats.DrawCalls++;
     }
 
-    void Collect(RenderWorld world, ViewCamera view, Frustum frustum)
+    void Collect(RenderWorld world, ViewCamera view, Frustum frustum, int screenHeight)
     {
-        solid.Clear();
-        glowing.Clear();
+        // Pixels per world unit at distance 1: a shape's radius times this over its distance is its size on screen.
+        float pixelScale = screenHeight * 0.5f / MathF.Tan(view.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        foreach (var b in batches) b.Instances.Clear();
+        singles.Clear();
         seeThrough.Clear();
         var eye = view.Eye;
         foreach (var s in world.Shapes)
@@ -198,47 +219,71 @@ public sealed unsafe class SceneRenderer : IDisposable
             var t = s.transform;
             var lossy = t.lossyScale;
             var dims = Vector3.Abs(lossy * s.size);
+            float radius = 0.5f * dims.Length();
+            var pose = WorldToGl.Pose(t.position, t.rotation, lossy);
+            var centre = WorldToGl.Point(Vector3.Transform(s.offset, pose));
+            if (!frustum.MayContain(centre, radius))
+            {
+                Stats.ShapesCulled++;
+                continue;
+            }
+            bool coarse = radius * pixelScale < GpuMeshes.CoarseBelowPixels * MathF.Max(Vector3.Distance(centre, eye), view.Near);
             var meshScale = s.size;
             Mesh mesh;
             if (s.shape == ShapeKind.Capsule)
             {
                 float aspect = GpuMeshes.CapsuleAspect(dims.Y, (dims.X + dims.Z) * 0.5f);
-                mesh = meshes.Capsule(aspect);
+                mesh = meshes.Capsule(aspect, coarse);
                 meshScale = new Vector3(s.size.X, s.size.Y / aspect, s.size.Z);
             }
-            else mesh = meshes.For(s.shape);
-
-            var worldMatrix = Matrix4x4.CreateScale(meshScale) * Matrix4x4.CreateTranslation(s.offset) *
-                              WorldToGl.Pose(t.position, t.rotation, lossy);
-            var centre = WorldToGl.Point(worldMatrix.Translation);
-            if (!frustum.MayContain(centre, 0.5f * dims.Length()))
+            else mesh = meshes.For(s.shape, coarse);
+            var worldMatrix = Matrix4x4.CreateScale(meshScale) * Matrix4x4.CreateTranslation(s.offset) * pose;
+            var matrix = WorldToGl.ForRaylib(WorldToGl.Matrix(worldMatrix));
+            bool mirrored = worldMatrix.GetDeterminant() < 0f;
+            if (s.color.a >= OpaqueAlpha && !mirrored)
             {
-                Stats.ShapesCulled++;
+                BatchFor(mesh).Instances.Add(LitShader.PackInstance(matrix, ColorConvert.Rgb(s.color), s.emissive));
+                Stats.ShapesDrawn++;
                 continue;
             }
             var item = new DrawItem
             {
                 Mesh = mesh,
-                Matrix = WorldToGl.ForRaylib(WorldToGl.Matrix(worldMatrix)),
+                Matrix = matrix,
                 Color = ColorConvert.ToRaylib(s.color),
                 Emissive = s.emissive,
-                Mirrored = worldMatrix.GetDeterminant() < 0f,
+                Mirrored = mirrored,
             };
             if (s.color.a < OpaqueAlpha)
             {
                 item.Distance = Vector3.DistanceSquared(centre, eye);
                 seeThrough.Add(item);
             }
-            else if (s.emissive) glowing.Add(item);
-            else solid.Add(item);
+            else singles.Add(item);
         }
     }
 
-    void DrawList(List<DrawItem> items, bool emissive)
+    Batch BatchFor(Mesh mesh)
     {
-        if (items.Count == 0) return;
-        lit.SetEmissive(emissive);
-        foreach (var item in items) DrawItemNow(item);
+        if (!batchesByMesh.TryGetValue(mesh.VaoId, out var batch))
+        {
+            batch = new Batch { Mesh = mesh };
+            batchesByMesh[mesh.VaoId] = batch;
+            batches.Add(batch);
+        }
+        return batch;
+    }
+
+    void DrawBatches()
+    {
+        foreach (var b in batches)
+        {
+            int n = b.Instances.Count;
+            if (n == 0) continue;
+            fixed (Matrix4x4* first = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(b.Instances))
+                Raylib.DrawMeshInstanced(b.Mesh, instancedMaterial, first, n);
+            Stats.DrawCalls++;
+        }
     }
 
     void DrawItemNow(in DrawItem item)
