@@ -105,6 +105,7 @@ public sealed class WindowRunner
             if (nowFocused != focused)
             {
                 focused = nowFocused;
+                if (options.Debug) host.Log.Write(LogLevel.Info, focused ? "Window focused." : "Window lost focus.");
                 if (!focused) input.Release();
                 host.SetFocus(focused);
             }
@@ -112,6 +113,7 @@ public sealed class WindowRunner
             if (nowMinimised != minimised)
             {
                 minimised = nowMinimised;
+                if (options.Debug) host.Log.Write(LogLevel.Info, minimised ? "Window minimised: game paused." : "Window restored.");
                 host.SetPaused(minimised);
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();

@@ -44,6 +44,11 @@ public sealed unsafe class RaylibAudioBackend : IDisposable
     public static RaylibAudioBackend? TryOpen(out string? problem)
     {
         problem = null;
+        if (AudioProbe.MissingDeviceReason() is string reason)
+        {
+            problem = $"No audio device ({reason}); the game runs silent.";
+            return null;
+        }
         try
         {
             Raylib.InitAudioDevice();

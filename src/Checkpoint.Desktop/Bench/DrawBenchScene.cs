@@ -7,7 +7,8 @@ namespace Checkpoint.Desktop.Bench;
 
 /// <summary>
 /// A stand-in checkpoint for measuring drawing: a compound of about 300 static shapes, 40 walking figures of 12
-/// shapes each, lamps, signs and decals, seen from a player's third-person camera.
+/// shapes each, lamps, signs and decals, seen from a player's third-person camera looking along +Z, with a red
+/// marker to the +X side and a blue one to the -X side.
 /// </summary>
 public static class DrawBenchScene
 {
@@ -86,6 +87,15 @@ public static class DrawBenchScene
             bulb.GetComponent<ShapeRenderer>()!.emissive = true;
             bulb.AddComponent(new Light { kind = LightKind.Point, color = new Color(1f, 0.85f, 0.6f), intensity = 1.4f, range = 7f });
         }
+        // Pure red towards +X and pure blue towards -X: a screenshot tells at a glance that +X is drawn on the right.
+        var red = Shape(host, ShapeKind.Box, new Vector3(7f, 2f, 0f), new Vector3(1.2f, 4f, 1.2f), new Color(1f, 0f, 0f));
+        red.name = "Marker +X";
+        red.GetComponent<ShapeRenderer>()!.emissive = true;
+        var blue = Shape(host, ShapeKind.Box, new Vector3(-7f, 2f, 0f), new Vector3(1.2f, 4f, 1.2f), new Color(0f, 0f, 1f));
+        blue.name = "Marker -X";
+        blue.GetComponent<ShapeRenderer>()!.emissive = true;
+        statics += 2;
+
         // A see-through zone volume and the signs.
         Shape(host, ShapeKind.Box, new Vector3(0f, 1.25f, 20f), new Vector3(8f, 2.5f, 6f), new Color(0.9f, 0.2f, 0.2f, 0.22f));
         Sign(host, "CHECKING ZONE", new Vector3(0f, 3.6f, 9f), new Color(1f, 0.95f, 0.5f));
