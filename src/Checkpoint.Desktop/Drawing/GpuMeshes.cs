@@ -16,7 +16,8 @@ public sealed unsafe class GpuMeshes : IDisposable
 
     /// <summary>Shapes whose radius on screen is below this many pixels are drawn from the coarse meshes.</summary>
     public const float CoarseBelowPixels = 28f;
-    const int FineRings = 12, FineSegments = 20, CoarseRings = 6, CoarseSegments = 10;
+    // Segment counts are multiples of four so the meshes reach their box on both horizontal axes.
+    const int FineRings = 12, FineSegments = 20, CoarseRings = 6, CoarseSegments = 12;
 
     readonly Dictionary<int, Mesh> capsules = new();
     readonly Dictionary<int, Mesh> coarseCapsules = new();

@@ -22,6 +22,8 @@ public sealed class TouchControls
     int stickId = -1;
     int lookId = -1;
     Vector2 lookLast;
+    // Fingers down last frame: only a finger that has just landed may claim a control.
+    readonly List<int> down = new();
 
     public Vector2 MoveAxis { get; private set; }
     public Vector2 LookDelta { get; private set; }
@@ -50,10 +52,10 @@ public sealed class TouchControls
         if (!stickSeen) stickId = -1;
         if (!lookSeen) lookId = -1;
 
-        // New fingers claim a free control by where they land.
+        // Fingers that have just landed claim a free control by where they land.
         foreach (var t in touches)
         {
-            if (t.Id == stickId || t.Id == lookId) continue;
+            if (down.Contains(t.Id)) continue;
             var p = t.Position;
             if (stickId < 0 && p.X < screenSize.X * StickZoneWidth && p.Y > screenSize.Y * StickZoneTop)
             {
@@ -67,6 +69,8 @@ public sealed class TouchControls
                 lookLast = p; // no jump on the first frame
             }
         }
+        down.Clear();
+        foreach (var t in touches) down.Add(t.Id);
     }
 
     void Stick(Vector2 p)
@@ -86,5 +90,6 @@ public sealed class TouchControls
         MoveAxis = Vector2.Zero;
         LookDelta = Vector2.Zero;
         HasPointer = false;
+        down.Clear();
     }
 }
