@@ -350,20 +350,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var centreGl = WorldToGl.Point(pos);
             if (Vector3.Dot(centreGl - view.Eye, lookGl) < 0f) continue; // behind the eye
             float lineHeight = wt.size * MathF.Abs(t.lossyScale.Y);
-            Vector3 right, up;
-            if (wt.billboard)
-            {
-                right = camRight;
-                up = camUp;
-            }
-            else
-            {
-                // A sign reads left to right from whichever side it is seen.
-                var r = t.right;
-                if (Vector3.Dot(toEye, t.forward) > 0f) r = -r;
-                right = WorldToGl.Direction(r);
-                up = WorldToGl.Direction(t.up);
-            }
+            var (right, up) = TextBasis(wt.billboard, toEye, t.right, t.up, t.forward, camRight, camUp);
             // Lifted a centimetre towards the eye so a sign's board does not cover its letters.
             if (distance > 1e-4f) centreGl += WorldToGl.Direction(toEye / distance) * 0.01f;
             if (!any)
@@ -382,6 +369,19 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
         }
+    }
+
+    /// <summary>
+    /// The GL-space directions a world text is written along and stacked up: the camera's own for a billboard;
+    /// otherwise the object's, with the writing direction turned round when the text is seen from its forward side,
+    /// so that a sign reads left to right from both sides.
+    /// </summary>
+    public static (Vector3 right, Vector3 up) TextBasis(bool billboard, Vector3 worldToEye, Vector3 worldRight,
+        Vector3 worldUp, Vector3 worldForward, Vector3 glCameraRight, Vector3 glCameraUp)
+    {
+        if (billboard) return (glCameraRight, glCameraUp);
+        var r = Vector3.Dot(worldToEye, worldForward) > 0f ? -worldRight : worldRight;
+        return (WorldToGl.Direction(r), WorldToGl.Direction(worldUp));
     }
 
     void SetColor(Raylib_cs.Color c) => litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = c;

@@ -131,3 +131,38 @@ public class FrustumTests
         Assert.Equal(drawn, View.MayContain(WorldToGl.Point(new Vector3(x, y, z)), radius));
     }
 }
+
+public class WorldTextTests
+{
+    static readonly Vector2 Screen = new(1280, 720);
+
+    [Theory]
+    [InlineData(0f, -6f, 0f)]     // seen from behind its forward (looking along it)
+    [InlineData(0f, 6f, 0f)]      // seen from the side it faces
+    [InlineData(5f, 3f, 40f)]     // a turned sign seen from an angle
+    [InlineData(-4f, -5f, 200f)]
+    public void A_sign_reads_left_to_right_and_upright_from_wherever_it_is_seen(float eyeX, float eyeZ, float signYaw)
+    {
+        var signPos = new Vector3(0f, 2f, 0f);
+        var signRot = MathUtil.Euler(0f, signYaw, 0f);
+        var eye = new Vector3(eyeX, 1.7f, eyeZ);
+        var camera = ViewCamera.FromPose(eye, MathUtil.LookRotation(signPos - eye), 60f, 0.1f, 100f);
+        var (right, up) = SceneRenderer.TextBasis(false, eye - signPos,
+            Vector3.Transform(Vector3.UnitX, signRot), Vector3.Transform(Vector3.UnitY, signRot),
+            Vector3.Transform(Vector3.UnitZ, signRot), camera.Right, Vector3.UnitY);
+        var centre = camera.ToScreen(WorldToGl.Point(signPos), Screen)!.Value;
+        var writingTowards = camera.ToScreen(WorldToGl.Point(signPos) + right * 0.5f, Screen)!.Value;
+        var lineUp = camera.ToScreen(WorldToGl.Point(signPos) + up * 0.5f, Screen)!.Value;
+        Assert.True(writingTowards.X > centre.X, $"the text runs right to left seen from {eye}");
+        Assert.True(lineUp.Y < centre.Y, "the text is upside down");
+    }
+
+    [Fact]
+    public void A_billboard_uses_the_cameras_directions()
+    {
+        var (right, up) = SceneRenderer.TextBasis(true, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ,
+            new Vector3(0.6f, 0f, 0.8f), new Vector3(0f, 1f, 0f));
+        Assert.Equal(new Vector3(0.6f, 0f, 0.8f), right);
+        Assert.Equal(Vector3.UnitY, up);
+    }
+}
