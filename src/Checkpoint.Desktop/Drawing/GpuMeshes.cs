@@ -15,9 +15,9 @@ public sealed unsafe class GpuMeshes : IDisposable
     public const float MaxCapsuleAspect = 20f;
 
     /// <summary>Shapes whose radius on screen is below this many pixels are drawn from the coarse meshes.</summary>
-    public const float CoarseBelowPixels = 28f;
+    public const float CoarseBelowPixels = 36f;
     // Segment counts are multiples of four so the meshes reach their box on both horizontal axes.
-    const int FineRings = 12, FineSegments = 20, CoarseRings = 6, CoarseSegments = 12;
+    const int FineRings = 10, FineSegments = 16, CoarseRings = 6, CoarseSegments = 12;
 
     readonly Dictionary<int, Mesh> capsules = new();
     readonly Dictionary<int, Mesh> coarseCapsules = new();

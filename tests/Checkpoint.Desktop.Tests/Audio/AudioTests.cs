@@ -65,3 +65,42 @@ public class AudioProbeTests
         Assert.Null(AudioProbe.MissingDeviceReason(false, _ => null, _ => false, _ => null));
     }
 }
+
+/// <summary>A fact that needs a sound device; skipped, saying why, where there is none (as on build machines).</summary>
+public sealed class AudioDeviceFactAttribute : FactAttribute
+{
+    public AudioDeviceFactAttribute()
+    {
+        if (AudioProbe.MissingDeviceReason() is string reason) Skip = $"No audio device here ({reason}).";
+    }
+}
+
+public class RaylibAudioBackendTests
+{
+    static Checkpoint.Engine.AudioClip Tone(string name, float seconds) =>
+        new(name, Enumerable.Range(0, (int)(44100 * seconds)).Select(i => 0.2f * MathF.Sin(i * 0.05f)).ToArray());
+
+    [AudioDeviceFact]
+    public void Voices_start_change_and_stop_one_by_one()
+    {
+        using var audio = RaylibAudioBackend.TryOpen(out var problem);
+        Assert.True(audio != null, problem);
+        var tone = Tone("tone", 2f);
+        int once = audio.Play(tone, loop: false, gain: 0.5f);
+        int again = audio.Play(tone, loop: false, gain: 0.5f); // the same clip twice at once
+        int loop = audio.Play(Tone("hum", 0.3f), loop: true, gain: 0.2f);
+        Assert.True(once > 0 && again > 0 && loop > 0);
+        Assert.Equal(3, new[] { once, again, loop }.Distinct().Count());
+        for (int i = 0; i < 5; i++) audio.Update();
+        Assert.True(audio.IsPlaying(once) && audio.IsPlaying(again) && audio.IsPlaying(loop));
+        audio.SetGain(loop, 2f); // clamped, not an error
+        audio.Stop(once);
+        Assert.False(audio.IsPlaying(once));
+        Assert.True(audio.IsPlaying(again));
+        audio.Stop(once);   // twice: nothing
+        audio.Stop(-1);     // never existed: nothing
+        audio.Stop(loop);
+        Assert.False(audio.IsPlaying(loop));
+        Assert.Equal(0, audio.Play(new Checkpoint.Engine.AudioClip("empty", Array.Empty<float>()), false, 1f));
+    }
+}
