@@ -173,11 +173,16 @@ public sealed class WindowRunner
         {
             DrawLoadingLine(painter, screen);
         }
-        if (input.UsingTouch && input.Touch.StickActive)
+        if (input.UsingTouch)
         {
+            // The stick where the thumb holds it, or resting in its zone to show where to put one.
             var t = input.Touch;
-            painter.FillCircle(t.StickOrigin, t.StickRadius, new EngineColor(1f, 1f, 1f, 0.18f));
-            painter.FillCircle(t.StickKnob, t.StickRadius * 0.42f, new EngineColor(1f, 1f, 1f, 0.55f));
+            var origin = t.StickActive ? t.StickOrigin : TouchControls.RestPosition(screen);
+            var knob = t.StickActive ? t.StickKnob : origin;
+            float radius = t.StickActive ? t.StickRadius : TouchControls.RadiusFor(screen);
+            float alpha = t.StickActive ? 1f : 0.5f;
+            painter.FillCircle(origin, radius, new EngineColor(1f, 1f, 1f, 0.18f * alpha));
+            painter.FillCircle(knob, radius * 0.42f, new EngineColor(1f, 1f, 1f, 0.55f * alpha));
         }
         if (options.Debug || options.BenchDraw) DrawDebugLine(painter, renderer, screen);
     }

@@ -5,7 +5,7 @@ namespace Checkpoint.Desktop.Drawing;
 
 /// <summary>
 /// Sky colours from a camera's background colour: the background is the sky halfway up, the horizon is paler (the
-/// haze the fog fades into) and the zenith deeper.
+/// haze the fog fades into) and the zenith deeper and more saturated.
 /// </summary>
 public readonly record struct SkyPalette(Vector3 Horizon, Vector3 Zenith)
 {
@@ -13,7 +13,7 @@ public readonly record struct SkyPalette(Vector3 Horizon, Vector3 Zenith)
     {
         var c = new Vector3(Clamp01(background.r), Clamp01(background.g), Clamp01(background.b));
         var horizon = Vector3.Lerp(c, Vector3.One, 0.35f);
-        var zenith = c * 0.78f;
+        var zenith = Vector3.Lerp(c, c * c, 0.6f);
         return new SkyPalette(horizon, zenith);
     }
 

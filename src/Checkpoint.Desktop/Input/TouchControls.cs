@@ -37,7 +37,7 @@ public sealed class TouchControls
     /// <summary>Reads this frame's fingers (in the order the platform lists them).</summary>
     public void Update(ReadOnlySpan<TouchPoint> touches, Vector2 screenSize)
     {
-        StickRadius = MathF.Max(8f, StickRadiusShare * MathF.Min(screenSize.X, screenSize.Y));
+        StickRadius = RadiusFor(screenSize);
         MoveAxis = Vector2.Zero;
         LookDelta = Vector2.Zero;
         HasPointer = touches.Length > 0;
@@ -71,6 +71,16 @@ public sealed class TouchControls
         }
         down.Clear();
         foreach (var t in touches) down.Add(t.Id);
+    }
+
+    /// <summary>Travel for full speed in a window of this size.</summary>
+    public static float RadiusFor(Vector2 screenSize) => MathF.Max(8f, StickRadiusShare * MathF.Min(screenSize.X, screenSize.Y));
+
+    /// <summary>Where the stick is shown while no thumb holds it: inside the stick zone, near its lower-left corner.</summary>
+    public static Vector2 RestPosition(Vector2 screenSize)
+    {
+        float r = RadiusFor(screenSize);
+        return new Vector2(MathF.Min(r * 1.6f, screenSize.X * StickZoneWidth * 0.5f), screenSize.Y - r * 1.6f);
     }
 
     void Stick(Vector2 p)
