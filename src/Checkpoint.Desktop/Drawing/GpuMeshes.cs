@@ -3,10 +3,18 @@ using Raylib_cs;
 
 namespace Checkpoint.Desktop.Drawing;
 
+/// <summary>How finely a round shape is cut into triangles, chosen by how big it is on screen.</summary>
+public enum Detail
+{
+    Fine,
+    Coarse,
+    Tiny,
+}
+
 /// <summary>
-/// The unit shapes uploaded once to the GPU, each in a fine and a coarse version (for shapes that cover few pixels).
-/// Capsules differ in proportion (their ends stay round), so one is kept per height-to-width step of 0.05;
-/// everything else is one mesh scaled by a matrix.
+/// The unit shapes uploaded once to the GPU, round ones at three levels of detail (a software renderer spends most of
+/// a crowded frame on vertices). Capsules differ in proportion (their ends stay round), so one is kept per
+/// height-to-width step of 0.05; everything else is one mesh scaled by a matrix.
 /// </summary>
 public sealed unsafe class GpuMeshes : IDisposable
 {
@@ -14,19 +22,19 @@ public sealed unsafe class GpuMeshes : IDisposable
     public const float CapsuleAspectStep = 0.05f;
     public const float MaxCapsuleAspect = 20f;
 
-    /// <summary>Shapes whose radius on screen is below this many pixels are drawn from the coarse meshes.</summary>
+    /// <summary>Radius on screen, in pixels, below which a shape is drawn coarse, and below which tiny.</summary>
     public const float CoarseBelowPixels = 36f;
-    // Segment counts are multiples of four so the meshes reach their box on both horizontal axes.
-    const int FineRings = 10, FineSegments = 16, CoarseRings = 6, CoarseSegments = 12;
+    public const float TinyBelowPixels = 9f;
 
-    readonly Dictionary<int, Mesh> capsules = new();
-    readonly Dictionary<int, Mesh> coarseCapsules = new();
+    // Rings and segments per level. Segment counts are multiples of four so the meshes reach their box on both
+    // horizontal axes.
+    static readonly (int rings, int segments)[] Cuts = { (10, 16), (6, 12), (4, 8) };
+
+    readonly Dictionary<int, Mesh>[] capsules = { new(), new(), new() };
+    readonly Mesh[] spheres = new Mesh[3];
+    readonly Mesh[] cylinders = new Mesh[3];
 
     public Mesh Box { get; }
-    public Mesh Sphere { get; }
-    public Mesh CoarseSphere { get; }
-    public Mesh Cylinder { get; }
-    public Mesh CoarseCylinder { get; }
     public Mesh Disc { get; }
     public Mesh Ground { get; }
     /// <summary>Inward-facing sphere around the eye for the sky.</summary>
@@ -35,10 +43,11 @@ public sealed unsafe class GpuMeshes : IDisposable
     public GpuMeshes()
     {
         Box = Upload(MeshData.Box());
-        Sphere = Upload(MeshData.Sphere(FineRings, FineSegments));
-        CoarseSphere = Upload(MeshData.Sphere(CoarseRings, CoarseSegments));
-        Cylinder = Upload(MeshData.Cylinder(FineSegments));
-        CoarseCylinder = Upload(MeshData.Cylinder(CoarseSegments));
+        for (int d = 0; d < Cuts.Length; d++)
+        {
+            spheres[d] = Upload(MeshData.Sphere(Cuts[d].rings, Cuts[d].segments));
+            cylinders[d] = Upload(MeshData.Cylinder(Cuts[d].segments));
+        }
         Disc = Upload(MeshData.Disc());
         Ground = Upload(MeshData.Ground());
         var dome = MeshData.Sphere(16, 24);
@@ -47,6 +56,10 @@ public sealed unsafe class GpuMeshes : IDisposable
             (dome.Indices[i + 1], dome.Indices[i + 2]) = (dome.Indices[i + 2], dome.Indices[i + 1]);
         SkyDome = Upload(dome);
     }
+
+    /// <summary>The level of detail for a shape whose radius covers this many pixels.</summary>
+    public static Detail DetailFor(float radiusPixels) =>
+        radiusPixels < TinyBelowPixels ? Detail.Tiny : radiusPixels < CoarseBelowPixels ? Detail.Coarse : Detail.Fine;
 
     /// <summary>Rounded proportion (total height over diameter, at least 1) used for a capsule of this height and width.</summary>
     public static float CapsuleAspect(float height, float diameter)
@@ -59,22 +72,22 @@ public sealed unsafe class GpuMeshes : IDisposable
     }
 
     /// <summary>The mesh for a box, sphere or cylinder (capsules go through <see cref="Capsule"/>).</summary>
-    public Mesh For(ShapeKind kind, bool coarse) => kind switch
+    public Mesh For(ShapeKind kind, Detail detail) => kind switch
     {
         ShapeKind.Box => Box,
-        ShapeKind.Sphere => coarse ? CoarseSphere : Sphere,
-        ShapeKind.Cylinder => coarse ? CoarseCylinder : Cylinder,
-        _ => Capsule(1f, coarse),
+        ShapeKind.Sphere => spheres[(int)detail],
+        ShapeKind.Cylinder => cylinders[(int)detail],
+        _ => Capsule(1f, detail),
     };
 
-    public Mesh Capsule(float aspect, bool coarse)
+    public Mesh Capsule(float aspect, Detail detail)
     {
         int key = (int)MathF.Round(aspect / CapsuleAspectStep);
-        var cache = coarse ? coarseCapsules : capsules;
+        var cache = capsules[(int)detail];
         if (!cache.TryGetValue(key, out var mesh))
         {
-            float height = key * CapsuleAspectStep;
-            mesh = Upload(coarse ? MeshData.Capsule(height, CoarseRings, CoarseSegments) : MeshData.Capsule(height, FineRings, FineSegments));
+            var (rings, segments) = Cuts[(int)detail];
+            mesh = Upload(MeshData.Capsule(key * CapsuleAspectStep, rings, segments));
             cache[key] = mesh;
         }
         return mesh;
@@ -102,16 +115,15 @@ public sealed unsafe class GpuMeshes : IDisposable
     public void Dispose()
     {
         Raylib.UnloadMesh(Box);
-        Raylib.UnloadMesh(Sphere);
-        Raylib.UnloadMesh(CoarseSphere);
-        Raylib.UnloadMesh(Cylinder);
-        Raylib.UnloadMesh(CoarseCylinder);
         Raylib.UnloadMesh(Disc);
         Raylib.UnloadMesh(Ground);
         Raylib.UnloadMesh(SkyDome);
-        foreach (var m in capsules.Values) Raylib.UnloadMesh(m);
-        foreach (var m in coarseCapsules.Values) Raylib.UnloadMesh(m);
-        capsules.Clear();
-        coarseCapsules.Clear();
+        foreach (var m in spheres) Raylib.UnloadMesh(m);
+        foreach (var m in cylinders) Raylib.UnloadMesh(m);
+        foreach (var cache in capsules)
+        {
+            foreach (var m in cache.Values) Raylib.UnloadMesh(m);
+            cache.Clear();
+        }
     }
 }

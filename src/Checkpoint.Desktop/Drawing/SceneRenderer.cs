@@ -227,16 +227,16 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Stats.ShapesCulled++;
                 continue;
             }
-            bool coarse = radius * pixelScale < GpuMeshes.CoarseBelowPixels * MathF.Max(Vector3.Distance(centre, eye), view.Near);
+            var detail = GpuMeshes.DetailFor(radius * pixelScale / MathF.Max(Vector3.Distance(centre, eye), view.Near));
             var meshScale = s.size;
             Mesh mesh;
             if (s.shape == ShapeKind.Capsule)
             {
                 float aspect = GpuMeshes.CapsuleAspect(dims.Y, (dims.X + dims.Z) * 0.5f);
-                mesh = meshes.Capsule(aspect, coarse);
+                mesh = meshes.Capsule(aspect, detail);
                 meshScale = new Vector3(s.size.X, s.size.Y / aspect, s.size.Z);
             }
-            else mesh = meshes.For(s.shape, coarse);
+            else mesh = meshes.For(s.shape, detail);
             var worldMatrix = Matrix4x4.CreateScale(meshScale) * Matrix4x4.CreateTranslation(s.offset) * pose;
             var matrix = WorldToGl.ForRaylib(WorldToGl.Matrix(worldMatrix));
             bool mirrored = worldMatrix.GetDeterminant() < 0f;

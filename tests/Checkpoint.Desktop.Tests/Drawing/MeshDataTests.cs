@@ -15,6 +15,8 @@ public class MeshDataTests
         { "capsule 1", MeshData.Capsule(1f), new Vector3(0.5f) },
         { "capsule 2.5", MeshData.Capsule(2.5f), new Vector3(0.5f, 1.25f, 0.5f) },
         { "coarse capsule 4", MeshData.Capsule(4f, 6, 12), new Vector3(0.5f, 2f, 0.5f) },
+        { "tiny capsule 2", MeshData.Capsule(2f, 4, 8), new Vector3(0.5f, 1f, 0.5f) },
+        { "tiny cylinder", MeshData.Cylinder(8), new Vector3(0.5f) },
         { "odd rings", MeshData.Capsule(1.5f, 7, 8), new Vector3(0.5f, 0.75f, 0.5f) },
     };
 
@@ -100,5 +102,20 @@ public class MeshDataTests
     public void Capsule_proportions_are_kept_to_a_few_shared_meshes(float height, float diameter, float expected)
     {
         Assert.Equal(expected, GpuMeshes.CapsuleAspect(height, diameter), 4);
+    }
+}
+
+public class DetailTests
+{
+    [Theory]
+    [InlineData(200f, Detail.Fine)]
+    [InlineData(GpuMeshes.CoarseBelowPixels, Detail.Fine)]
+    [InlineData(20f, Detail.Coarse)]
+    [InlineData(GpuMeshes.TinyBelowPixels, Detail.Coarse)]
+    [InlineData(2f, Detail.Tiny)]
+    [InlineData(0f, Detail.Tiny)]
+    public void Shapes_lose_detail_as_they_shrink_on_screen(float radiusPixels, Detail expected)
+    {
+        Assert.Equal(expected, GpuMeshes.DetailFor(radiusPixels));
     }
 }
