@@ -43,6 +43,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         public Mesh Mesh;
         public readonly List<Matrix4x4> Instances = new();
+        /// <summary>Distance from the eye of each instance, to draw near ones first.</summary>
+        public readonly List<float> Distances = new();
+        public float[] SortKeys = Array.Empty<float>();
+        public Matrix4x4[] Sorted = Array.Empty<Matrix4x4>();
     }
 
     static readonly Comparison<DrawItem> FarToNear = (a, b) => b.Distance.CompareTo(a.Distance);
@@ -208,7 +212,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         // Pixels per world unit at distance 1: a shape's radius times this over its distance is its size on screen.
         float pixelScale = screenHeight * 0.5f / MathF.Tan(view.FieldOfView * 0.5f * MathUtil.Deg2Rad);
-        foreach (var b in batches) b.Instances.Clear();
+        foreach (var b in batches) { b.Instances.Clear(); b.Distances.Clear(); }
         singles.Clear();
         seeThrough.Clear();
         var eye = view.Eye;
@@ -242,7 +246,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             bool mirrored = worldMatrix.GetDeterminant() < 0f;
             if (s.color.a >= OpaqueAlpha && !mirrored)
             {
-                BatchFor(mesh).Instances.Add(LitShader.PackInstance(matrix, ColorConvert.Rgb(s.color), s.emissive));
+                var batch = BatchFor(mesh);
+                batch.Instances.Add(LitShader.PackInstance(matrix, ColorConvert.Rgb(s.color), s.emissive));
+                batch.Distances.Add(Vector3.DistanceSquared(centre, eye));
                 Stats.ShapesDrawn++;
                 continue;
             }
@@ -280,7 +286,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             int n = b.Instances.Count;
             if (n == 0) continue;
-            fixed (Matrix4x4* first = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(b.Instances))
+            if (b.Sorted.Length < n) { b.Sorted = new Matrix4x4[n * 2]; b.SortKeys = new float[n * 2]; }
+            b.Distances.CopyTo(b.SortKeys);
+            b.Instances.CopyTo(b.Sorted);
+            // Near first: hidden pixels behind them fail the depth test before they are shaded.
+            Array.Sort(b.SortKeys, b.Sorted, 0, n);
+            fixed (Matrix4x4* first = b.Sorted)
                 Raylib.DrawMeshInstanced(b.Mesh, instancedMaterial, first, n);
             Stats.DrawCalls++;
         }
