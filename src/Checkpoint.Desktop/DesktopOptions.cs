@@ -17,6 +17,8 @@ public sealed class DesktopOptions
     public bool ShowHelp { get; private set; }
     /// <summary>Draws a crowd of figures instead of the game and prints frame figures (not listed in the help).</summary>
     public bool BenchDraw { get; private set; }
+    /// <summary>The benchmark seen from inside the crowd, where near shapes fill the screen (not listed either).</summary>
+    public bool BenchClose { get; private set; }
 
     public const string Usage =
         "Usage: Checkpoint.Desktop [options]\n" +
@@ -64,6 +66,10 @@ public sealed class DesktopOptions
                     break;
                 case "--bench-draw":
                     o.BenchDraw = true;
+                    break;
+                case "--bench-close":
+                    o.BenchDraw = true;
+                    o.BenchClose = true;
                     break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, arg, out var dir, out error)) return null;

@@ -55,7 +55,7 @@ public static class Program
                 ScreenSize = new Vector2(WindowRunner.DefaultWidth, WindowRunner.DefaultHeight),
             });
             if (audioProblem != null) host.Log.Write(LogLevel.Warning, audioProblem);
-            if (options.BenchDraw) Bench.DrawBenchScene.Register(host);
+            if (options.BenchDraw) Bench.DrawBenchScene.Register(host, options.BenchClose);
             else Checkpoint.Game.World.Scenes.Register(host);
             host.LoadSceneNow(0);
 

@@ -14,9 +14,11 @@ public static class DrawBenchScene
 {
     public const int Figures = 40;
 
-    public static void Register(GameHost host) => host.RegisterScene(0, "DrawBench", Build);
+    /// <summary>Registers the scene as build index 0; <paramref name="closeUp"/> puts the camera among the figures.</summary>
+    public static void Register(GameHost host, bool closeUp = false) =>
+        host.RegisterScene(0, "DrawBench", scene => Build(scene, closeUp));
 
-    static void Build(Scene scene)
+    static void Build(Scene scene, bool closeUp)
     {
         var host = scene.host;
         var rng = new Random(7);
@@ -26,8 +28,8 @@ public static class DrawBenchScene
         sun.AddComponent(new Light { kind = LightKind.Directional, color = new Color(1f, 0.95f, 0.85f), intensity = 0.9f });
 
         var camera = new GameObject("Camera", host);
-        camera.transform.position = new Vector3(0f, 6f, -16f);
-        camera.transform.LookAt(new Vector3(0f, 1f, 6f));
+        camera.transform.position = closeUp ? new Vector3(-2.2f, 1.7f, 1f) : new Vector3(0f, 6f, -16f);
+        camera.transform.LookAt(closeUp ? new Vector3(-3.2f, 1.3f, 3.5f) : new Vector3(0f, 1f, 6f));
         camera.AddComponent(new Camera { fieldOfView = 60f });
 
         int statics = 0;
