@@ -122,7 +122,8 @@ public sealed class WindowRunner
             if (!closing && !minimised)
             {
                 host.ScreenSize = screen;
-                input.Poll(host.Input, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+                var windowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                input.Poll(host.Input, screen, windowSize.X > 0 && windowSize.Y > 0 ? screen / windowSize : Vector2.One);
                 host.Step(Raylib.GetFrameTime());
                 Audio?.Update();
             }

@@ -18,6 +18,7 @@ public sealed class DesktopInput
     readonly bool touchWithMouse;
     bool looking;
     Vector2 lookAnchor;
+    Vector2 anchorScale = Vector2.One;
     bool usingTouch;
     Vector2 lastMouse;
 
@@ -31,7 +32,11 @@ public sealed class DesktopInput
     /// <summary>The pointer is a finger (the on-screen stick is drawn).</summary>
     public bool UsingTouch => usingTouch;
 
-    public void Poll(InputState input, Vector2 screenSize)
+    /// <summary>
+    /// Reads this frame's input. Positions are reported in render pixels (the game's screen size): where the window
+    /// system's coordinates differ (high-density displays), <paramref name="pointerScale"/> converts them.
+    /// </summary>
+    public void Poll(InputState input, Vector2 screenSize, Vector2 pointerScale)
     {
         foreach (var (key, raylibKeys) in KeyMap.Keys)
         {
@@ -56,7 +61,7 @@ public sealed class DesktopInput
                 -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY)), StickMath.PadDeadZone);
         }
 
-        int count = ReadTouches(out var mouse);
+        int count = ReadTouches(out var mouse, pointerScale);
         if (count > 0) usingTouch = true;
         else if (!touchWithMouse && (mouse != lastMouse || AnyMouseButtonPressed())) usingTouch = false;
         lastMouse = mouse;
@@ -80,6 +85,7 @@ public sealed class DesktopInput
             {
                 looking = true;
                 lookAnchor = mouse;
+                anchorScale = pointerScale;
                 Raylib.DisableCursor(); // hidden and unbounded while looking; this frame's delta is zero
             }
             else if (!right) EndMouseLook();
@@ -105,12 +111,12 @@ public sealed class DesktopInput
         if (!looking) return;
         looking = false;
         Raylib.EnableCursor();
-        Raylib.SetMousePosition((int)lookAnchor.X, (int)lookAnchor.Y);
+        Raylib.SetMousePosition((int)(lookAnchor.X / anchorScale.X), (int)(lookAnchor.Y / anchorScale.Y));
     }
 
-    int ReadTouches(out Vector2 mouse)
+    int ReadTouches(out Vector2 mouse, Vector2 scale)
     {
-        mouse = Raylib.GetMousePosition();
+        mouse = Raylib.GetMousePosition() * scale;
         if (touchWithMouse)
         {
             if (!Raylib.IsMouseButtonDown(MouseButton.Left)) return 0;
@@ -118,7 +124,7 @@ public sealed class DesktopInput
             return 1;
         }
         int n = Math.Min(Raylib.GetTouchPointCount(), MaxTouches);
-        for (int i = 0; i < n; i++) touches[i] = new TouchPoint(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i));
+        for (int i = 0; i < n; i++) touches[i] = new TouchPoint(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i) * scale);
         return n;
     }
 
