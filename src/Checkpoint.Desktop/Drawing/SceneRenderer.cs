@@ -89,6 +89,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The sun when a scene has none: high, from behind the left shoulder of someone looking along +Z.</summary>
     public static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(0.35f, -0.85f, 0.4f));
     public static readonly Vector3 DefaultSunColor = new(0.95f, 0.9f, 0.8f);
+    /// <summary>The sky of a scene without a camera: a new camera's.</summary>
+    static readonly EngineColor DefaultBackground = new Camera().background;
 
     public void Draw(RenderWorld world, int width, int height)
     {
@@ -96,7 +98,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var cameraComponent = world.MainCamera;
         var view = cameraComponent != null ? ViewCamera.From(cameraComponent) : ViewCamera.Fallback;
         LastCamera = view;
-        var background = cameraComponent?.background ?? new Camera().background;
+        var background = cameraComponent?.background ?? DefaultBackground;
         var palette = SkyPalette.From(background);
         float aspect = height > 0 ? width / (float)height : 1f;
         var frustum = Frustum.FromViewProjection(view.ViewProjection(aspect));

@@ -104,6 +104,15 @@ public sealed class XvfbFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A fact about Linux desktops (where a display may be missing); skipped elsewhere, saying why.</summary>
+public sealed class LinuxFactAttribute : FactAttribute
+{
+    public LinuxFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "Only Linux desktops can lack a display; Windows and macOS sessions always have one.";
+    }
+}
+
 /// <summary>A temporary folder removed after the test.</summary>
 public sealed class TempFolder : IDisposable
 {
