@@ -1,10 +1,75 @@
+using System.Globalization;
+using System.Numerics;
+using Checkpoint.Desktop.Audio;
+using Checkpoint.Engine;
+
 namespace Checkpoint.Desktop;
 
+/// <summary>The desktop executable: parses the command line, then runs the game in a window or headless.</summary>
 public static class Program
 {
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitUsage = 2;
+    public const int ExitNoDisplay = 3;
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Checkpoint: the desktop window is not built yet.");
-        return 0;
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+
+        var options = DesktopOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"Checkpoint: {error}");
+            Console.Error.WriteLine();
+            Console.Error.Write(DesktopOptions.Usage);
+            return ExitUsage;
+        }
+        if (options.ShowHelp)
+        {
+            Console.Out.Write(DesktopOptions.Usage);
+            return ExitOk;
+        }
+        if (!options.Headless && DisplayProbe.MissingDisplayReason() is string reason)
+        {
+            Console.Error.WriteLine($"No display found: {reason}; use --headless to run without a window.");
+            return ExitNoDisplay;
+        }
+
+        using var signal = new QuitSignal();
+        RaylibAudioBackend? audio = null;
+        string? audioProblem = null;
+        try
+        {
+            if (!options.Headless)
+            {
+                Raylib_cs.Raylib.SetTraceLogLevel(options.Debug ? Raylib_cs.TraceLogLevel.Info : Raylib_cs.TraceLogLevel.Warning);
+                audio = RaylibAudioBackend.TryOpen(out audioProblem);
+            }
+            var host = new GameHost(new GameHostOptions
+            {
+                DataDirectory = options.DataDirectory,
+                ScreenSize = new Vector2(WindowRunner.DefaultWidth, WindowRunner.DefaultHeight),
+            });
+            if (audioProblem != null) host.Log.Write(LogLevel.Warning, audioProblem);
+            if (options.BenchDraw) Bench.DrawBenchScene.Register(host, options.BenchClose);
+            else Checkpoint.Game.World.Scenes.Register(host);
+            host.LoadSceneNow(0);
+
+            if (options.Headless) return HeadlessRunner.Run(host, options, signal);
+            return new WindowRunner(options, host, signal, audio).Run();
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Checkpoint stopped after an error: {e}");
+            return ExitFailure;
+        }
+        finally
+        {
+            audio?.Dispose();
+        }
     }
 }

@@ -1,0 +1,127 @@
+using System.Globalization;
+
+namespace Checkpoint.Desktop;
+
+/// <summary>The command line of the desktop executable, parsed without touching the window or the disk.</summary>
+public sealed class DesktopOptions
+{
+    public string? DataDirectory { get; private set; }
+    public bool Fullscreen { get; private set; }
+    public bool Headless { get; private set; }
+    /// <summary>Quit after this many seconds of game time; null runs until the player quits.</summary>
+    public double? Seconds { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public bool Debug { get; private set; }
+    /// <summary>The mouse plays a finger: the left button is a touch, so the on-screen sticks can be tried on a desktop.</summary>
+    public bool TouchWithMouse { get; private set; }
+    public bool ShowHelp { get; private set; }
+    /// <summary>Draws a crowd of figures instead of the game and prints frame figures (not listed in the help).</summary>
+    public bool BenchDraw { get; private set; }
+    /// <summary>The benchmark seen from inside the crowd, where near shapes fill the screen (not listed either).</summary>
+    public bool BenchClose { get; private set; }
+
+    public const string Usage =
+        "Usage: Checkpoint.Desktop [options]\n" +
+        "\n" +
+        "Options:\n" +
+        "  --data-dir DIR       keep the saved game in DIR (default: $CHECKPOINT_DATA_DIR, then the per-user data folder)\n" +
+        "  --windowed           run in a window (default)\n" +
+        "  --fullscreen         run full screen (F11 switches while playing)\n" +
+        "  --headless           run the game without a window or sound\n" +
+        "  --seconds N          quit after N seconds of game time, saving as on a normal quit\n" +
+        "  --screenshot FILE    write a PNG of the last frame to FILE before quitting\n" +
+        "  --touch              treat the mouse as a finger (on-screen sticks)\n" +
+        "  --debug              show frame rate and draw figures\n" +
+        "  --help               show this text\n";
+
+    /// <summary>Parses <paramref name="args"/>; on a mistake returns null and a message naming it.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new DesktopOptions();
+        bool windowed = false;
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--help":
+                case "-h":
+                    o.ShowHelp = true;
+                    break;
+                case "--windowed":
+                    windowed = true;
+                    break;
+                case "--fullscreen":
+                    o.Fullscreen = true;
+                    break;
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--debug":
+                    o.Debug = true;
+                    break;
+                case "--touch":
+                    o.TouchWithMouse = true;
+                    break;
+                case "--bench-draw":
+                    o.BenchDraw = true;
+                    break;
+                case "--bench-close":
+                    o.BenchDraw = true;
+                    o.BenchClose = true;
+                    break;
+                case "--data-dir":
+                    if (!TakeValue(args, ref i, arg, out var dir, out error)) return null;
+                    o.DataDirectory = dir;
+                    break;
+                case "--screenshot":
+                    if (!TakeValue(args, ref i, arg, out var shot, out error)) return null;
+                    if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        error = $"--screenshot writes a PNG file; give a name ending in .png, not '{shot}'.";
+                        return null;
+                    }
+                    o.ScreenshotPath = shot;
+                    break;
+                case "--seconds":
+                    if (!TakeValue(args, ref i, arg, out var text, out error)) return null;
+                    if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
+                        || !double.IsFinite(seconds) || seconds <= 0)
+                    {
+                        error = $"--seconds needs a positive number of seconds, not '{text}'.";
+                        return null;
+                    }
+                    o.Seconds = seconds;
+                    break;
+                default:
+                    error = arg.StartsWith('-') ? $"Unknown option '{arg}'." : $"Unexpected argument '{arg}'.";
+                    return null;
+            }
+        }
+        if (windowed && o.Fullscreen)
+        {
+            error = "--windowed and --fullscreen cannot be used together.";
+            return null;
+        }
+        if (o.Headless && o.ScreenshotPath != null)
+        {
+            error = "--screenshot needs a window; it cannot be used with --headless.";
+            return null;
+        }
+        return o;
+    }
+
+    static bool TakeValue(IReadOnlyList<string> args, ref int i, string option, out string value, out string? error)
+    {
+        value = "";
+        error = null;
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+        {
+            error = $"{option} needs a value.";
+            return false;
+        }
+        value = args[++i];
+        return true;
+    }
+}

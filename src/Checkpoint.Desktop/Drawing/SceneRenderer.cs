@@ -1,0 +1,408 @@
+using System.Numerics;
+using Checkpoint.Engine;
+using Raylib_cs;
+using Camera = Checkpoint.Engine.Camera;
+using EngineColor = Checkpoint.Engine.Color;
+
+namespace Checkpoint.Desktop.Drawing;
+
+/// <summary>What the last frame drew, for the debug line and the draw benchmark.</summary>
+public struct FrameStats
+{
+    public int ShapesDrawn;
+    public int ShapesCulled;
+    public int DrawCalls;
+    public int Texts;
+    public int Decals;
+    public int Lamps;
+    /// <summary>CPU time spent walking the render world and building matrices.</summary>
+    public double CollectMs;
+}
+
+/// <summary>
+/// Draws a host's render world each frame: sky, ground, shapes (opaque, glowing, see-through), decals and world
+/// text, from the main camera or a fallback one. Meshes are uploaded once; a frame only sets matrices and colours.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>Alpha below this draws a shape see-through (after the solid ones, far to near).</summary>
+    const float OpaqueAlpha = 0.995f;
+
+    struct DrawItem
+    {
+        public Mesh Mesh;
+        public Matrix4x4 Matrix; // already transposed for Raylib
+        public Raylib_cs.Color Color;
+        public bool Emissive;
+        public bool Mirrored;
+        public float Distance;
+    }
+
+    /// <summary>Every solid copy of one mesh this frame, drawn in a single instanced call.</summary>
+    sealed class Batch
+    {
+        public Mesh Mesh;
+        public readonly List<Matrix4x4> Instances = new();
+        /// <summary>Distance from the eye of each instance, to draw near ones first.</summary>
+        public readonly List<float> Distances = new();
+        public float[] SortKeys = Array.Empty<float>();
+        public Matrix4x4[] Sorted = Array.Empty<Matrix4x4>();
+    }
+
+    static readonly Comparison<DrawItem> FarToNear = (a, b) => b.Distance.CompareTo(a.Distance);
+
+    readonly GpuMeshes meshes;
+    readonly LitShader lit;
+    readonly SkyShader sky;
+    readonly Material litMaterial;
+    readonly Material instancedMaterial;
+    readonly Material skyMaterial;
+    readonly TextRenderer text;
+    readonly Dictionary<uint, Batch> batchesByMesh = new();
+    readonly List<Batch> batches = new();
+    readonly List<DrawItem> singles = new();
+    readonly List<DrawItem> seeThrough = new();
+    readonly List<Light> lampScratch = new();
+    readonly Vector3[] lampPositions = new Vector3[LitShader.MaxPointLights];
+    readonly Vector3[] lampColors = new Vector3[LitShader.MaxPointLights];
+    readonly float[] lampRanges = new float[LitShader.MaxPointLights];
+
+    public FrameStats Stats;
+    /// <summary>The camera the last frame was drawn from.</summary>
+    public ViewCamera LastCamera { get; private set; } = ViewCamera.Fallback;
+    public bool HasCustomShader => lit.IsCustom;
+
+    public SceneRenderer(TextRenderer text)
+    {
+        this.text = text;
+        meshes = new GpuMeshes();
+        lit = new LitShader();
+        sky = new SkyShader();
+        litMaterial = Raylib.LoadMaterialDefault();
+        litMaterial.Shader = lit.Single;
+        instancedMaterial = Raylib.LoadMaterialDefault();
+        instancedMaterial.Shader = lit.Instanced;
+        skyMaterial = Raylib.LoadMaterialDefault();
+        skyMaterial.Shader = sky.Shader;
+    }
+
+    /// <summary>The sun when a scene has none: high, from behind the left shoulder of someone looking along +Z.</summary>
+    public static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(0.35f, -0.85f, 0.4f));
+    public static readonly Vector3 DefaultSunColor = new(0.95f, 0.9f, 0.8f);
+    /// <summary>The sky of a scene without a camera: a new camera's.</summary>
+    static readonly EngineColor DefaultBackground = new Camera().background;
+
+    public void Draw(RenderWorld world, int width, int height)
+    {
+        Stats = default;
+        var cameraComponent = world.MainCamera;
+        var view = cameraComponent != null ? ViewCamera.From(cameraComponent) : ViewCamera.Fallback;
+        LastCamera = view;
+        var background = cameraComponent?.background ?? DefaultBackground;
+        var palette = SkyPalette.From(background);
+        float aspect = height > 0 ? width / (float)height : 1f;
+        var frustum = Frustum.FromViewProjection(view.ViewProjection(aspect));
+
+        Raylib.ClearBackground(SkyPalette.ToRaylib(palette.Horizon));
+        Rlgl.SetClipPlanes(view.Near, view.Far);
+        var camera3D = new Camera3D(view.Eye, view.Target, view.Up, view.FieldOfView, CameraProjection.Perspective);
+        Raylib.BeginMode3D(camera3D);
+
+        SetLighting(world, view, palette);
+
+        long collectStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        Collect(world, view, frustum, height);
+        Stats.CollectMs = System.Diagnostics.Stopwatch.GetElapsedTime(collectStart).TotalMilliseconds;
+        DrawBatches();
+        foreach (var item in singles)
+        {
+            lit.SetEmissive(item.Emissive);
+            DrawItemNow(item);
+        }
+        lit.SetEmissive(false);
+        // The ground and the sky go after the solid shapes so that the pixels those cover are skipped early.
+        if (world.ShowGround) DrawGround(world, view);
+        DrawSky(view, palette);
+        DrawDecals(world, view);
+        if (seeThrough.Count > 0)
+        {
+            seeThrough.Sort(FarToNear);
+            Rlgl.DisableDepthMask();
+            foreach (var item in seeThrough)
+            {
+                lit.SetEmissive(item.Emissive);
+                DrawItemNow(item);
+            }
+            Rlgl.EnableDepthMask();
+        }
+        lit.SetEmissive(false);
+        DrawTexts(world, view);
+
+        Raylib.EndMode3D();
+    }
+
+    void DrawSky(ViewCamera view, SkyPalette palette)
+    {
+        sky.SetColors(palette.Horizon, palette.Zenith);
+        float radius = MathF.Min(10f, view.Far * 0.5f);
+        var m = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(view.Eye);
+        Rlgl.DisableDepthMask();
+        Raylib.DrawMesh(meshes.SkyDome, skyMaterial, WorldToGl.ForRaylib(m));
+        Stats.DrawCalls++;
+        Rlgl.EnableDepthMask();
+    }
+
+    void SetLighting(RenderWorld world, ViewCamera view, SkyPalette palette)
+    {
+        var sunDir = WorldToGl.Direction(DefaultSunDirection);
+        var sunColor = DefaultSunColor;
+        bool haveSun = false;
+        lampScratch.Clear();
+        foreach (var l in world.Lights)
+        {
+            if (!l.enabled || l.IsDestroyed || !l.gameObject.activeInHierarchy) continue;
+            if (l.kind == LightKind.Directional)
+            {
+                if (!haveSun)
+                {
+                    haveSun = true;
+                    var f = l.transform.forward;
+                    if (f.LengthSquared() > 1e-8f) sunDir = WorldToGl.Direction(Vector3.Normalize(f));
+                    sunColor = ColorConvert.Rgb(l.color) * MathF.Max(l.intensity, 0f);
+                }
+                continue;
+            }
+            if (l.range > 0f && l.intensity > 0f) lampScratch.Add(l);
+        }
+        // The lamps nearest the eye, counting their reach, get the few slots the shader has.
+        var eye = view.WorldEye;
+        int count = 0;
+        while (count < LitShader.MaxPointLights && lampScratch.Count > 0)
+        {
+            int best = 0;
+            float bestScore = float.MaxValue;
+            for (int i = 0; i < lampScratch.Count; i++)
+            {
+                float score = Vector3.Distance(lampScratch[i].transform.position, eye) - lampScratch[i].range;
+                if (score < bestScore) { bestScore = score; best = i; }
+            }
+            var lamp = lampScratch[best];
+            lampScratch.RemoveAt(best);
+            lampPositions[count] = WorldToGl.Point(lamp.transform.position);
+            lampColors[count] = ColorConvert.Rgb(lamp.color) * lamp.intensity;
+            lampRanges[count] = lamp.range;
+            count++;
+        }
+        Stats.Lamps = count;
+        lit.SetFrame(view.Eye, sunDir, sunColor, ColorConvert.Rgb(world.Ambient), palette.Horizon,
+            MathF.Max(world.FogDensity, 0f));
+        lit.SetLights(lampPositions, lampColors, lampRanges, count);
+    }
+
+    void DrawGround(RenderWorld world, ViewCamera view)
+    {
+        float extent = view.Far * 2f;
+        var m = Matrix4x4.CreateScale(extent, 1f, extent) *
+                Matrix4x4.CreateTranslation(view.Eye.X, world.GroundHeight, view.Eye.Z);
+        SetColor(ColorConvert.ToRaylib(world.GroundColor with { a = 1f }));
+        lit.SetEmissive(false);
+        Raylib.DrawMesh(meshes.Ground, litMaterial, WorldToGl.ForRaylib(m));
+        Stats.DrawCalls++;
+    }
+
+    void Collect(RenderWorld world, ViewCamera view, Frustum frustum, int screenHeight)
+    {
+        // Pixels per world unit at distance 1: a shape's radius times this over its distance is its size on screen.
+        float pixelScale = screenHeight * 0.5f / MathF.Tan(view.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        foreach (var b in batches) { b.Instances.Clear(); b.Distances.Clear(); }
+        singles.Clear();
+        seeThrough.Clear();
+        var eye = view.Eye;
+        foreach (var s in world.Shapes)
+        {
+            if (!s.enabled || s.IsDestroyed || !s.gameObject.activeInHierarchy) continue;
+            if (s.color.a <= 0.001f) continue;
+            var t = s.transform;
+            var lossy = t.lossyScale;
+            var dims = Vector3.Abs(lossy * s.size);
+            float radius = 0.5f * dims.Length();
+            var pose = WorldToGl.Pose(t.position, t.rotation, lossy);
+            var centre = WorldToGl.Point(Vector3.Transform(s.offset, pose));
+            if (!frustum.MayContain(centre, radius))
+            {
+                Stats.ShapesCulled++;
+                continue;
+            }
+            var detail = GpuMeshes.DetailFor(radius * pixelScale / MathF.Max(Vector3.Distance(centre, eye), view.Near));
+            var meshScale = s.size;
+            Mesh mesh;
+            if (s.shape == ShapeKind.Capsule)
+            {
+                float aspect = GpuMeshes.CapsuleAspect(dims.Y, (dims.X + dims.Z) * 0.5f);
+                mesh = meshes.Capsule(aspect, detail);
+                meshScale = new Vector3(s.size.X, s.size.Y / aspect, s.size.Z);
+            }
+            else mesh = meshes.For(s.shape, detail);
+            var worldMatrix = Matrix4x4.CreateScale(meshScale) * Matrix4x4.CreateTranslation(s.offset) * pose;
+            var matrix = WorldToGl.ForRaylib(WorldToGl.Matrix(worldMatrix));
+            bool mirrored = worldMatrix.GetDeterminant() < 0f;
+            if (s.color.a >= OpaqueAlpha && !mirrored)
+            {
+                var batch = BatchFor(mesh);
+                batch.Instances.Add(LitShader.PackInstance(matrix, ColorConvert.Rgb(s.color), s.emissive));
+                batch.Distances.Add(Vector3.DistanceSquared(centre, eye));
+                Stats.ShapesDrawn++;
+                continue;
+            }
+            var item = new DrawItem
+            {
+                Mesh = mesh,
+                Matrix = matrix,
+                Color = ColorConvert.ToRaylib(s.color),
+                Emissive = s.emissive,
+                Mirrored = mirrored,
+            };
+            if (s.color.a < OpaqueAlpha)
+            {
+                item.Distance = Vector3.DistanceSquared(centre, eye);
+                seeThrough.Add(item);
+            }
+            else singles.Add(item);
+        }
+    }
+
+    Batch BatchFor(Mesh mesh)
+    {
+        if (!batchesByMesh.TryGetValue(mesh.VaoId, out var batch))
+        {
+            batch = new Batch { Mesh = mesh };
+            batchesByMesh[mesh.VaoId] = batch;
+            batches.Add(batch);
+        }
+        return batch;
+    }
+
+    void DrawBatches()
+    {
+        foreach (var b in batches)
+        {
+            int n = b.Instances.Count;
+            if (n == 0) continue;
+            if (b.Sorted.Length < n) { b.Sorted = new Matrix4x4[n * 2]; b.SortKeys = new float[n * 2]; }
+            b.Distances.CopyTo(b.SortKeys);
+            b.Instances.CopyTo(b.Sorted);
+            // Near first: hidden pixels behind them fail the depth test before they are shaded.
+            Array.Sort(b.SortKeys, b.Sorted, 0, n);
+            fixed (Matrix4x4* first = b.Sorted)
+                Raylib.DrawMeshInstanced(b.Mesh, instancedMaterial, first, n);
+            Stats.DrawCalls++;
+        }
+    }
+
+    void DrawItemNow(in DrawItem item)
+    {
+        SetColor(item.Color);
+        // A mirroring scale turns the triangles inside out; drawing both faces is simpler than re-winding.
+        if (item.Mirrored) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(item.Mesh, litMaterial, item.Matrix);
+        if (item.Mirrored) Rlgl.EnableBackfaceCulling();
+        Stats.ShapesDrawn++;
+        Stats.DrawCalls++;
+    }
+
+    void DrawDecals(RenderWorld world, ViewCamera view)
+    {
+        bool any = false;
+        foreach (var d in world.Decals)
+        {
+            if (!d.enabled || d.IsDestroyed || !d.gameObject.activeInHierarchy) continue;
+            if (d.color.a <= 0.001f || !(d.size.X > 0f) || !(d.size.Y > 0f)) continue;
+            var t = d.transform;
+            var forward = t.forward;
+            var lossy = t.lossyScale;
+            // Sits on the surface it is projected onto, a few millimetres towards the projector so it wins the depth test.
+            var at = t.TransformPoint(d.pivot) - forward * 0.004f;
+            var worldMatrix = Matrix4x4.CreateScale(d.size.X * MathF.Abs(lossy.X), d.size.Y * MathF.Abs(lossy.Y), 1f) *
+                              WorldToGl.Pose(at, t.rotation, Vector3.One);
+            if (!any)
+            {
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.DisableDepthMask();
+                lit.SetEmissive(false);
+                any = true;
+            }
+            SetColor(ColorConvert.ToRaylib(d.color));
+            Raylib.DrawMesh(meshes.Disc, litMaterial, WorldToGl.ForRaylib(WorldToGl.Matrix(worldMatrix)));
+            Stats.Decals++;
+            Stats.DrawCalls++;
+        }
+        if (any)
+        {
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    void DrawTexts(RenderWorld world, ViewCamera view)
+    {
+        if (world.Texts.Count == 0) return;
+        var eyeWorld = view.WorldEye;
+        var lookGl = Vector3.Normalize(view.Target - view.Eye);
+        var camRight = view.Right;
+        var camUp = Vector3.Normalize(Vector3.Cross(camRight, lookGl));
+        bool any = false;
+        foreach (var wt in world.Texts)
+        {
+            if (!wt.enabled || wt.IsDestroyed || !wt.gameObject.activeInHierarchy) continue;
+            if (string.IsNullOrEmpty(wt.text) || !(wt.size > 0f) || wt.color.a <= 0.001f) continue;
+            var t = wt.transform;
+            var pos = t.position;
+            var toEye = eyeWorld - pos;
+            float distance = toEye.Length();
+            if (distance > view.Far) continue;
+            var centreGl = WorldToGl.Point(pos);
+            if (Vector3.Dot(centreGl - view.Eye, lookGl) < 0f) continue; // behind the eye
+            float lineHeight = wt.size * MathF.Abs(t.lossyScale.Y);
+            var (right, up) = TextBasis(wt.billboard, toEye, t.right, t.up, t.forward, camRight, camUp);
+            // Lifted a centimetre towards the eye so a sign's board does not cover its letters.
+            if (distance > 1e-4f) centreGl += WorldToGl.Direction(toEye / distance) * 0.01f;
+            if (!any)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.DisableDepthMask();
+                any = true;
+            }
+            text.Draw3D(wt.text, centreGl, right, up, lineHeight, ColorConvert.ToRaylib(wt.color));
+            Stats.Texts++;
+        }
+        if (any)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    /// <summary>
+    /// The GL-space directions a world text is written along and stacked up: the camera's own for a billboard;
+    /// otherwise the object's, with the writing direction turned round when the text is seen from its forward side,
+    /// so that a sign reads left to right from both sides.
+    /// </summary>
+    public static (Vector3 right, Vector3 up) TextBasis(bool billboard, Vector3 worldToEye, Vector3 worldRight,
+        Vector3 worldUp, Vector3 worldForward, Vector3 glCameraRight, Vector3 glCameraUp)
+    {
+        if (billboard) return (glCameraRight, glCameraUp);
+        var r = Vector3.Dot(worldToEye, worldForward) > 0f ? -worldRight : worldRight;
+        return (WorldToGl.Direction(r), WorldToGl.Direction(worldUp));
+    }
+
+    void SetColor(Raylib_cs.Color c) => litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = c;
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        lit.Dispose();
+        sky.Dispose();
+    }
+}

@@ -1,0 +1,249 @@
+using System.Diagnostics;
+using System.Numerics;
+using Checkpoint.Desktop.Audio;
+using Checkpoint.Desktop.Drawing;
+using Checkpoint.Desktop.Input;
+using Checkpoint.Desktop.Ui;
+using Checkpoint.Engine;
+using Raylib_cs;
+using EngineColor = Checkpoint.Engine.Color;
+
+namespace Checkpoint.Desktop;
+
+/// <summary>
+/// The game in a window: each frame reads input, steps the host, draws the world and then the screen layer, and
+/// reports focus, minimise and close to the game. ESC belongs to the game; closing the window quits it.
+/// </summary>
+public sealed class WindowRunner
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const string Title = "Checkpoint";
+
+    readonly DesktopOptions options;
+    readonly GameHost host;
+    readonly QuitSignal signal;
+
+    public WindowRunner(DesktopOptions options, GameHost host, QuitSignal signal, RaylibAudioBackend? audio)
+    {
+        this.options = options;
+        this.host = host;
+        this.signal = signal;
+        Audio = audio;
+    }
+
+    /// <summary>Paints the screen layer over the world; without one the window shows a loading line over an empty world.</summary>
+    public IUiDrawer? UiDrawer { get; set; }
+    public RaylibAudioBackend? Audio { get; }
+
+    /// <summary>Timing of the frames drawn, for the draw benchmark.</summary>
+    public FrameTimings Timings { get; } = new();
+
+    public int Run()
+    {
+        // Minimised, the loop keeps running (without stepping the game) so that the pause is noticed and reported.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (!options.BenchDraw) flags |= ConfigFlags.VSyncHint;
+        // Multisampling is chosen when the window is made, but only a window tells which renderer there is: a
+        // hidden one asks first. On a CPU renderer 4x multisampling costs half the frame rate, so it stays off there.
+        // (Raylib only ever adds configuration flags, so the probe carries none that the real window must not have.)
+        if (!OpenWindow(ConfigFlags.HiddenWindow)) return 1;
+        var renderer = GlInfo.Renderer();
+        Raylib.CloseWindow();
+        bool software = GlInfo.IsSoftware(renderer);
+        if (!software) flags |= ConfigFlags.Msaa4xHint;
+        if (!OpenWindow(flags)) return 1;
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        host.Log.Write(LogLevel.Info, software
+            ? $"Software renderer ({renderer}): drawing without multisampling."
+            : $"Renderer: {renderer ?? "unknown"}, multisampling 4x.");
+        int exitCode = 0;
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(320, 180);
+            Raylib.SetTargetFPS(options.BenchDraw ? 0 : 60);
+            if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            exitCode = Loop();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    bool OpenWindow(ConfigFlags flags)
+    {
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (Raylib.IsWindowReady()) return true;
+        host.Log.Write(LogLevel.Error, "The window could not be opened (no usable OpenGL 3.3 display?).");
+        return false;
+    }
+
+    int Loop()
+    {
+        using var fonts = FontSet.Load(host.Log);
+        var text = new TextRenderer(fonts);
+        using var renderer = new SceneRenderer(text);
+        if (!renderer.HasCustomShader)
+            host.Log.Write(LogLevel.Warning, "The lighting shader did not compile; shapes are drawn unlit.");
+        var painter = new RaylibUiPainter(text);
+        var input = new DesktopInput(options.TouchWithMouse);
+        bool focused = host.HasFocus;
+        bool minimised = host.IsPaused;
+        int exitCode = 0;
+        var frameClock = new Stopwatch();
+        Timings.Record = options.BenchDraw;
+
+        while (true)
+        {
+            bool closing = Raylib.WindowShouldClose() || signal.Requested;
+
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                if (options.Debug) host.Log.Write(LogLevel.Info, focused ? "Window focused." : "Window lost focus.");
+                if (!focused) input.Release();
+                host.SetFocus(focused);
+            }
+            bool nowMinimised = Raylib.IsWindowMinimized();
+            if (nowMinimised != minimised)
+            {
+                minimised = nowMinimised;
+                if (options.Debug) host.Log.Write(LogLevel.Info, minimised ? "Window minimised: game paused." : "Window restored.");
+                host.SetPaused(minimised);
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+
+            var screen = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            if (!closing && !minimised)
+            {
+                host.ScreenSize = screen;
+                var windowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                input.Poll(host.Input, screen, windowSize.X > 0 && windowSize.Y > 0 ? screen / windowSize : Vector2.One);
+                host.Step(Raylib.GetFrameTime());
+                Audio?.Update();
+            }
+            bool last = closing || host.QuitRequested || host.HasQuit || GameClock.Reached(host, options.Seconds);
+
+            Raylib.BeginDrawing();
+            if (!minimised || last)
+            {
+                frameClock.Restart();
+                renderer.Draw(host.Rendering, (int)screen.X, (int)screen.Y);
+                painter.ScreenSize = screen;
+                DrawScreenLayer(painter, renderer, input, screen);
+                Rlgl.DrawRenderBatchActive();
+                Timings.Add(frameClock.Elapsed.TotalMilliseconds, Raylib.GetFrameTime());
+                if (last && options.ScreenshotPath != null)
+                {
+                    var problem = Screenshot.Capture(options.ScreenshotPath);
+                    if (problem == null) host.Log.Write(LogLevel.Info, $"Screenshot written to {Path.GetFullPath(options.ScreenshotPath)}");
+                    else
+                    {
+                        host.Log.Write(LogLevel.Error, $"Screenshot failed: {problem}");
+                        exitCode = 1;
+                    }
+                }
+            }
+            Raylib.EndDrawing();
+            if (last) break;
+        }
+        host.Quit();
+        if (options.BenchDraw) Console.WriteLine(Timings.Report(renderer.Stats, (int)Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+        return exitCode;
+    }
+
+    void DrawScreenLayer(RaylibUiPainter painter, SceneRenderer renderer, DesktopInput input, Vector2 screen)
+    {
+        if (UiDrawer != null)
+        {
+            try { UiDrawer.Draw(host, painter); }
+            catch (Exception e)
+            {
+                // One broken panel must not take the window down with it.
+                host.Log.Write(LogLevel.Error, $"Drawing the screen layer failed: {e}");
+                UiDrawer = null;
+            }
+            painter.EndFrame();
+        }
+        else if (host.Rendering.Shapes.Count == 0)
+        {
+            DrawLoadingLine(painter, screen);
+        }
+        if (input.UsingTouch)
+        {
+            // The stick where the thumb holds it, or resting in its zone to show where to put one.
+            var t = input.Touch;
+            var origin = t.StickActive ? t.StickOrigin : TouchControls.RestPosition(screen);
+            var knob = t.StickActive ? t.StickKnob : origin;
+            float radius = t.StickActive ? t.StickRadius : TouchControls.RadiusFor(screen);
+            float alpha = t.StickActive ? 1f : 0.5f;
+            painter.FillCircle(origin, radius, new EngineColor(1f, 1f, 1f, 0.18f * alpha));
+            painter.FillCircle(knob, radius * 0.42f, new EngineColor(1f, 1f, 1f, 0.55f * alpha));
+        }
+        if (options.Debug || options.BenchDraw) DrawDebugLine(painter, renderer, screen);
+    }
+
+    static void DrawLoadingLine(RaylibUiPainter painter, Vector2 screen)
+    {
+        const string loading = "Loading…";
+        float size = MathF.Max(18f, screen.Y * 0.05f);
+        var extent = painter.MeasureText(loading, size);
+        var at = new Vector2((screen.X - extent.X) * 0.5f, screen.Y * 0.72f);
+        painter.DrawText(loading, at + new Vector2(2f, 2f), size, new EngineColor(0f, 0f, 0f, 0.45f));
+        painter.DrawText(loading, at, size, EngineColor.White);
+    }
+
+    void DrawDebugLine(RaylibUiPainter painter, SceneRenderer renderer, Vector2 screen)
+    {
+        var s = renderer.Stats;
+        var eye = renderer.LastCamera.WorldEye;
+        string line = $"{Raylib.GetFPS()} fps  {Raylib.GetFrameTime() * 1000f:0.0} ms  draw {Timings.LastDrawMs:0.00} ms  " +
+                      $"shapes {s.ShapesDrawn} (+{s.ShapesCulled} culled)  calls {s.DrawCalls}  lamps {s.Lamps}  " +
+                      $"eye ({eye.X:0.0}, {eye.Y:0.0}, {eye.Z:0.0})  {screen.X:0}x{screen.Y:0}";
+        float size = 18f;
+        var extent = painter.MeasureText(line, size);
+        painter.FillRect(new Vector2(6f, 6f), extent + new Vector2(12f, 8f), new EngineColor(0f, 0f, 0f, 0.55f));
+        painter.DrawText(line, new Vector2(12f, 10f), size, new EngineColor(0.9f, 1f, 0.6f));
+    }
+}
+
+/// <summary>Draw cost (CPU time to submit a frame) and frame time, summed over a run.</summary>
+public sealed class FrameTimings
+{
+    readonly List<double> drawMs = new();
+    readonly List<double> frameMs = new();
+
+    public double LastDrawMs { get; private set; }
+    /// <summary>Keep every frame's figures (the benchmark); otherwise only the last one is kept.</summary>
+    public bool Record { get; set; }
+
+    public void Add(double drawMilliseconds, float frameSeconds)
+    {
+        LastDrawMs = drawMilliseconds;
+        if (!Record) return;
+        drawMs.Add(drawMilliseconds);
+        if (frameSeconds > 0f) frameMs.Add(frameSeconds * 1000.0);
+    }
+
+    public string Report(FrameStats stats, int width, int height)
+    {
+        // The first second warms caches and compiles shaders; it is left out.
+        int skip = Math.Min(60, drawMs.Count / 4);
+        var draws = drawMs.Skip(skip).OrderBy(x => x).ToArray();
+        var frames = frameMs.Skip(skip).OrderBy(x => x).ToArray();
+        if (draws.Length == 0 || frames.Length == 0) return "bench: no frames";
+        double meanFrame = frames.Average();
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"bench: {width}x{height}, {frames.Length} frames, {1000.0 / meanFrame:0.0} fps mean " +
+            $"(frame {meanFrame:0.00} ms, p95 {frames[(int)(frames.Length * 0.95)]:0.00} ms); " +
+            $"draw submit {draws.Average():0.00} ms mean, p95 {draws[(int)(draws.Length * 0.95)]:0.00} ms; " +
+            $"collect {stats.CollectMs:0.00} ms (last frame); " +
+            $"{stats.ShapesDrawn} shapes drawn, {stats.ShapesCulled} culled, {stats.DrawCalls} draw calls, " +
+            $"{stats.Texts} texts, {stats.Lamps} lamps");
+    }
+}

@@ -1,0 +1,96 @@
+namespace Checkpoint.Desktop.Tests;
+
+public class OptionsTests
+{
+    [Fact]
+    public void No_arguments_mean_a_window_running_until_the_player_quits()
+    {
+        var o = DesktopOptions.Parse(Array.Empty<string>(), out var error)!;
+        Assert.Null(error);
+        Assert.False(o.Headless);
+        Assert.False(o.Fullscreen);
+        Assert.Null(o.Seconds);
+        Assert.Null(o.ScreenshotPath);
+        Assert.Null(o.DataDirectory);
+    }
+
+    [Fact]
+    public void Every_option_is_read_with_its_value()
+    {
+        var o = DesktopOptions.Parse(new[]
+        {
+            "--data-dir", "/tmp/save dir", "--fullscreen", "--seconds", "2.5", "--screenshot", "out/Shot.PNG", "--debug", "--touch",
+        }, out var error)!;
+        Assert.Null(error);
+        Assert.Equal("/tmp/save dir", o.DataDirectory);
+        Assert.True(o.Fullscreen);
+        Assert.Equal(2.5, o.Seconds);
+        Assert.Equal("out/Shot.PNG", o.ScreenshotPath);
+        Assert.True(o.Debug);
+        Assert.True(o.TouchWithMouse);
+    }
+
+    [Fact]
+    public void Seconds_are_read_the_same_in_every_locale()
+    {
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo("de-DE");
+            Assert.Equal(1.5, DesktopOptions.Parse(new[] { "--seconds", "1.5" }, out _)!.Seconds);
+            Assert.Null(DesktopOptions.Parse(new[] { "--seconds", "1,5" }, out _));
+        }
+        catch (System.Globalization.CultureNotFoundException)
+        {
+            // Invariant-only runtimes have a single culture: nothing can differ.
+            Assert.Equal(1.5, DesktopOptions.Parse(new[] { "--seconds", "1.5" }, out _)!.Seconds);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frobnicate" }, "Unknown option '--frobnicate'.")]
+    [InlineData(new[] { "game.sav" }, "Unexpected argument 'game.sav'.")]
+    [InlineData(new[] { "--data-dir" }, "--data-dir needs a value.")]
+    [InlineData(new[] { "--data-dir", "--headless" }, "--data-dir needs a value.")]
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a value.")]
+    [InlineData(new[] { "--seconds", "0" }, "--seconds needs a positive number of seconds, not '0'.")]
+    [InlineData(new[] { "--seconds", "-3" }, "--seconds needs a positive number of seconds, not '-3'.")]
+    [InlineData(new[] { "--seconds", "NaN" }, "--seconds needs a positive number of seconds, not 'NaN'.")]
+    [InlineData(new[] { "--seconds", "Infinity" }, "--seconds needs a positive number of seconds, not 'Infinity'.")]
+    [InlineData(new[] { "--screenshot", "shot.jpg" }, "--screenshot writes a PNG file; give a name ending in .png, not 'shot.jpg'.")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window; it cannot be used with --headless.")]
+    [InlineData(new[] { "--fullscreen", "--windowed" }, "--windowed and --fullscreen cannot be used together.")]
+    public void A_mistake_is_named(string[] args, string message)
+    {
+        Assert.Null(DesktopOptions.Parse(args, out var error));
+        Assert.Equal(message, error);
+    }
+
+    [Fact]
+    public void The_usage_lists_every_option_but_the_benchmark()
+    {
+        foreach (var option in new[] { "--data-dir DIR", "--windowed", "--fullscreen", "--headless", "--seconds N", "--screenshot FILE", "--help" })
+            Assert.Contains(option, DesktopOptions.Usage);
+        Assert.DoesNotContain("--bench-draw", DesktopOptions.Usage);
+    }
+}
+
+public class DisplayProbeTests
+{
+    [Theory]
+    [InlineData(null, null, true, false)]
+    [InlineData("", "  ", true, false)]
+    [InlineData(":99", null, true, true)]
+    [InlineData(null, "wayland-0", true, true)]
+    [InlineData(null, null, false, true)] // Windows and macOS always have a desktop to open on
+    public void A_window_is_only_tried_with_a_display(string? display, string? wayland, bool unixDesktop, bool canOpen)
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+        var reason = DisplayProbe.MissingDisplayReason(k => env.GetValueOrDefault(k), unixDesktop);
+        Assert.Equal(canOpen, reason == null);
+    }
+}

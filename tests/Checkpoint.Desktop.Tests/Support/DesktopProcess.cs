@@ -1,0 +1,133 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Checkpoint.Desktop.Tests.Support;
+
+/// <summary>What a run of the desktop executable printed and how it ended.</summary>
+public sealed record ProcessResult(int ExitCode, string Output, string Error)
+{
+    public override string ToString() => $"exit {ExitCode}\n--- stdout ---\n{Output}\n--- stderr ---\n{Error}";
+}
+
+/// <summary>Runs the real Checkpoint.Desktop executable (built beside the tests) as a child process.</summary>
+public static class DesktopProcess
+{
+    /// <summary>A run that has not ended by then has hung; it is killed and the test fails.</summary>
+    static readonly TimeSpan HangLimit = TimeSpan.FromMinutes(2);
+
+    public static string DesktopDll
+    {
+        get
+        {
+            var dll = Path.Combine(AppContext.BaseDirectory, "Checkpoint.Desktop.dll");
+            if (!File.Exists(dll) || !File.Exists(Path.Combine(AppContext.BaseDirectory, "Checkpoint.Desktop.runtimeconfig.json")))
+                throw new InvalidOperationException($"The desktop executable was not built beside the tests ({dll}).");
+            return dll;
+        }
+    }
+
+    static string DotnetHost =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+
+    /// <summary>Runs `dotnet Checkpoint.Desktop.dll args`, optionally inside xvfb-run, with environment changes (null removes).</summary>
+    public static ProcessResult Run(IEnumerable<string> args, bool underXvfb = false,
+        IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        var start = new ProcessStartInfo
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        if (underXvfb)
+        {
+            start.FileName = Tools.XvfbRun!;
+            start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("-s");
+            start.ArgumentList.Add("-screen 0 1280x720x24");
+            start.ArgumentList.Add(DotnetHost);
+        }
+        else start.FileName = DotnetHost;
+        start.ArgumentList.Add(DesktopDll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        if (environment != null)
+            foreach (var (key, value) in environment)
+            {
+                if (value == null) start.Environment.Remove(key);
+                else start.Environment[key] = value;
+            }
+
+        using var p = new Process { StartInfo = start };
+        var output = new StringBuilder();
+        var error = new StringBuilder();
+        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (error) error.AppendLine(e.Data); };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(HangLimit))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            throw new TimeoutException($"Checkpoint.Desktop {string.Join(' ', args)} did not end within {HangLimit}.\n{output}\n{error}");
+        }
+        p.WaitForExit(); // drains the redirected streams
+        return new ProcessResult(p.ExitCode, output.ToString(), error.ToString());
+    }
+}
+
+/// <summary>Programs the window tests need, found on PATH.</summary>
+public static class Tools
+{
+    public static readonly string? XvfbRun = FindOnPath("xvfb-run");
+
+    static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}
+
+/// <summary>A fact that needs a virtual X display; it is skipped, saying why, where xvfb-run is not installed.</summary>
+public sealed class XvfbFactAttribute : FactAttribute
+{
+    public XvfbFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "The window tests run the game under Xvfb, which only exists on Linux.";
+        else if (Tools.XvfbRun == null) Skip = "xvfb-run is not installed (apt-get install xvfb xauth), so no window can be opened here.";
+    }
+}
+
+/// <summary>A fact about Linux desktops (where a display may be missing); skipped elsewhere, saying why.</summary>
+public sealed class LinuxFactAttribute : FactAttribute
+{
+    public LinuxFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "Only Linux desktops can lack a display; Windows and macOS sessions always have one.";
+    }
+}
+
+/// <summary>A temporary folder removed after the test.</summary>
+public sealed class TempFolder : IDisposable
+{
+    public TempFolder()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "checkpoint-desktop-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+    }
+
+    public string Path { get; }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
