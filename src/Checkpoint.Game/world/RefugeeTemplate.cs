@@ -61,13 +61,13 @@ public static class RefugeeTemplate
     static readonly Color Eye = Color.FromHex("#1e1a18");
     static readonly Color BareSkin = Color.FromHex("#e2b99b");
     static readonly Color Underwear = Color.FromHex("#d8d8d8");
-    static readonly Color Sole = Color.FromHex("#262626");
+    static readonly Color Shadow = new(0f, 0f, 0f, 0.28f);
     static readonly Color Blood = Color.FromHex("#7a0a0a");
     static readonly Color DriedBlood = Color.FromHex("#4a0606");
-    /// <summary>A bite: small, dark red.</summary>
-    static readonly Color BiteMark = Color.FromHex("#5e0b16");
-    /// <summary>Rotting skin: a larger greenish-grey patch.</summary>
-    static readonly Color RottenSkin = Color.FromHex("#56702c");
+    /// <summary>A bite: small and raw red, bright enough to show on the darkest skin.</summary>
+    static readonly Color BiteMark = Color.FromHex("#b3122a");
+    /// <summary>Rotting skin: a larger sickly green patch.</summary>
+    static readonly Color RottenSkin = Color.FromHex("#6f8f2a");
 
     /// <summary>Builds one refugee; its look is applied afterwards (new or saved).</summary>
     public static GameObject Build(GameHost host)
@@ -77,7 +77,7 @@ public static class RefugeeTemplate
         var body = Node(host, BodyName, root.transform, Vector3.Zero);
         var b = body.transform;
 
-        BuildBaseBody(host, b, root.transform, limbs);
+        var bareSkin = BuildBaseBody(host, root.transform, b, limbs);
         for (int i = 0; i < EyebrowCount; i++) Eyebrows(host, b, i);
         for (int i = 0; i < BeardCount; i++) Beard(host, b, i);
         for (int i = 0; i < GlassesCount; i++) Glasses(host, b, i);
@@ -104,7 +104,8 @@ public static class RefugeeTemplate
         AddStates(animator, limbs);
         var cough = Sounds.Cough;
         var source = root.AddComponent(new AudioSource { clip = cough });
-        root.AddComponent(new ModularCharacter());
+        var look = root.AddComponent(new ModularCharacter());
+        root.AddComponent(new BareSkinTone { look = look, bareSkin = bareSkin.ToArray() });
         root.AddComponent(new NPCController
         {
             audioSource = source,
@@ -118,32 +119,31 @@ public static class RefugeeTemplate
     // ---- base body --------------------------------------------------------------------------------------
 
     /// <summary>
-    /// Eyes, the feet's soles, and the bare body the scanner shows: chest and back with the bite-mark and
-    /// rotten-skin projectors (in that order), bare arms, briefs and bare legs.
+    /// Eyes, the shadow under the feet, and the bare body the scanner shows: chest and back with the bite-mark and
+    /// rotten-skin projectors (in that order), bare arms, briefs and bare legs. Returns the bare skin's shapes.
     /// </summary>
-    static void BuildBaseBody(GameHost host, Transform body, Transform root, Limbs limbs)
+    static List<ShapeRenderer> BuildBaseBody(GameHost host, Transform root, Transform body, Limbs limbs)
     {
+        var bareSkin = new List<ShapeRenderer>();
         var head = Node(host, ModularCharacter.HeadObject, body, Vector3.Zero);
         foreach (float side in Sides)
             Shape(head, ShapeKind.Sphere, new Vector3(0.034f), Eye, OnHead(side * 0.042f, 0.015f, -0.004f));
         head.SetActive(false);
 
-        var soles = Node(host, ModularCharacter.ShoesObject, body, Vector3.Zero);
-        foreach (float side in Sides)
-        {
-            var leg = LegPivot(host, soles.transform, side, limbs);
-            Shape(leg, ShapeKind.Box, new Vector3(0.15f, 0.025f, 0.28f), Sole, FootOffset(0.0125f, 0.035f));
-        }
-        soles.SetActive(false);
+        // What is always under the feet, whatever shoes they wear: the soft shadow where the refugee stands. It hangs
+        // from the root, not the body, so it stays flat on the ground in every pose.
+        var feet = Node(host, ModularCharacter.ShoesObject, root, Vector3.Zero);
+        Shape(feet, ShapeKind.Cylinder, new Vector3(0.6f, 0.004f, 0.45f), Shadow, new Vector3(0f, 0.003f, 0.02f));
+        feet.SetActive(false);
 
         var torso = Node(host, ModularCharacter.TorsoObject, body, Vector3.Zero);
         float torsoHeight = TorsoTop - TorsoBottom + 0.01f;
-        Shape(torso, ShapeKind.Box, new Vector3(BareTorsoWidth, torsoHeight, BareTorsoDepth), BareSkin,
-            new Vector3(0f, (TorsoBottom + TorsoTop) * 0.5f, 0f));
+        bareSkin.Add(Shape(torso, ShapeKind.Box, new Vector3(BareTorsoWidth, torsoHeight, BareTorsoDepth), BareSkin,
+            new Vector3(0f, (TorsoBottom + TorsoTop) * 0.5f, 0f)));
         foreach (float side in Sides)
         {
             var arm = ArmPivot(host, torso.transform, side, limbs);
-            Shape(arm, ShapeKind.Capsule, new Vector3(0.124f, 0.58f, 0.124f), BareSkin, new Vector3(0f, -0.28f, 0f));
+            bareSkin.Add(Shape(arm, ShapeKind.Capsule, new Vector3(0.124f, 0.58f, 0.124f), BareSkin, new Vector3(0f, -0.28f, 0f)));
         }
         torso.AddComponent(new DecalProjector { enabled = false, size = new Vector2(0.085f, 0.065f), color = BiteMark });
         torso.AddComponent(new DecalProjector { enabled = false, size = new Vector2(0.17f, 0.14f), color = RottenSkin });
@@ -154,9 +154,10 @@ public static class RefugeeTemplate
         foreach (float side in Sides)
         {
             var leg = LegPivot(host, pants.transform, side, limbs);
-            Shape(leg, ShapeKind.Capsule, new Vector3(0.165f, 0.86f, 0.165f), BareSkin, new Vector3(0f, -0.4f, 0f));
+            bareSkin.Add(Shape(leg, ShapeKind.Capsule, new Vector3(0.165f, 0.86f, 0.165f), BareSkin, new Vector3(0f, -0.4f, 0f)));
         }
         pants.SetActive(false);
+        return bareSkin;
     }
 
     // ---- the parts, each made from its index ------------------------------------------------------------
@@ -199,9 +200,10 @@ public static class RefugeeTemplate
     static void Glasses(GameHost host, Transform body, int i)
     {
         var go = Part(host, "GLASSES_", i, body);
-        // Sunglasses (1) are deep dark lenses; the others are frames of a colour.
-        float tall = i == 1 ? 0.05f : 0.036f;
-        Shape(go, ShapeKind.Box, new Vector3(0.175f, tall, 0.012f), GlassesColours[i], Head(0f, 0.015f, 0.127f));
+        // Two lenses over the eyes with the nose between; sunglasses (1) are taller and black.
+        var size = i == 1 ? new Vector3(0.07f, 0.045f, 0.012f) : new Vector3(0.062f, 0.036f + 0.004f * (i % 2), 0.012f);
+        foreach (float side in Sides)
+            Shape(go, ShapeKind.Box, size, GlassesColours[i], Head(side * 0.045f, 0.015f, 0.127f));
     }
 
     static void Hair(GameHost host, Transform body, int i)
@@ -302,7 +304,7 @@ public static class RefugeeTemplate
         var go = Part(host, "TORSO_", i, body);
         var shirt = ShirtColours[i % ShirtColours.Length];
         var second = ShirtColours[(i * 5 + 3) % ShirtColours.Length];
-        var skin = SkinTones[i % SkinTones.Length];
+        var skin = SkinToneOf(i);
         float middle = (TorsoBottom + TorsoTop) * 0.5f;
         Shape(go, ShapeKind.Box, new Vector3(TorsoWidth, TorsoTop - TorsoBottom, TorsoDepth), shirt, new Vector3(0f, middle, 0f));
         // The face and hands come with the top, so they always share one skin tone.
@@ -348,6 +350,9 @@ public static class RefugeeTemplate
                 break;
         }
     }
+
+    /// <summary>The skin tone that comes with top <paramref name="torsoIndex"/> (face, hands and, bared, the body); a neutral one for none.</summary>
+    public static Color SkinToneOf(int torsoIndex) => torsoIndex < 0 ? BareSkin : SkinTones[Math.Min(torsoIndex, TorsoCount - 1) % SkinTones.Length];
 
     // ---- animations -------------------------------------------------------------------------------------
 

@@ -100,13 +100,14 @@ public class RefugeeTemplateTests
         root.GetComponent<NPCController>()!.enabled = false;
         var animator = root.GetComponent<Animator>()!;
         string pants = "PANTS_" + (m.pantsIndex + 1).ToString("00"), top = "TORSO_" + (m.torsoIndex + 1).ToString("00");
+        string shoes = "SHOES_" + (m.shoesIndex + 1).ToString("00");
         Transform Pivot(string name) => Find(m, name).transform;
 
         animator.SetBool("walking", true);
         host.RunFor(0.25f + 0.15f); // a quarter step after the crossfade: legs wide apart
         Assert.True(MathUtil.Angle(Pivot("LegL/" + pants).localRotation, Pivot("LegR/" + pants).localRotation) > 20f);
         // The shoes and the bare legs under the trousers swing with them.
-        Assert.True(MathUtil.Angle(Pivot("LegL/" + pants).localRotation, Pivot("LegL/_SHOES_01").localRotation) < 0.01f);
+        Assert.True(MathUtil.Angle(Pivot("LegL/" + pants).localRotation, Pivot("LegL/" + shoes).localRotation) < 0.01f);
         Assert.True(MathUtil.Angle(Pivot("LegL/" + pants).localRotation, Pivot("LegL/_PANTS_01").localRotation) < 0.01f);
 
         animator.SetBool("walking", false);
