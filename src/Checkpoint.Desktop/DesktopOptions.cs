@@ -19,6 +19,8 @@ public sealed class DesktopOptions
     public bool BenchDraw { get; private set; }
     /// <summary>The benchmark seen from inside the crowd, where near shapes fill the screen (not listed either).</summary>
     public bool BenchClose { get; private set; }
+    /// <summary>Starts in this tool scene's build index instead of the loading scene (--scene NAME, not listed either).</summary>
+    public int? StartScene { get; private set; }
 
     public const string Usage =
         "Usage: Checkpoint.Desktop [options]\n" +
@@ -71,6 +73,15 @@ public sealed class DesktopOptions
                     o.BenchDraw = true;
                     o.BenchClose = true;
                     break;
+                case "--scene":
+                    if (!TakeValue(args, ref i, arg, out var sceneName, out error)) return null;
+                    if (Checkpoint.Game.World.Scenes.ToolScene(sceneName) is not int sceneIndex)
+                    {
+                        error = $"--scene knows no scene named '{sceneName}'.";
+                        return null;
+                    }
+                    o.StartScene = sceneIndex;
+                    break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, arg, out var dir, out error)) return null;
                     o.DataDirectory = dir;
@@ -102,6 +113,11 @@ public sealed class DesktopOptions
         if (windowed && o.Fullscreen)
         {
             error = "--windowed and --fullscreen cannot be used together.";
+            return null;
+        }
+        if (o.BenchDraw && o.StartScene != null)
+        {
+            error = "--scene and --bench-draw cannot be used together.";
             return null;
         }
         if (o.Headless && o.ScreenshotPath != null)

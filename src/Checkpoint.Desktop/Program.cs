@@ -57,7 +57,7 @@ public static class Program
             if (audioProblem != null) host.Log.Write(LogLevel.Warning, audioProblem);
             if (options.BenchDraw) Bench.DrawBenchScene.Register(host, options.BenchClose);
             else Checkpoint.Game.World.Scenes.Register(host);
-            host.LoadSceneNow(0);
+            host.LoadSceneNow(options.StartScene ?? 0);
 
             if (options.Headless) return HeadlessRunner.Run(host, options, signal);
             return new WindowRunner(options, host, signal, audio).Run();
