@@ -72,7 +72,7 @@ public sealed class ModularCharacter : Behaviour
     internal const string PantsObject = "_PANTS_01";
 
     /// <summary>Where a decal sits on the bare torso (the projector's pivot): chest low and high, back low and high.</summary>
-    internal static readonly Vector3[] DecalPivotPositions =
+    public static readonly IReadOnlyList<Vector3> DecalPivotPositions = new Vector3[]
     {
         new(0f, 1f, 0.1f),
         new(0f, 1.27f, 0.1f),

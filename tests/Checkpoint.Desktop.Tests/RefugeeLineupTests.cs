@@ -1,0 +1,102 @@
+using System.Numerics;
+using Checkpoint.Desktop.Drawing;
+using Checkpoint.Desktop.Tests.Support;
+using Checkpoint.Engine;
+using Checkpoint.Game.Refugees;
+using Checkpoint.Game.World;
+
+namespace Checkpoint.Desktop.Tests;
+
+/// <summary>
+/// The refugee lineup drawn in a real window: the picture is kept for a person to look at (different people, marks
+/// on the bared chests), and the marks are found where they should be.
+/// </summary>
+/// <remarks>
+/// Run on its own, after the tests that may run side by side: two xvfb-run started at the same moment can pick the
+/// same free display number, and then one of the windows fails to open.
+/// </remarks>
+[Collection(nameof(RefugeeLineupWindow))]
+public class RefugeeLineupTests
+{
+    [Fact]
+    public void The_hidden_scene_option_names_a_tool_scene_and_refuses_others()
+    {
+        var o = DesktopOptions.Parse(new[] { "--scene", "refugee-lineup" }, out var error)!;
+        Assert.Null(error);
+        Assert.Equal(Scenes.RefugeeLineup, o.StartScene);
+        Assert.Null(DesktopOptions.Parse(Array.Empty<string>(), out _)!.StartScene);
+
+        Assert.Null(DesktopOptions.Parse(new[] { "--scene", "game" }, out error));
+        Assert.Equal("--scene knows no scene named 'game'.", error);
+        Assert.Null(DesktopOptions.Parse(new[] { "--scene" }, out error));
+        Assert.Equal("--scene needs a value.", error);
+        Assert.Null(DesktopOptions.Parse(new[] { "--scene", "refugee-lineup", "--bench-draw" }, out error));
+        Assert.Equal("--scene and --bench-draw cannot be used together.", error);
+        Assert.DoesNotContain("--scene", DesktopOptions.Usage);
+    }
+
+    /// <summary>Where a point of the lineup's world lands in its screenshot.</summary>
+    static Vector2 OnScreen(Vector3 world, PngImage image)
+    {
+        var view = ViewCamera.FromPose(RefugeeLineup.CameraPosition, MathUtil.Euler(RefugeeLineup.CameraEuler), RefugeeLineup.FieldOfView, 0.1f, 300f);
+        return view.ToScreen(WorldToGl.Point(world), new Vector2(image.Width, image.Height))
+            ?? throw new InvalidOperationException($"{world} is behind the camera.");
+    }
+
+    /// <summary>The pixels within two of <paramref name="at"/>: a mark is found if any of them shows it (the figures breathe a little).</summary>
+    static IEnumerable<(byte r, byte g, byte b)> Around(PngImage image, Vector2 at)
+    {
+        for (int dy = -2; dy <= 2; dy++)
+            for (int dx = -2; dx <= 2; dx++)
+                yield return image.Pixel(Math.Clamp((int)at.X + dx, 0, image.Width - 1), Math.Clamp((int)at.Y + dy, 0, image.Height - 1));
+    }
+
+    // Skin of every tone is red over green over blue; a bite is red with almost no green, rotten skin green over red.
+    static bool IsBite((byte r, byte g, byte b) p) => p.r > 60 && p.g < 0.35f * p.r && p.b < 0.5f * p.r;
+    static bool IsRot((byte r, byte g, byte b) p) => p.g > 40 && p.g > 1.05f * p.r && p.g > 1.5f * p.b;
+
+    [XvfbFact]
+    public void The_lineup_shows_its_refugees_and_the_marks_on_the_bared_chests()
+    {
+        using var tmp = new TempFolder();
+        var shot = Path.Combine(tmp.Path, "lineup.png");
+        var r = DesktopProcess.Run(new[] { "--scene", "refugee-lineup", "--seconds", "2", "--screenshot", shot, "--data-dir", Path.Combine(tmp.Path, "data") },
+            underXvfb: true);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.True(File.Exists(shot), "No screenshot was written.\n" + r);
+
+        // Kept beside the tests for a person to look at: different faces, clothes and skins, red bites and green rot.
+        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(folder);
+        File.Copy(shot, Path.Combine(folder, "refugee-lineup.png"), overwrite: true);
+
+        var image = PngImage.Load(shot);
+        Assert.True(image.DistinctColours() >= 200, $"Only {image.DistinctColours()} colours: the frame looks blank.");
+
+        float left = (RefugeeLineup.Row.Length - 1) * RefugeeLineup.Spacing * 0.5f;
+        int checkedMarks = 0;
+        for (int i = 0; i < RefugeeLineup.Row.Length; i++)
+        {
+            var place = RefugeeLineup.Row[i];
+            if (!place.bared) continue;
+            var foot = new Vector3(left - i * RefugeeLineup.Spacing, 0f, RefugeeLineup.RowZ);
+            foreach (var (index, isMark, what) in new (int, Func<(byte, byte, byte), bool>, string)[] { (place.biteMark, IsBite, "bite mark"), (place.rottenSkin, IsRot, "rotten skin") })
+            {
+                if (index < 0) continue;
+                var pivot = ModularCharacter.DecalPivotPositions[index];
+                var mark = OnScreen(foot + pivot, image);
+                Assert.True(Around(image, mark).Any(isMark), $"No {what} at {mark} on refugee {i}: {string.Join(" ", Around(image, mark).Take(3))}");
+                // A hand's width to the side the chest is plain skin.
+                var skin = OnScreen(foot + pivot + new Vector3(0.13f, 0f, 0f), image);
+                Assert.False(Around(image, skin).Any(p => IsBite(p) || IsRot(p)), $"Marks where refugee {i}'s chest should be plain, at {skin}");
+                checkedMarks++;
+            }
+        }
+        Assert.True(checkedMarks >= 3, "The lineup should show several marks on bared chests.");
+    }
+}
+
+[CollectionDefinition(nameof(RefugeeLineupWindow), DisableParallelization = true)]
+public sealed class RefugeeLineupWindow
+{
+}
