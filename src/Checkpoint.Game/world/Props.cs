@@ -103,7 +103,8 @@ internal static class Props
         Shape(go, ShapeKind.Box, new Vector3(0.6f, 0.06f, 0.38f), Palette.LampGlow, new Vector3(0f, height - 0.12f, 0f), emissive: true);
         Solid(go, new Vector3(0.3f, height, 0.3f), new Vector3(0f, height * 0.5f, 0f));
         var head = Node(scene, "Floodlight_light", go.transform, new Vector3(0f, height - 0.3f, 0f));
-        return PointLight(head, Palette.LampLight, 1.2f, range);
+        // By day the floodlights only warm the ground a little; at full strength they wash the pads out to white.
+        return PointLight(head, Palette.LampLight, 0.35f, range);
     }
 
     /// <summary>A canvas tent: walls, a ridged roof and a dark doorway on its south end.</summary>
