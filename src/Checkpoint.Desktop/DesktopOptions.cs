@@ -19,6 +19,10 @@ public sealed class DesktopOptions
     public bool BenchDraw { get; private set; }
     /// <summary>The benchmark seen from inside the crowd, where near shapes fill the screen (not listed either).</summary>
     public bool BenchClose { get; private set; }
+    /// <summary>Shows a sheet of every kind of screen drawing instead of the game (not listed either).</summary>
+    public bool UiSample { get; private set; }
+    /// <summary>The sheet with a simulated ad shown over it.</summary>
+    public bool UiSampleAd { get; private set; }
 
     public const string Usage =
         "Usage: Checkpoint.Desktop [options]\n" +
@@ -70,6 +74,13 @@ public sealed class DesktopOptions
                 case "--bench-close":
                     o.BenchDraw = true;
                     o.BenchClose = true;
+                    break;
+                case "--ui-sample":
+                    o.UiSample = true;
+                    break;
+                case "--ui-sample-ad":
+                    o.UiSample = true;
+                    o.UiSampleAd = true;
                     break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, arg, out var dir, out error)) return null;

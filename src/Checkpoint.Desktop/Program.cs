@@ -56,11 +56,12 @@ public static class Program
             });
             if (audioProblem != null) host.Log.Write(LogLevel.Warning, audioProblem);
             if (options.BenchDraw) Bench.DrawBenchScene.Register(host, options.BenchClose);
+            else if (options.UiSample) Bench.UiSampleScene.Register(host, options.UiSampleAd);
             else Checkpoint.Game.World.Scenes.Register(host);
             host.LoadSceneNow(0);
 
             if (options.Headless) return HeadlessRunner.Run(host, options, signal);
-            return new WindowRunner(options, host, signal, audio).Run();
+            return new WindowRunner(options, host, signal, audio) { UiDrawer = new Ui.CanvasDrawer() }.Run();
         }
         catch (Exception e)
         {
