@@ -53,8 +53,10 @@ public static class Program
             {
                 DataDirectory = options.DataDirectory,
                 ScreenSize = new Vector2(WindowRunner.DefaultWidth, WindowRunner.DefaultHeight),
+                AudioBackend = audio != null ? audio : new NullAudioBackend(),
             });
             if (audioProblem != null) host.Log.Write(LogLevel.Warning, audioProblem);
+            else if (audio != null) host.Log.Write(LogLevel.Info, "Sound: the default audio device.");
             if (options.BenchDraw) Bench.DrawBenchScene.Register(host, options.BenchClose);
             else if (options.UiSample) Bench.UiSampleScene.Register(host, options.UiSampleAd);
             else Checkpoint.Game.World.Scenes.Register(host);

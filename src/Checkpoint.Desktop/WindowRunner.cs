@@ -115,6 +115,8 @@ public sealed class WindowRunner
                 minimised = nowMinimised;
                 if (options.Debug) host.Log.Write(LogLevel.Info, minimised ? "Window minimised: game paused." : "Window restored.");
                 host.SetPaused(minimised);
+                // Game time stands still while minimised, so the sound holds too.
+                Audio?.SetSuspended(minimised);
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
 
@@ -124,8 +126,8 @@ public sealed class WindowRunner
                 host.ScreenSize = screen;
                 var windowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 input.Poll(host.Input, screen, windowSize.X > 0 && windowSize.Y > 0 ? screen / windowSize : Vector2.One);
+                // The step ends with the audio backend's update (streams are fed there).
                 host.Step(Raylib.GetFrameTime());
-                Audio?.Update();
             }
             bool last = closing || host.QuitRequested || host.HasQuit || GameClock.Reached(host, options.Seconds);
 
