@@ -55,6 +55,9 @@ public static class Program
                 ScreenSize = new Vector2(WindowRunner.DefaultWidth, WindowRunner.DefaultHeight),
                 AudioBackend = audio != null ? audio : new NullAudioBackend(),
             });
+            AppIdentity.ApplyTo(host.Services.Display, typeof(Program).Assembly);
+            // Links open in the desktop's browser or mail program; headless runs only record them.
+            if (!options.Headless) host.Services.Links.Launcher = LinkOpener.StartDesktopOpener;
             if (audioProblem != null) host.Log.Write(LogLevel.Warning, audioProblem);
             else if (audio != null) host.Log.Write(LogLevel.Info, "Sound: the default audio device.");
             if (options.BenchDraw) Bench.DrawBenchScene.Register(host, options.BenchClose);

@@ -91,6 +91,12 @@ public sealed class WindowRunner
             host.Log.Write(LogLevel.Warning, "The lighting shader did not compile; shapes are drawn unlit.");
         var painter = new RaylibUiPainter(text);
         var input = new DesktopInput(options.TouchWithMouse);
+        var window = new RaylibWindowControls(renderer);
+        // What the window and the renderer start with; the game's own settings (perhaps loaded already) follow.
+        var display = new DisplaySync(frameRate: options.BenchDraw ? 0 : 60, quality: QualityLevel.Start,
+            applyFrameRate: !options.BenchDraw);
+        var overlayInput = new InputState();
+        bool adWasUp = false;
         bool focused = host.HasFocus;
         bool minimised = host.IsPaused;
         int exitCode = 0;
@@ -125,9 +131,21 @@ public sealed class WindowRunner
             {
                 host.ScreenSize = screen;
                 var windowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                input.Poll(host.Input, screen, windowSize.X > 0 && windowSize.Y > 0 ? screen / windowSize : Vector2.One);
+                var pointerScale = windowSize.X > 0 && windowSize.Y > 0 ? screen / windowSize : Vector2.One;
+                var ads = host.Services.Ads;
+                if (ads.IsShowing)
+                {
+                    // The ad covers the game: its input goes to the overlay, and what the game held is let go once.
+                    if (!adWasUp) host.Input.ReleaseAll();
+                    overlayInput.BeginFrame();
+                    input.Poll(overlayInput, screen, pointerScale);
+                    adOverlay.HandleInput(ads, overlayInput, screen);
+                }
+                else input.Poll(host.Input, screen, pointerScale);
+                adWasUp = ads.IsShowing;
                 // The step ends with the audio backend's update (streams are fed there).
                 host.Step(Raylib.GetFrameTime());
+                display.Apply(host.Services.Display, window);
             }
             bool last = closing || host.QuitRequested || host.HasQuit || GameClock.Reached(host, options.Seconds);
 
@@ -159,6 +177,8 @@ public sealed class WindowRunner
         return exitCode;
     }
 
+    readonly AdOverlay adOverlay = new();
+
     void DrawScreenLayer(RaylibUiPainter painter, SceneRenderer renderer, DesktopInput input, Vector2 screen)
     {
         if (UiDrawer != null)
@@ -176,7 +196,13 @@ public sealed class WindowRunner
         {
             DrawLoadingLine(painter, screen);
         }
-        if (input.UsingTouch)
+        if (host.Services.Ads.IsShowing)
+        {
+            // Over everything the game draws, and with no on-screen stick: the ad has the screen.
+            adOverlay.Draw(host.Services.Ads, painter);
+            painter.EndFrame();
+        }
+        else if (input.UsingTouch)
         {
             // The stick where the thumb holds it, or resting in its zone to show where to put one.
             var t = input.Touch;
@@ -211,6 +237,40 @@ public sealed class WindowRunner
         var extent = painter.MeasureText(line, size);
         painter.FillRect(new Vector2(6f, 6f), extent + new Vector2(12f, 8f), new EngineColor(0f, 0f, 0f, 0.55f));
         painter.DrawText(line, new Vector2(12f, 10f), size, new EngineColor(0.9f, 1f, 0.6f));
+    }
+}
+
+/// <summary>The display settings' reach into Raylib's window and the world's drawing.</summary>
+sealed class RaylibWindowControls : IWindowControls
+{
+    readonly SceneRenderer renderer;
+
+    public RaylibWindowControls(SceneRenderer renderer) => this.renderer = renderer;
+
+    public void SetTargetFps(int fps) => Raylib.SetTargetFPS(fps);
+
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (fullscreen != IsFullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    public void SetWindowSize(int width, int height) => Raylib.SetWindowSize(width, height);
+
+    public Vector2 MonitorSize
+    {
+        get
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            return new Vector2(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
+    }
+
+    public void SetQuality(QualityLevel quality)
+    {
+        renderer.MaxLamps = quality.Lamps;
+        renderer.DetailScale = quality.DetailScale;
     }
 }
 
