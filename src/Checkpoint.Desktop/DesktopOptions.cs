@@ -19,6 +19,10 @@ public sealed class DesktopOptions
     public bool BenchDraw { get; private set; }
     /// <summary>The benchmark seen from inside the crowd, where near shapes fill the screen (not listed either).</summary>
     public bool BenchClose { get; private set; }
+    /// <summary>The game itself, uncapped, with the frame figures of the game scene printed at the end (not listed either).</summary>
+    public bool BenchGame { get; private set; }
+    /// <summary>A measuring run: no VSync, no frame target, figures on screen and printed at the end.</summary>
+    public bool Uncapped => BenchDraw || BenchGame;
     /// <summary>Shows a sheet of every kind of screen drawing instead of the game (not listed either).</summary>
     public bool UiSample { get; private set; }
     /// <summary>The sheet with a simulated ad shown over it.</summary>
@@ -74,6 +78,9 @@ public sealed class DesktopOptions
                 case "--bench-close":
                     o.BenchDraw = true;
                     o.BenchClose = true;
+                    break;
+                case "--bench-game":
+                    o.BenchGame = true;
                     break;
                 case "--ui-sample":
                     o.UiSample = true;

@@ -43,7 +43,7 @@ public sealed class WindowRunner
     {
         // Minimised, the loop keeps running (without stepping the game) so that the pause is noticed and reported.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        if (!options.BenchDraw) flags |= ConfigFlags.VSyncHint;
+        if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         // Multisampling is chosen when the window is made, but only a window tells which renderer there is: a
         // hidden one asks first. On a CPU renderer 4x multisampling costs half the frame rate, so it stays off there.
         // (Raylib only ever adds configuration flags, so the probe carries none that the real window must not have.)
@@ -62,7 +62,7 @@ public sealed class WindowRunner
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
-            Raylib.SetTargetFPS(options.BenchDraw ? 0 : 60);
+            Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             exitCode = Loop();
         }
@@ -93,15 +93,14 @@ public sealed class WindowRunner
         var input = new DesktopInput(options.TouchWithMouse);
         var window = new RaylibWindowControls(renderer);
         // What the window and the renderer start with; the game's own settings (perhaps loaded already) follow.
-        var display = new DisplaySync(frameRate: options.BenchDraw ? 0 : 60, quality: QualityLevel.Start,
-            applyFrameRate: !options.BenchDraw);
+        var display = new DisplaySync(frameRate: options.Uncapped ? 0 : 60, quality: QualityLevel.Start,
+            applyFrameRate: !options.Uncapped);
         var overlayInput = new InputState();
         bool adWasUp = false;
         bool focused = host.HasFocus;
         bool minimised = host.IsPaused;
         int exitCode = 0;
         var frameClock = new Stopwatch();
-        Timings.Record = options.BenchDraw;
 
         while (true)
         {
@@ -149,6 +148,8 @@ public sealed class WindowRunner
             }
             bool last = closing || host.QuitRequested || host.HasQuit || GameClock.Reached(host, options.Seconds);
 
+            // A game benchmark leaves out the loading scene: its figures are the game scene's.
+            Timings.Record = options.BenchDraw || (options.BenchGame && host.Scene.buildIndex > 0);
             Raylib.BeginDrawing();
             if (!minimised || last)
             {
@@ -173,7 +174,7 @@ public sealed class WindowRunner
             if (last) break;
         }
         host.Quit();
-        if (options.BenchDraw) Console.WriteLine(Timings.Report(renderer.Stats, (int)Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+        if (options.Uncapped) Console.WriteLine(Timings.Report(renderer.Stats, (int)Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
         return exitCode;
     }
 
@@ -213,7 +214,7 @@ public sealed class WindowRunner
             painter.FillCircle(origin, radius, new EngineColor(1f, 1f, 1f, 0.18f * alpha));
             painter.FillCircle(knob, radius * 0.42f, new EngineColor(1f, 1f, 1f, 0.55f * alpha));
         }
-        if (options.Debug || options.BenchDraw) DrawDebugLine(painter, renderer, screen);
+        if (options.Debug || options.Uncapped) DrawDebugLine(painter, renderer, screen);
     }
 
     static void DrawLoadingLine(RaylibUiPainter painter, Vector2 screen)
