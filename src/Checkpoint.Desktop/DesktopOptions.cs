@@ -21,6 +21,14 @@ public sealed class DesktopOptions
     public bool BenchClose { get; private set; }
     /// <summary>Starts in this tool scene's build index instead of the loading scene (--scene NAME, not listed either).</summary>
     public int? StartScene { get; private set; }
+    /// <summary>The game itself, uncapped, with the frame figures of the game scene printed at the end (not listed either).</summary>
+    public bool BenchGame { get; private set; }
+    /// <summary>A measuring run: no VSync, no frame target, figures on screen and printed at the end.</summary>
+    public bool Uncapped => BenchDraw || BenchGame;
+    /// <summary>Shows a sheet of every kind of screen drawing instead of the game (not listed either).</summary>
+    public bool UiSample { get; private set; }
+    /// <summary>The sheet with a simulated ad shown over it.</summary>
+    public bool UiSampleAd { get; private set; }
 
     public const string Usage =
         "Usage: Checkpoint.Desktop [options]\n" +
@@ -82,6 +90,16 @@ public sealed class DesktopOptions
                     }
                     o.StartScene = sceneIndex;
                     break;
+                case "--bench-game":
+                    o.BenchGame = true;
+                    break;
+                case "--ui-sample":
+                    o.UiSample = true;
+                    break;
+                case "--ui-sample-ad":
+                    o.UiSample = true;
+                    o.UiSampleAd = true;
+                    break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, arg, out var dir, out error)) return null;
                     o.DataDirectory = dir;
@@ -115,9 +133,9 @@ public sealed class DesktopOptions
             error = "--windowed and --fullscreen cannot be used together.";
             return null;
         }
-        if (o.BenchDraw && o.StartScene != null)
+        if ((o.BenchDraw || o.UiSample) && o.StartScene != null)
         {
-            error = "--scene and --bench-draw cannot be used together.";
+            error = o.BenchDraw ? "--scene and --bench-draw cannot be used together." : "--scene and --ui-sample cannot be used together.";
             return null;
         }
         if (o.Headless && o.ScreenshotPath != null)

@@ -53,14 +53,20 @@ public static class Program
             {
                 DataDirectory = options.DataDirectory,
                 ScreenSize = new Vector2(WindowRunner.DefaultWidth, WindowRunner.DefaultHeight),
+                AudioBackend = audio != null ? audio : new NullAudioBackend(),
             });
+            AppIdentity.ApplyTo(host.Services.Display, typeof(Program).Assembly);
+            // Links open in the desktop's browser or mail program; headless runs only record them.
+            if (!options.Headless) host.Services.Links.Launcher = LinkOpener.StartDesktopOpener;
             if (audioProblem != null) host.Log.Write(LogLevel.Warning, audioProblem);
+            else if (audio != null) host.Log.Write(LogLevel.Info, "Sound: the default audio device.");
             if (options.BenchDraw) Bench.DrawBenchScene.Register(host, options.BenchClose);
+            else if (options.UiSample) Bench.UiSampleScene.Register(host, options.UiSampleAd);
             else Checkpoint.Game.World.Scenes.Register(host);
             host.LoadSceneNow(options.StartScene ?? 0);
 
             if (options.Headless) return HeadlessRunner.Run(host, options, signal);
-            return new WindowRunner(options, host, signal, audio).Run();
+            return new WindowRunner(options, host, signal, audio) { UiDrawer = new Ui.CanvasDrawer() }.Run();
         }
         catch (Exception e)
         {

@@ -43,7 +43,7 @@ public sealed class WindowRunner
     {
         // Minimised, the loop keeps running (without stepping the game) so that the pause is noticed and reported.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        if (!options.BenchDraw) flags |= ConfigFlags.VSyncHint;
+        if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         // Multisampling is chosen when the window is made, but only a window tells which renderer there is: a
         // hidden one asks first. On a CPU renderer 4x multisampling costs half the frame rate, so it stays off there.
         // (Raylib only ever adds configuration flags, so the probe carries none that the real window must not have.)
@@ -62,7 +62,7 @@ public sealed class WindowRunner
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
-            Raylib.SetTargetFPS(options.BenchDraw ? 0 : 60);
+            Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             exitCode = Loop();
         }
@@ -91,11 +91,16 @@ public sealed class WindowRunner
             host.Log.Write(LogLevel.Warning, "The lighting shader did not compile; shapes are drawn unlit.");
         var painter = new RaylibUiPainter(text);
         var input = new DesktopInput(options.TouchWithMouse);
+        var window = new RaylibWindowControls(renderer);
+        // What the window and the renderer start with; the game's own settings (perhaps loaded already) follow.
+        var display = new DisplaySync(frameRate: options.Uncapped ? 0 : 60, quality: QualityLevel.Start,
+            applyFrameRate: !options.Uncapped);
+        var overlayInput = new InputState();
+        bool adWasUp = false;
         bool focused = host.HasFocus;
         bool minimised = host.IsPaused;
         int exitCode = 0;
         var frameClock = new Stopwatch();
-        Timings.Record = options.BenchDraw;
 
         while (true)
         {
@@ -115,6 +120,8 @@ public sealed class WindowRunner
                 minimised = nowMinimised;
                 if (options.Debug) host.Log.Write(LogLevel.Info, minimised ? "Window minimised: game paused." : "Window restored.");
                 host.SetPaused(minimised);
+                // Game time stands still while minimised, so the sound holds too.
+                Audio?.SetSuspended(minimised);
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
 
@@ -123,12 +130,26 @@ public sealed class WindowRunner
             {
                 host.ScreenSize = screen;
                 var windowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                input.Poll(host.Input, screen, windowSize.X > 0 && windowSize.Y > 0 ? screen / windowSize : Vector2.One);
+                var pointerScale = windowSize.X > 0 && windowSize.Y > 0 ? screen / windowSize : Vector2.One;
+                var ads = host.Services.Ads;
+                if (ads.IsShowing)
+                {
+                    // The ad covers the game: its input goes to the overlay, and what the game held is let go once.
+                    if (!adWasUp) host.Input.ReleaseAll();
+                    overlayInput.BeginFrame();
+                    input.Poll(overlayInput, screen, pointerScale);
+                    adOverlay.HandleInput(ads, overlayInput, screen);
+                }
+                else input.Poll(host.Input, screen, pointerScale);
+                adWasUp = ads.IsShowing;
+                // The step ends with the audio backend's update (streams are fed there).
                 host.Step(Raylib.GetFrameTime());
-                Audio?.Update();
+                display.Apply(host.Services.Display, window);
             }
             bool last = closing || host.QuitRequested || host.HasQuit || GameClock.Reached(host, options.Seconds);
 
+            // A game benchmark leaves out the loading scene: its figures are the game scene's.
+            Timings.Record = options.BenchDraw || (options.BenchGame && host.Scene.buildIndex > 0);
             Raylib.BeginDrawing();
             if (!minimised || last)
             {
@@ -153,9 +174,11 @@ public sealed class WindowRunner
             if (last) break;
         }
         host.Quit();
-        if (options.BenchDraw) Console.WriteLine(Timings.Report(renderer.Stats, (int)Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+        if (options.Uncapped) Console.WriteLine(Timings.Report(renderer.Stats, (int)Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
         return exitCode;
     }
+
+    readonly AdOverlay adOverlay = new();
 
     void DrawScreenLayer(RaylibUiPainter painter, SceneRenderer renderer, DesktopInput input, Vector2 screen)
     {
@@ -174,7 +197,13 @@ public sealed class WindowRunner
         {
             DrawLoadingLine(painter, screen);
         }
-        if (input.UsingTouch)
+        if (host.Services.Ads.IsShowing)
+        {
+            // Over everything the game draws, and with no on-screen stick: the ad has the screen.
+            adOverlay.Draw(host.Services.Ads, painter);
+            painter.EndFrame();
+        }
+        else if (input.UsingTouch)
         {
             // The stick where the thumb holds it, or resting in its zone to show where to put one.
             var t = input.Touch;
@@ -185,7 +214,7 @@ public sealed class WindowRunner
             painter.FillCircle(origin, radius, new EngineColor(1f, 1f, 1f, 0.18f * alpha));
             painter.FillCircle(knob, radius * 0.42f, new EngineColor(1f, 1f, 1f, 0.55f * alpha));
         }
-        if (options.Debug || options.BenchDraw) DrawDebugLine(painter, renderer, screen);
+        if (options.Debug || options.Uncapped) DrawDebugLine(painter, renderer, screen);
     }
 
     static void DrawLoadingLine(RaylibUiPainter painter, Vector2 screen)
@@ -209,6 +238,40 @@ public sealed class WindowRunner
         var extent = painter.MeasureText(line, size);
         painter.FillRect(new Vector2(6f, 6f), extent + new Vector2(12f, 8f), new EngineColor(0f, 0f, 0f, 0.55f));
         painter.DrawText(line, new Vector2(12f, 10f), size, new EngineColor(0.9f, 1f, 0.6f));
+    }
+}
+
+/// <summary>The display settings' reach into Raylib's window and the world's drawing.</summary>
+sealed class RaylibWindowControls : IWindowControls
+{
+    readonly SceneRenderer renderer;
+
+    public RaylibWindowControls(SceneRenderer renderer) => this.renderer = renderer;
+
+    public void SetTargetFps(int fps) => Raylib.SetTargetFPS(fps);
+
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (fullscreen != IsFullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    public void SetWindowSize(int width, int height) => Raylib.SetWindowSize(width, height);
+
+    public Vector2 MonitorSize
+    {
+        get
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            return new Vector2(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
+    }
+
+    public void SetQuality(QualityLevel quality)
+    {
+        renderer.MaxLamps = quality.Lamps;
+        renderer.DetailScale = quality.DetailScale;
     }
 }
 

@@ -74,10 +74,50 @@ public class WindowTests
         Assert.Equal((1280, 720), (image.Width, image.Height));
         // A sky gradient, a fogged ground and text: far more than the handful of a blank or cleared window.
         Assert.True(image.DistinctColours() >= 200, $"Only {image.DistinctColours()} colours: the frame looks blank.");
-        var top = image.Pixel(640, 20);
+        var top = image.Pixel(640, 8); // above the HUD's top row
         var bottom = image.Pixel(640, 700);
         Assert.True(top.b > top.r, $"The top of the frame should be sky, not {top}.");
         Assert.NotEqual(top, bottom);
+
+        // The HUD is drawn over the world: the wallet's money and energy labels show their text in their colours.
+        var hud = HudAt(image.Width, image.Height);
+        foreach (var label in new[] { hud.moneyText, hud.energyText })
+        {
+            var box = label.GetComponent<Checkpoint.Engine.RectTransform>()!.screenRect;
+            var (inked, area) = CountNear(image, box, label.color);
+            // Glyphs cover part of a label's box: some of it, never all of it (a filled box is not text).
+            Assert.True(inked >= area / 60 && inked <= area * 2 / 3,
+                $"{label.gameObject.name}: {inked} of {area} pixels near {label.color} in {box}; see {Path.Combine(AppContext.BaseDirectory, "screenshots", "game.png")}");
+        }
+    }
+
+    /// <summary>The game's HUD as it lays out on a window of this size (the layout only, no game running).</summary>
+    static Checkpoint.Game.World.HudRefs HudAt(int width, int height)
+    {
+        var host = new Checkpoint.Engine.GameHost(new Checkpoint.Engine.GameHostOptions
+        {
+            EchoLogToConsole = false,
+            ScreenSize = new System.Numerics.Vector2(width, height),
+            DataDirectory = Path.Combine(Path.GetTempPath(), "checkpoint-desktop-hud-" + Guid.NewGuid().ToString("N")),
+        });
+        return Checkpoint.Game.World.Hud.Build(host);
+    }
+
+    /// <summary>Pixels of <paramref name="box"/> within a small distance of <paramref name="colour"/>, and the box's area.</summary>
+    static (int inked, int area) CountNear(PngImage image, Checkpoint.Engine.UIRect box, Checkpoint.Engine.Color colour)
+    {
+        int x0 = Math.Max(0, (int)box.x), y0 = Math.Max(0, (int)box.y);
+        int x1 = Math.Min(image.Width, (int)box.xMax), y1 = Math.Min(image.Height, (int)box.yMax);
+        int r = (int)(colour.r * 255f), g = (int)(colour.g * 255f), b = (int)(colour.b * 255f);
+        int inked = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                var p = image.Pixel(x, y);
+                int dr = p.r - r, dg = p.g - g, db = p.b - b;
+                if (dr * dr + dg * dg + db * db <= 40 * 40) inked++;
+            }
+        return (inked, Math.Max(1, (x1 - x0) * (y1 - y0)));
     }
 
     [XvfbFact]

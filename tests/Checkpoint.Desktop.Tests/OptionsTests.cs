@@ -75,7 +75,23 @@ public class OptionsTests
     {
         foreach (var option in new[] { "--data-dir DIR", "--windowed", "--fullscreen", "--headless", "--seconds N", "--screenshot FILE", "--help" })
             Assert.Contains(option, DesktopOptions.Usage);
-        Assert.DoesNotContain("--bench-draw", DesktopOptions.Usage);
+        foreach (var hidden in new[] { "--bench-draw", "--bench-close", "--bench-game", "--ui-sample" })
+            Assert.DoesNotContain(hidden, DesktopOptions.Usage);
+    }
+
+    [Theory]
+    [InlineData("--bench-draw", true, false, false, false)]
+    [InlineData("--bench-close", true, false, false, false)]
+    [InlineData("--bench-game", false, true, false, false)]
+    [InlineData("--ui-sample", false, false, true, false)]
+    [InlineData("--ui-sample-ad", false, false, true, true)]
+    public void The_measuring_and_sample_runs_are_told_apart(string option, bool benchDraw, bool benchGame, bool sample, bool ad)
+    {
+        var o = DesktopOptions.Parse(new[] { option }, out var error)!;
+        Assert.Null(error);
+        Assert.Equal((benchDraw, benchGame, sample, ad), (o.BenchDraw, o.BenchGame, o.UiSample, o.UiSampleAd));
+        // Only the measuring runs go uncapped; a sample sheet runs like the game.
+        Assert.Equal(benchDraw || benchGame, o.Uncapped);
     }
 }
 

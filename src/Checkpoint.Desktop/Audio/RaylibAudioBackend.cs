@@ -4,15 +4,20 @@ using Raylib_cs;
 
 namespace Checkpoint.Desktop.Audio;
 
-/// <summary>
-/// Sound through Raylib's audio device, as voices: <see cref="Play"/> starts a clip and returns a voice id that
-/// <see cref="SetGain"/>, <see cref="Stop"/> and <see cref="IsPlaying"/> take. One-shots play from a shared
-/// decoded sound; loops stream so they wrap without a gap. Opening without a working device gives no backend
-/// (silence) instead of an error.
-/// </summary>
-public sealed unsafe class RaylibAudioBackend : IDisposable
+/// <summary>One voice on Raylib's device: an alias of a clip's decoded sound (one-shot) or a music stream (loop).</summary>
+public struct RaylibVoice
 {
-    /// <summary>A clip converted once: the WAV image in native memory (loops stream from it) and the decoded sound.</summary>
+    public Sound Alias;
+    public Music Stream;
+    public bool IsStream;
+}
+
+/// <summary>
+/// Raylib's audio device as voices. Each clip is converted once: a WAV image in native memory (streams read from it
+/// while they play) and a decoded sound whose aliases are the one-shots.
+/// </summary>
+public sealed unsafe class RaylibVoiceDevice : IVoiceDevice<RaylibVoice>, IDisposable
+{
     sealed class ClipData
     {
         public byte* Wav;
@@ -20,22 +25,139 @@ public sealed unsafe class RaylibAudioBackend : IDisposable
         public Sound Sound;
     }
 
-    sealed class Voice
+    readonly Dictionary<AudioClip, ClipData> clips = new();
+
+    public bool TryStart(AudioClip clip, bool stream, float volume, out RaylibVoice voice)
     {
-        public ClipData Clip = null!;
-        public bool Loop;
-        public Sound Alias;
-        public Music Stream;
-        public float Gain;
+        voice = default;
+        var data = Prepare(clip);
+        if (data == null) return false;
+        if (stream)
+        {
+            var music = Raylib.LoadMusicStreamFromMemory((sbyte*)WavType, data.Wav, data.WavLength);
+            if (!Raylib.IsMusicValid(music)) return false;
+            music.Looping = true;
+            Raylib.SetMusicVolume(music, volume);
+            Raylib.PlayMusicStream(music);
+            // The first buffers are filled now, so the loop starts this frame rather than after a silent buffer.
+            Raylib.UpdateMusicStream(music);
+            voice = new RaylibVoice { Stream = music, IsStream = true };
+            return true;
+        }
+        var alias = Raylib.LoadSoundAlias(data.Sound);
+        if (!Raylib.IsSoundValid(alias)) return false;
+        Raylib.SetSoundVolume(alias, volume);
+        Raylib.PlaySound(alias);
+        voice = new RaylibVoice { Alias = alias };
+        return true;
     }
 
-    readonly Dictionary<AudioClip, ClipData> clips = new();
-    readonly Dictionary<int, Voice> voices = new();
-    readonly List<int> finished = new();
-    int nextVoice = 1;
+    public void SetVolume(in RaylibVoice voice, float volume)
+    {
+        if (voice.IsStream) Raylib.SetMusicVolume(voice.Stream, volume);
+        else Raylib.SetSoundVolume(voice.Alias, volume);
+    }
+
+    public void SetPaused(in RaylibVoice voice, bool paused)
+    {
+        if (voice.IsStream)
+        {
+            if (paused) Raylib.PauseMusicStream(voice.Stream);
+            else Raylib.ResumeMusicStream(voice.Stream);
+        }
+        else if (paused) Raylib.PauseSound(voice.Alias);
+        else Raylib.ResumeSound(voice.Alias);
+    }
+
+    public void SetWrap(ref RaylibVoice voice, bool wrap)
+    {
+        // The flag travels in the Music value that each UpdateMusicStream call is given, so the kept handle changes.
+        if (voice.IsStream) voice.Stream.Looping = wrap;
+    }
+
+    public void Feed(in RaylibVoice voice)
+    {
+        if (voice.IsStream) Raylib.UpdateMusicStream(voice.Stream);
+    }
+
+    public bool IsSounding(in RaylibVoice voice) =>
+        voice.IsStream ? Raylib.IsMusicStreamPlaying(voice.Stream) : Raylib.IsSoundPlaying(voice.Alias);
+
+    public void Release(in RaylibVoice voice)
+    {
+        if (voice.IsStream)
+        {
+            if (voice.Stream.Stream.Buffer == 0) return;
+            Raylib.StopMusicStream(voice.Stream);
+            Raylib.UnloadMusicStream(voice.Stream);
+        }
+        else
+        {
+            if (voice.Alias.Stream.Buffer == 0) return;
+            Raylib.StopSound(voice.Alias);
+            Raylib.UnloadSoundAlias(voice.Alias);
+        }
+    }
+
+    public void SetMasterVolume(float volume) => Raylib.SetMasterVolume(volume);
+
+    ClipData? Prepare(AudioClip clip)
+    {
+        if (clips.TryGetValue(clip, out var data)) return data;
+        var wav = PcmEncoding.ToWav(clip.samples, clip.sampleRate);
+        data = new ClipData { WavLength = wav.Length };
+        // Streams read the file image for as long as they play, so it lives outside the moving managed heap.
+        data.Wav = (byte*)NativeMemory.Alloc((nuint)wav.Length);
+        wav.CopyTo(new Span<byte>(data.Wav, wav.Length));
+        var wave = Raylib.LoadWaveFromMemory((sbyte*)WavType, data.Wav, data.WavLength);
+        if (!Raylib.IsWaveValid(wave))
+        {
+            NativeMemory.Free(data.Wav);
+            return null;
+        }
+        data.Sound = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
+        if (!Raylib.IsSoundValid(data.Sound))
+        {
+            NativeMemory.Free(data.Wav);
+            return null;
+        }
+        clips[clip] = data;
+        return data;
+    }
+
+    /// <summary>The file type Raylib's decoders are told, as a C string that lives as long as the process.</summary>
+    static readonly byte* WavType = AllocCString(".wav"u8);
+
+    static byte* AllocCString(ReadOnlySpan<byte> utf8)
+    {
+        var p = (byte*)NativeMemory.AllocZeroed((nuint)utf8.Length + 1);
+        utf8.CopyTo(new Span<byte>(p, utf8.Length));
+        return p;
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in clips.Values)
+        {
+            Raylib.UnloadSound(c.Sound);
+            NativeMemory.Free(c.Wav);
+        }
+        clips.Clear();
+    }
+}
+
+/// <summary>
+/// The game's sound on Raylib's audio device (an <see cref="IAudioBackend"/>). Opening without a working device gives
+/// no backend (the game runs silent) instead of an error.
+/// </summary>
+public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
+{
+    readonly RaylibVoiceDevice device = new();
+    readonly VoiceMixer<RaylibVoice> mixer;
     bool disposed;
 
-    RaylibAudioBackend() { }
+    RaylibAudioBackend() => mixer = new VoiceMixer<RaylibVoice>(device);
 
     /// <summary>
     /// Opens the default audio device; null when there is none, with <paramref name="problem"/> saying so in one line
@@ -62,117 +184,37 @@ public sealed unsafe class RaylibAudioBackend : IDisposable
         return null;
     }
 
-    /// <summary>Starts <paramref name="clip"/> at <paramref name="gain"/> (0..1); returns its voice id, or 0 for an empty clip.</summary>
-    public int Play(AudioClip clip, bool loop, float gain)
+    public int VoiceCount => mixer.VoiceCount;
+    public bool IsPlaying(int voice) => mixer.IsPlaying(voice);
+    public bool IsStreaming(int voice) => mixer.IsStreaming(voice);
+
+    public int Play(AudioClip clip, bool loop, float gain) => disposed ? 0 : mixer.Play(clip, loop, gain);
+    public void SetGain(int voice, float gain) => mixer.SetGain(voice, gain);
+    public void SetLoop(int voice, bool loop) => mixer.SetLoop(voice, loop);
+    public void SetPaused(int voice, bool paused) => mixer.SetPaused(voice, paused);
+    public void Stop(int voice) => mixer.Stop(voice);
+    public void SetMasterVolume(float volume)
     {
-        ObjectDisposedException.ThrowIf(disposed, this);
-        if (clip.samples.Length == 0 || clip.sampleRate <= 0) return 0;
-        var data = Prepare(clip);
-        var v = new Voice { Clip = data, Loop = loop, Gain = Clamp01(gain) };
-        if (loop)
-        {
-            v.Stream = Raylib.LoadMusicStreamFromMemory((sbyte*)WavType, data.Wav, data.WavLength);
-            if (!Raylib.IsMusicValid(v.Stream)) return 0;
-            v.Stream.Looping = true;
-            Raylib.SetMusicVolume(v.Stream, v.Gain);
-            Raylib.PlayMusicStream(v.Stream);
-        }
-        else
-        {
-            v.Alias = Raylib.LoadSoundAlias(data.Sound);
-            Raylib.SetSoundVolume(v.Alias, v.Gain);
-            Raylib.PlaySound(v.Alias);
-        }
-        int id = nextVoice++;
-        voices[id] = v;
-        return id;
+        if (!disposed) mixer.SetMasterVolume(volume);
     }
 
-    public void SetGain(int voice, float gain)
+    /// <summary>Holds all sound while the window is minimised (game time stands still then too).</summary>
+    public void SetSuspended(bool suspended)
     {
-        if (!voices.TryGetValue(voice, out var v)) return;
-        v.Gain = Clamp01(gain);
-        if (v.Loop) Raylib.SetMusicVolume(v.Stream, v.Gain);
-        else Raylib.SetSoundVolume(v.Alias, v.Gain);
+        if (!disposed) mixer.SetSuspended(suspended);
     }
 
-    /// <summary>Stops and forgets a voice; an unknown or finished id does nothing.</summary>
-    public void Stop(int voice)
-    {
-        if (!voices.Remove(voice, out var v)) return;
-        Release(v);
-    }
-
-    public bool IsPlaying(int voice) => voices.ContainsKey(voice);
-
-    /// <summary>The listener's volume, 0..1, over every voice.</summary>
-    public void SetMasterVolume(float volume) => Raylib.SetMasterVolume(Clamp01(volume));
-
-    /// <summary>Once a frame: feeds the looping streams and retires one-shots that have ended.</summary>
     public void Update()
     {
-        finished.Clear();
-        foreach (var (id, v) in voices)
-        {
-            if (v.Loop) Raylib.UpdateMusicStream(v.Stream);
-            else if (!Raylib.IsSoundPlaying(v.Alias)) finished.Add(id);
-        }
-        foreach (var id in finished) Stop(id);
-    }
-
-    ClipData Prepare(AudioClip clip)
-    {
-        if (clips.TryGetValue(clip, out var data)) return data;
-        var wav = PcmEncoding.ToWav(clip.samples, clip.sampleRate);
-        data = new ClipData { WavLength = wav.Length };
-        // Streams read the file image for as long as they play, so it lives outside the moving managed heap.
-        data.Wav = (byte*)NativeMemory.Alloc((nuint)wav.Length);
-        wav.CopyTo(new Span<byte>(data.Wav, wav.Length));
-        var wave = Raylib.LoadWaveFromMemory((sbyte*)WavType, data.Wav, data.WavLength);
-        data.Sound = Raylib.LoadSoundFromWave(wave);
-        Raylib.UnloadWave(wave);
-        clips[clip] = data;
-        return data;
-    }
-
-    static void Release(Voice v)
-    {
-        if (v.Loop)
-        {
-            Raylib.StopMusicStream(v.Stream);
-            Raylib.UnloadMusicStream(v.Stream);
-        }
-        else
-        {
-            Raylib.StopSound(v.Alias);
-            Raylib.UnloadSoundAlias(v.Alias);
-        }
-    }
-
-    static float Clamp01(float v) => v > 0f ? (v < 1f ? v : 1f) : 0f;
-
-    /// <summary>The file type Raylib's decoders are told, as a C string that lives as long as the process.</summary>
-    static readonly byte* WavType = AllocCString(".wav"u8);
-
-    static byte* AllocCString(ReadOnlySpan<byte> utf8)
-    {
-        var p = (byte*)NativeMemory.AllocZeroed((nuint)utf8.Length + 1);
-        utf8.CopyTo(new Span<byte>(p, utf8.Length));
-        return p;
+        if (!disposed) mixer.Update();
     }
 
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
-        foreach (var v in voices.Values) Release(v);
-        voices.Clear();
-        foreach (var c in clips.Values)
-        {
-            Raylib.UnloadSound(c.Sound);
-            NativeMemory.Free(c.Wav);
-        }
-        clips.Clear();
+        mixer.StopAll();
+        device.Dispose();
         Raylib.CloseAudioDevice();
     }
 }

@@ -39,6 +39,25 @@ public static class FontLocator
 
     public static string? Find() => Find(File.Exists, AskFontconfig);
 
+    /// <summary>
+    /// The bold face that ships beside a regular one (DejaVuSans.ttf → DejaVuSans-Bold.ttf, LiberationSans-Regular.ttf →
+    /// LiberationSans-Bold.ttf, arial.ttf → arialbd.ttf, …), or null when none of the usual names exists.
+    /// </summary>
+    public static string? BoldCompanion(string regular, Func<string, bool> exists)
+    {
+        var folder = Path.GetDirectoryName(regular) ?? "";
+        var name = Path.GetFileNameWithoutExtension(regular);
+        var ext = Path.GetExtension(regular);
+        string stem = name.EndsWith("-Regular", StringComparison.OrdinalIgnoreCase) ? name[..^"-Regular".Length] : name;
+        foreach (var candidate in new[] { stem + "-Bold", stem + "Bold", stem + "bd", stem + "b", stem + " Bold" })
+        {
+            if (string.Equals(candidate, name, StringComparison.OrdinalIgnoreCase)) continue;
+            var path = Path.Combine(folder, candidate + ext);
+            if (exists(path)) return path;
+        }
+        return null;
+    }
+
     /// <summary>The file fc-match picks for "sans-serif", or null when fontconfig is not installed or says nothing.</summary>
     static string? AskFontconfig()
     {

@@ -34,7 +34,7 @@ public sealed class FontAtlas
 
 /// <summary>
 /// The game's text face at a few atlas sizes (sharp small text and smooth large text), loaded from a system TrueType
-/// font, or Raylib's own pixel font when none is found.
+/// font, or Raylib's own pixel font when none is found; with its bold face when one ships beside it.
 /// </summary>
 public sealed class FontSet : IDisposable
 {
@@ -42,8 +42,12 @@ public sealed class FontSet : IDisposable
     static readonly int[] AtlasSizes = { 24, 48, 96 };
 
     readonly List<FontAtlas> atlases = new();
+    readonly List<FontAtlas> boldAtlases = new();
 
     public string Source { get; }
+    /// <summary>The bold face's file; null when there is none (bold text is then thickened by hand).</summary>
+    public string? BoldSource { get; private set; }
+    public bool HasBold => boldAtlases.Count > 0;
     /// <summary>The largest atlas, with mipmaps: signs in the world shrink with distance.</summary>
     public FontAtlas World => atlases[^1];
 
@@ -63,7 +67,7 @@ public sealed class FontSet : IDisposable
         return list.ToArray();
     }
 
-    /// <summary>Loads the system font (logging which), falling back to Raylib's default font.</summary>
+    /// <summary>Loads the system font and its bold face (logging which), falling back to Raylib's default font.</summary>
     public static FontSet Load(LogCapture log)
     {
         var path = FontLocator.Find();
@@ -71,34 +75,14 @@ public sealed class FontSet : IDisposable
         {
             var set = new FontSet(path);
             var codepoints = Codepoints();
-            foreach (var size in AtlasSizes)
+            if (LoadAtlases(path, codepoints, mipmapLargest: true, set.atlases))
             {
-                var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-                if (!Raylib.IsFontValid(font) || font.Texture.Id == 0 || font.GlyphCount == 0)
-                {
-                    set.Dispose();
-                    set = null;
-                    break;
-                }
-                bool world = size == AtlasSizes[^1];
-                if (world)
-                {
-                    var tex = font.Texture;
-                    Raylib.GenTextureMipmaps(ref tex);
-                    font.Texture = tex;
-                    Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                }
-                else
-                {
-                    Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                }
-                set.atlases.Add(FontAtlas.FromRaylib(font, owned: true));
-            }
-            if (set != null)
-            {
-                log.Write(LogLevel.Info, $"Font: {path}");
+                var bold = FontLocator.BoldCompanion(path, File.Exists);
+                if (bold != null && LoadAtlases(bold, codepoints, mipmapLargest: false, set.boldAtlases)) set.BoldSource = bold;
+                log.Write(LogLevel.Info, set.BoldSource != null ? $"Font: {path} (bold: {set.BoldSource})" : $"Font: {path}");
                 return set;
             }
+            set.Dispose();
             log.Write(LogLevel.Warning, $"Font '{path}' could not be loaded; using Raylib's default font.");
         }
         else
@@ -110,18 +94,51 @@ public sealed class FontSet : IDisposable
         return fallback;
     }
 
-    /// <summary>The atlas to draw text of this pixel height from.</summary>
-    public FontAtlas For(float pixelSize)
+    /// <summary>Every atlas size of one face into <paramref name="into"/>; false (and none kept) when one fails.</summary>
+    static bool LoadAtlases(string path, int[] codepoints, bool mipmapLargest, List<FontAtlas> into)
     {
-        foreach (var a in atlases)
+        foreach (var size in AtlasSizes)
+        {
+            var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+            if (!Raylib.IsFontValid(font) || font.Texture.Id == 0 || font.GlyphCount == 0)
+            {
+                if (Raylib.IsFontValid(font)) Raylib.UnloadFont(font);
+                foreach (var a in into) Raylib.UnloadFont(a.Font);
+                into.Clear();
+                return false;
+            }
+            if (mipmapLargest && size == AtlasSizes[^1])
+            {
+                var tex = font.Texture;
+                Raylib.GenTextureMipmaps(ref tex);
+                font.Texture = tex;
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            }
+            else
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            }
+            into.Add(FontAtlas.FromRaylib(font, owned: true));
+        }
+        return true;
+    }
+
+    /// <summary>The atlas to draw text of this pixel height from (the bold face's when asked and there is one).</summary>
+    public FontAtlas For(float pixelSize, bool bold = false)
+    {
+        var list = bold && boldAtlases.Count > 0 ? boldAtlases : atlases;
+        foreach (var a in list)
             if (a.Glyphs.BaseSize >= pixelSize * 0.85f) return a;
-        return atlases[^1];
+        return list[^1];
     }
 
     public void Dispose()
     {
         foreach (var a in atlases)
             if (a.Owned) Raylib.UnloadFont(a.Font);
+        foreach (var a in boldAtlases)
+            if (a.Owned) Raylib.UnloadFont(a.Font);
         atlases.Clear();
+        boldAtlases.Clear();
     }
 }

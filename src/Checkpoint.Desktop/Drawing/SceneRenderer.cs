@@ -72,6 +72,17 @@ public sealed unsafe class SceneRenderer : IDisposable
     public ViewCamera LastCamera { get; private set; } = ViewCamera.Fallback;
     public bool HasCustomShader => lit.IsCustom;
 
+    /// <summary>Lamps lighting a frame at most (the nearest ones), up to the shader's slots; the quality level sets it.</summary>
+    public int MaxLamps
+    {
+        get => maxLamps;
+        set => maxLamps = Math.Clamp(value, 0, LitShader.MaxPointLights);
+    }
+    int maxLamps = LitShader.MaxPointLights;
+
+    /// <summary>Scales a shape's size on screen before its level of detail is picked: below 1 coarse meshes come sooner.</summary>
+    public float DetailScale { get; set; } = 1f;
+
     public SceneRenderer(TextRenderer text)
     {
         this.text = text;
@@ -177,7 +188,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // The lamps nearest the eye, counting their reach, get the few slots the shader has.
         var eye = view.WorldEye;
         int count = 0;
-        while (count < LitShader.MaxPointLights && lampScratch.Count > 0)
+        while (count < maxLamps && lampScratch.Count > 0)
         {
             int best = 0;
             float bestScore = float.MaxValue;
@@ -233,7 +244,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Stats.ShapesCulled++;
                 continue;
             }
-            var detail = GpuMeshes.DetailFor(radius * pixelScale / MathF.Max(Vector3.Distance(centre, eye), view.Near));
+            var detail = GpuMeshes.DetailFor(radius * pixelScale * DetailScale / MathF.Max(Vector3.Distance(centre, eye), view.Near));
             var meshScale = s.size;
             Mesh mesh;
             if (s.shape == ShapeKind.Capsule)

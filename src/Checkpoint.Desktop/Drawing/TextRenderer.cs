@@ -13,15 +13,40 @@ public sealed class TextRenderer
 
     public FontSet Fonts => fonts;
 
-    public Vector2 Measure(string text, float size) => TextLayout.Measure(fonts.For(size).Glyphs, text, size);
+    /// <summary>The block's size; bold text takes the bold face (or is thickened when there is none).</summary>
+    public Vector2 Measure(string text, float size, bool bold = false)
+    {
+        var block = TextLayout.Measure(fonts.For(size, bold).Glyphs, text, size);
+        if (bold && !fonts.HasBold && block.X > 0f) block.X += FauxBoldOffset(size);
+        return block;
+    }
+
+    /// <summary>How far a thickened (faux bold) copy is drawn to the right of the first, in pixels.</summary>
+    public static float FauxBoldOffset(float size) => MathF.Max(1f, MathF.Round(size / 24f));
 
     /// <summary>Screen text with its block's top-left corner at <paramref name="topLeft"/> (pixels, y down).</summary>
-    public Vector2 Draw2D(string text, Vector2 topLeft, float size, Raylib_cs.Color color, TextAlign align = TextAlign.Left)
+    public Vector2 Draw2D(string text, Vector2 topLeft, float size, Raylib_cs.Color color, TextAlign align = TextAlign.Left,
+        bool bold = false)
     {
-        var atlas = fonts.For(size);
+        var atlas = fonts.For(size, bold);
         var block = TextLayout.Build(atlas.Glyphs, text, size, align, quads);
         if (quads.Count == 0) return block;
+        // Without a bold face, bold is the same glyphs twice, a pixel or so apart.
+        bool thicken = bold && !fonts.HasBold;
         Rlgl.SetTexture(atlas.Texture.Id);
+        EmitQuads(topLeft, color);
+        if (thicken)
+        {
+            float dx = FauxBoldOffset(size);
+            EmitQuads(topLeft + new Vector2(dx, 0f), color);
+            block.X += dx;
+        }
+        Rlgl.SetTexture(0);
+        return block;
+    }
+
+    void EmitQuads(Vector2 topLeft, Raylib_cs.Color color)
+    {
         foreach (var q in quads)
         {
             Rlgl.CheckRenderBatchLimit(4);
@@ -34,8 +59,6 @@ public sealed class TextRenderer
             Rlgl.TexCoord2f(q.U1, q.V0); Rlgl.Vertex2f(topLeft.X + q.X1, topLeft.Y + q.Y0);
             Rlgl.End();
         }
-        Rlgl.SetTexture(0);
-        return block;
     }
 
     /// <summary>

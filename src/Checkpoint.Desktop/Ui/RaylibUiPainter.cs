@@ -41,10 +41,29 @@ public sealed class RaylibUiPainter : IUiPainter
         Raylib.DrawCircleV(centre, radius, ColorConvert.ToRaylib(color));
     }
 
-    public Vector2 DrawText(string s, Vector2 topLeft, float size, EngineColor color, TextAlignment align = TextAlignment.Left) =>
-        color.a <= 0f ? MeasureText(s, size) : text.Draw2D(s, topLeft, size, ColorConvert.ToRaylib(color), (TextAlign)align);
+    public void FillFan(Vector2 centre, ReadOnlySpan<Vector2> rim, EngineColor color)
+    {
+        if (rim.Length < 2 || color.a <= 0f) return;
+        var c = ColorConvert.ToRaylib(color);
+        for (int i = 0; i + 1 < rim.Length; i++)
+        {
+            // Raylib culls back faces, and its screen projection flips y: a fan going clockwise on the screen is
+            // front-facing when each triangle names the later rim point first.
+            Rlgl.CheckRenderBatchLimit(3);
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.Vertex2f(centre.X, centre.Y);
+            Rlgl.Vertex2f(rim[i + 1].X, rim[i + 1].Y);
+            Rlgl.Vertex2f(rim[i].X, rim[i].Y);
+            Rlgl.End();
+        }
+    }
 
-    public Vector2 MeasureText(string s, float size) => text.Measure(s, size);
+    public Vector2 DrawText(string s, Vector2 topLeft, float size, EngineColor color, TextAlignment align = TextAlignment.Left,
+        bool bold = false) =>
+        color.a <= 0f ? MeasureText(s, size, bold) : text.Draw2D(s, topLeft, size, ColorConvert.ToRaylib(color), (TextAlign)align, bold);
+
+    public Vector2 MeasureText(string s, float size, bool bold = false) => text.Measure(s, size, bold);
 
     public void PushClip(Vector2 position, Vector2 size)
     {

@@ -93,7 +93,16 @@ public class RaylibAudioBackendTests
         Assert.Equal(3, new[] { once, again, loop }.Distinct().Count());
         for (int i = 0; i < 5; i++) audio.Update();
         Assert.True(audio.IsPlaying(once) && audio.IsPlaying(again) && audio.IsPlaying(loop));
+        Assert.True(audio.IsStreaming(loop) && !audio.IsStreaming(once));
         audio.SetGain(loop, 2f); // clamped, not an error
+        audio.SetPaused(again, true);
+        audio.SetSuspended(true);
+        for (int i = 0; i < 5; i++) audio.Update();
+        audio.SetSuspended(false);
+        Assert.True(audio.IsPlaying(again)); // held, not played out
+        audio.SetPaused(again, false);
+        audio.SetLoop(loop, false);
+        audio.SetMasterVolume(0.5f);
         audio.Stop(once);
         Assert.False(audio.IsPlaying(once));
         Assert.True(audio.IsPlaying(again));

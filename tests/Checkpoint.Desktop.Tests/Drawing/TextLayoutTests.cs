@@ -127,6 +127,26 @@ public class FontLocatorTests
         Assert.Equal(expected, FontLocator.Find(present.Contains, () => answer));
     }
 
+    [Theory]
+    [InlineData("/f/DejaVuSans.ttf", "/f/DejaVuSans-Bold.ttf")]
+    [InlineData("/f/LiberationSans-Regular.ttf", "/f/LiberationSans-Bold.ttf")]
+    [InlineData("/f/NotoSans-Regular.ttf", "/f/NotoSans-Bold.ttf")]
+    [InlineData("/f/FreeSans.ttf", "/f/FreeSansBold.ttf")]
+    [InlineData("/f/arial.ttf", "/f/arialbd.ttf")]
+    [InlineData("/f/segoeui.ttf", "/f/segoeuib.ttf")]
+    [InlineData("/f/Arial.ttf", "/f/Arial Bold.ttf")]
+    [InlineData("/f/Lonely.ttf", null)]
+    public void The_bold_face_is_found_beside_the_regular_one(string regular, string? bold)
+    {
+        var present = new HashSet<string>
+        {
+            "/f/DejaVuSans-Bold.ttf", "/f/LiberationSans-Bold.ttf", "/f/NotoSans-Bold.ttf", "/f/FreeSansBold.ttf",
+            "/f/arialbd.ttf", "/f/segoeuib.ttf", "/f/Arial Bold.ttf", "/f/Lonely.ttf",
+            "/f/LiberationSans-Regular.ttf", // a "-Regular" face is never its own bold
+        };
+        Assert.Equal(bold, FontLocator.BoldCompanion(regular, present.Contains));
+    }
+
     [Fact]
     public void The_atlases_hold_the_characters_the_games_texts_need()
     {

@@ -13,7 +13,15 @@ public sealed record ProcessResult(int ExitCode, string Output, string Error)
 public static class DesktopProcess
 {
     /// <summary>A run that has not ended by then has hung; it is killed and the test fails.</summary>
-    static readonly TimeSpan HangLimit = TimeSpan.FromMinutes(2);
+    static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(45);
+
+    /// <summary>What the output says when the virtual display could not be started or reached.</summary>
+    static readonly string[] DisplayFailures =
+    {
+        "Failed to open display", "Xvfb failed to start", "xvfb-run: error", "The window could not be opened",
+    };
+
+    static int runs;
 
     public static string DesktopDll
     {
@@ -29,9 +37,51 @@ public static class DesktopProcess
     static string DotnetHost =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 
-    /// <summary>Runs `dotnet Checkpoint.Desktop.dll args`, optionally inside xvfb-run, with environment changes (null removes).</summary>
+    /// <summary>
+    /// Runs `dotnet Checkpoint.Desktop.dll args`, optionally inside xvfb-run, with environment changes (null removes).
+    /// Under Xvfb each run has its own display number and authority file (runs in parallel must not share them), and a
+    /// run whose display could not be opened is tried once more; the second answer stands.
+    /// </summary>
     public static ProcessResult Run(IEnumerable<string> args, bool underXvfb = false,
         IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        var list = args.ToList();
+        if (!underXvfb) return RunOnce(list, null, environment);
+        var first = RunUnderXvfb(list, environment);
+        if (!LooksLikeDisplayFailure(first)) return first;
+        var second = RunUnderXvfb(list, environment);
+        return second with { Error = second.Error + $"\n(first attempt, whose display failed: {first})" };
+    }
+
+    public static bool LooksLikeDisplayFailure(ProcessResult r) =>
+        r.ExitCode != 0 && DisplayFailures.Any(f => r.Output.Contains(f, StringComparison.Ordinal) || r.Error.Contains(f, StringComparison.Ordinal));
+
+    static ProcessResult RunUnderXvfb(List<string> args, IReadOnlyDictionary<string, string?>? environment)
+    {
+        int run = Interlocked.Increment(ref runs);
+        var auth = Path.Combine(Path.GetTempPath(), $"checkpoint-xauth-{Environment.ProcessId}-{run}");
+        try
+        {
+            // -a looks upwards from -n for a free number; spreading the start keeps parallel runs from racing for one.
+            int start = 100 + (Environment.ProcessId * 31 + run * 17) % 800;
+            var prefix = new List<string>
+            {
+                "-a", "-n", start.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "-f", auth,
+                "-s", "-screen 0 1280x720x24 -nolisten tcp",
+                DotnetHost,
+            };
+            return RunOnce(args, prefix, environment);
+        }
+        finally
+        {
+            try { File.Delete(auth); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    static ProcessResult RunOnce(List<string> args, List<string>? xvfbPrefix, IReadOnlyDictionary<string, string?>? environment)
     {
         var start = new ProcessStartInfo
         {
@@ -40,13 +90,10 @@ public static class DesktopProcess
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        if (underXvfb)
+        if (xvfbPrefix != null)
         {
             start.FileName = Tools.XvfbRun!;
-            start.ArgumentList.Add("-a");
-            start.ArgumentList.Add("-s");
-            start.ArgumentList.Add("-screen 0 1280x720x24");
-            start.ArgumentList.Add(DotnetHost);
+            foreach (var a in xvfbPrefix) start.ArgumentList.Add(a);
         }
         else start.FileName = DotnetHost;
         start.ArgumentList.Add(DesktopDll);
