@@ -274,15 +274,15 @@ public static class Layout
             (P(14f, -13f), P(24f, -13f)),  // south
             (P(14f, -4f), P(24f, -4f)),    // north
             (P(24f, -13f), P(24f, -4f)),   // east
-            (P(14f, -13f), P(14f, -9.1f)), // west, south of the door
-            (P(14f, -7.9f), P(14f, -4f)),  // west, north of the door
+            (P(14f, -13f), P(14f, -8.5f - Doors.HalfWidth)), // west, south of the door
+            (P(14f, -8.5f + Doors.HalfWidth), P(14f, -4f)),  // west, north of the door
         };
         public static readonly Vector3 FloorCenter = P(19f, -8.5f);
         public static readonly Vector2 FloorSize = new(10f, 9f);
 
         /// <summary>The door in the west wall: its trigger volume sits on the doorway, the leaf hinges at the south jamb.</summary>
         public static readonly Vector3 Door = P(14f, -8.5f);
-        public static readonly Vector3 DoorHingeLocal = new(0f, 0f, -0.6f);
+        public static readonly Vector3 DoorHingeLocal = new(0f, 0f, -Doors.HalfWidth);
         /// <summary>The leaf's closed yaw: its panel runs north from the hinge; a swing of +90° opens it into the store.</summary>
         public const float DoorClosedYaw = -90f;
 
@@ -316,8 +316,8 @@ public static class Layout
             (P(-5f, 19f), P(5f, 19f)),     // north
             (P(-5f, 11f), P(-5f, 19f)),    // west
             (P(5f, 11f), P(5f, 19f)),      // east
-            (P(-5f, 11f), P(-0.6f, 11f)),  // south, west of the door
-            (P(0.6f, 11f), P(5f, 11f)),    // south, east of the door
+            (P(-5f, 11f), P(-Doors.HalfWidth, 11f)),  // south, west of the door
+            (P(Doors.HalfWidth, 11f), P(5f, 11f)),    // south, east of the door
         };
         public static readonly Vector3 FloorCenter = P(0f, 15f);
         public static readonly Vector2 FloorSize = new(10f, 8f);
@@ -328,7 +328,7 @@ public static class Layout
 
         /// <summary>The door in the south wall; the leaf hinges at the west jamb and a swing of +90° opens it outwards.</summary>
         public static readonly Vector3 Door = P(0f, 11f);
-        public static readonly Vector3 DoorHingeLocal = new(-0.6f, 0f, 0f);
+        public static readonly Vector3 DoorHingeLocal = new(-Doors.HalfWidth, 0f, 0f);
         public const float DoorClosedYaw = 0f;
 
         public static readonly Vector3 Bed = P(3.4f, 17.2f);
@@ -355,11 +355,18 @@ public static class Layout
     /// <summary>Both doors share their size and volume.</summary>
     public static class Doors
     {
-        public const float LeafWidth = 1.2f;
+        /// <summary>
+        /// The doorway is as wide as the leaf; the walls beside it reach half their thickness into it, which leaves a
+        /// refugee-sized walker (0.35 m around) room to pass on the navigation grid.
+        /// </summary>
+        public const float LeafWidth = 1.5f;
+        public const float HalfWidth = LeafWidth / 2f;
         public const float LeafHeight = 2.1f;
         public const float LeafThickness = 0.08f;
         /// <summary>Door volume in the door's own axes: across the doorway (x), up (y), through it (z); it starts just above the ground.</summary>
         public static readonly Vector3 VolumeSize = new(2.6f, 2.5f, 3f);
+        /// <summary>How far an open leaf has swung from its closed pose, about its hinge.</summary>
+        public const float OpenSwing = 90f;
     }
 
     /// <summary>Where the player starts, and where carried items hang.</summary>

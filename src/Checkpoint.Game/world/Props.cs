@@ -222,15 +222,19 @@ internal static class Props
         Shape(leaf, ShapeKind.Box, panel, Palette.Door, middle);
         Shape(leaf, ShapeKind.Box, new Vector3(0.12f, 0.04f, 0.14f), Palette.Steel, new Vector3(panel.X - 0.12f, 1.0f, 0f));
         var leafCollider = Solid(leaf, panel, middle);
-        return new DoorRefs(volume, volumeCollider, leaf.transform, leafCollider);
+        var closed = leaf.transform.localRotation;
+        // Until doors open and close for whoever comes, they stand open so the buildings can be walked into.
+        leaf.transform.localRotation = MathUtil.Euler(0f, closedYaw + Layout.Doors.OpenSwing, 0f);
+        return new DoorRefs(volume, volumeCollider, leaf.transform, leafCollider, closed);
     }
 }
 
 /// <summary>A door's parts: the trigger volume over the doorway and the leaf that moves, each with its collider.</summary>
 public sealed class DoorRefs
 {
-    public DoorRefs(GameObject volume, BoxCollider volumeCollider, Transform leaf, BoxCollider leafCollider)
+    public DoorRefs(GameObject volume, BoxCollider volumeCollider, Transform leaf, BoxCollider leafCollider, Quaternion closedRotation)
     {
+        ClosedRotation = closedRotation;
         Volume = volume;
         VolumeCollider = volumeCollider;
         Leaf = leaf;
@@ -240,7 +244,9 @@ public sealed class DoorRefs
     /// <summary>The trigger volume over the doorway; the door's behaviour sits here.</summary>
     public GameObject Volume { get; }
     public BoxCollider VolumeCollider { get; }
-    /// <summary>The moving leaf, its origin at the hinge; closed at its pose as built.</summary>
+    /// <summary>The moving leaf, its origin at the hinge; built standing open.</summary>
     public Transform Leaf { get; }
+    /// <summary>The leaf's local rotation when the door is shut.</summary>
+    public Quaternion ClosedRotation { get; }
     public BoxCollider LeafCollider { get; }
 }

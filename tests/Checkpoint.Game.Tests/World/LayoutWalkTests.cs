@@ -90,17 +90,21 @@ public class LayoutWalkTests
     }
 
     [Fact]
-    public void The_navigation_sees_walls_and_the_closed_doors_keep_walkers_out_of_the_buildings()
+    public void The_buildings_are_walked_into_through_their_doors_only()
     {
-        // Guards the walks above against a grid that lets walkers through everything.
+        // Guards the walks above against a grid that lets walkers through walls: the way in passes the doorway.
         var host = GameTestHost.WithGameScene(out var refs);
         var corners = new List<Vector3>();
         var from = refs.Checking.QueueSpawn.position;
-        foreach (var inside in new[] { refs.House.ResetPoint.position, Layout.Store.FloorCenter })
+        foreach (var (inside, door) in new[] { (refs.House.ResetPoint.position, refs.House.Door), (Layout.Store.FloorCenter, refs.Store.Door) })
         {
-            Assert.True(host.Navigation.IsWalkable(inside));
-            host.Navigation.CalculatePath(from, inside, corners, out bool complete);
-            Assert.False(complete);
+            Assert.True(host.Navigation.CalculatePath(from, inside, corners, out bool complete));
+            Assert.True(complete);
+            var doorway = Bounds(door.VolumeCollider);
+            bool throughDoor = false;
+            for (int c = 1; c < corners.Count && !throughDoor; c++)
+                throughDoor = SegmentHits(doorway, corners[c - 1] + Vector3.UnitY, corners[c] + Vector3.UnitY);
+            Assert.True(throughDoor, $"the way to {inside} does not pass its door");
         }
     }
 }
