@@ -184,43 +184,44 @@ public sealed class ModularCharacter : Behaviour
     /// <summary>Places the bite mark (the torso's first decal projector) at its row of the pivot table, or hides it.</summary>
     public void UpdateBiteMark()
     {
-        var torso = FindInChildrenByName(TorsoObject);
-        if (torso == null)
-        {
-            Log.Warning(TorsoNotFound);
-            return;
-        }
-        var projectors = torso.GetComponents<DecalProjector>();
-        if (projectors.Count == 0)
-        {
-            Log.Warning(NoProjectors);
-            return;
-        }
+        var projectors = TorsoProjectors(logAfterLookup: null);
+        if (projectors == null) return;
         PlaceDecal(projectors[0], tattooIndex);
     }
 
     /// <summary>Places the rotten skin (the torso's second decal projector) at its row of the pivot table, or hides it.</summary>
     public void UpdateRottenSkinDecal()
     {
-        var torso = FindInChildrenByName(TorsoObject);
-        Log.Info(UpdatingRottenSkin);
-        if (torso == null)
-        {
-            Log.Warning(TorsoNotFound);
-            return;
-        }
-        var projectors = torso.GetComponents<DecalProjector>();
-        if (projectors.Count == 0)
-        {
-            Log.Warning(NoProjectors);
-            return;
-        }
+        var projectors = TorsoProjectors(logAfterLookup: UpdatingRottenSkin);
+        if (projectors == null) return;
         if (projectors.Count < 2)
         {
             Log.Warning(ProjectorNotFound);
             return;
         }
         PlaceDecal(projectors[1], rottenBody);
+    }
+
+    /// <summary>
+    /// The bare torso's decal projectors in component order, or null after logging why there are none. The line
+    /// <paramref name="logAfterLookup"/>, when given, is written right after the torso has been looked up.
+    /// </summary>
+    List<DecalProjector>? TorsoProjectors(string? logAfterLookup)
+    {
+        var torso = FindInChildrenByName(TorsoObject);
+        if (logAfterLookup != null) Log.Info(logAfterLookup);
+        if (torso == null)
+        {
+            Log.Warning(TorsoNotFound);
+            return null;
+        }
+        var projectors = torso.GetComponents<DecalProjector>();
+        if (projectors.Count == 0)
+        {
+            Log.Warning(NoProjectors);
+            return null;
+        }
+        return projectors;
     }
 
     /// <summary>Bares the torso and legs for the body scanner.</summary>
