@@ -190,9 +190,12 @@ public class ModularCharacterTests
             var before = Indices(m);
             host.Random.Reseed(seed);
             m.GenerateRandomCharacter(isZombie);
-            var expected = ReplayDraws(new Rng(seed), isZombie, m, before);
+            var replay = new Rng(seed);
+            var expected = ReplayDraws(replay, isZombie, m, before);
             Assert.True(expected.SequenceEqual(Indices(m)),
                 $"seed {seed}: expected [{string.Join(", ", expected)}], got [{string.Join(", ", Indices(m))}]");
+            // No draw more and none fewer: the spawner's next draws for the same seed must not shift.
+            Assert.True(replay.Range(0, int.MaxValue) == host.Random.Range(0, int.MaxValue), $"seed {seed}: the look took a different number of draws");
         }
     }
 
@@ -229,6 +232,23 @@ public class ModularCharacterTests
         var eyebrows = ShownObjects(m).Where(n => n.StartsWith("EYEBROWS_")).ToList();
         Assert.Equal(shown == null ? Array.Empty<string>() : new[] { shown }, eyebrows);
         Assert.DoesNotContain(ShownObjects(m), n => n.StartsWith("BEARD_"));
+    }
+
+    [Fact]
+    public void The_part_lists_are_made_once_when_the_figure_is_created()
+    {
+        var host = GameTestHost.Create();
+        var m = Rig(host, parts: new[] { ("HAIR_", 2) });
+        // A part added to the figure later is not one of its parts: the look neither shows nor hides it.
+        var late = new GameObject("HAIR_late", host);
+        late.transform.SetParent(m.transform, worldPositionStays: false);
+        SetAll(m, 5);
+        m.ApplyModularSettings();
+        Assert.Contains("HAIR_2", ShownObjects(m));
+        Assert.True(late.activeSelf);
+        m.hairIndex = -1;
+        m.ApplyModularSettings();
+        Assert.True(late.activeSelf);
     }
 
     [Fact]
