@@ -161,9 +161,17 @@ public class WalletTests
         Truth.money_in_hand = 5000;
         game.host.Log.Clear();
         var heard = new List<(TransactionType, int)>();
-        wallet.OnTransaction += (_, e) => heard.Add((e.type, e.amount));
+        // What the player has been shown when the money is booked: the message already, the popup and log not yet.
+        var atBooking = new List<(string message, bool popupShown, int logLines)>();
+        wallet.OnTransaction += (_, e) =>
+        {
+            heard.Add((e.type, e.amount));
+            atBooking.Add((hud.messageText.text, hud.transactionPopup.gameObject.activeSelf, game.host.Log.Messages(LogLevel.Info).Count));
+        };
 
         Apply(wallet, operation);
+
+        Assert.Equal(new[] { (message, false, 0) }, atBooking);
 
         Assert.Equal(message, hud.messageText.text);
         Assert.True(hud.messagePanelObject.activeSelf);
