@@ -50,7 +50,7 @@ public sealed class Wallet : Behaviour
     public void AddTransaction(WalletTransaction.TransactionType type, int amount, string reason)
     {
         var truth = GameTruth.Instance!;
-        truth.money_in_hand = Math.Max(0, truth.money_in_hand + amount);
+        truth.money_in_hand = Clamped(truth.money_in_hand, amount);
         transactionHistory.Add(new WalletTransaction(type, amount, reason));
         SyncWalletWithUI();
         OnTransaction?.Invoke(this, new OnTransactionEventArgs { type = type, amount = amount });
@@ -60,7 +60,7 @@ public sealed class Wallet : Behaviour
     public void AddEnergy(int amount)
     {
         var truth = GameTruth.Instance!;
-        truth.energy_in_hand = Math.Max(0, truth.energy_in_hand + amount);
+        truth.energy_in_hand = Clamped(truth.energy_in_hand, amount);
         SyncWalletWithUI();
     }
 
@@ -157,6 +157,9 @@ public sealed class Wallet : Behaviour
             popupRunning = false;
         }).id;
     }
+
+    // Never below 0, and a large reward on a large balance stops at the top instead of wrapping round to nothing.
+    static int Clamped(int held, int amount) => (int)Math.Clamp((long)held + amount, 0L, int.MaxValue);
 
     /// <summary>Forgets the registered wallet (a new run of the application in the same process, as tests make).</summary>
     internal static void ResetForNewRun() => Instance = null;

@@ -90,6 +90,27 @@ public class WalletTests
     }
 
     [Theory]
+    [InlineData(100, -300, 0)]
+    [InlineData(400, -100, 300)]
+    [InlineData(0, int.MinValue, 0)]
+    [InlineData(int.MaxValue - 10, 500, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    public void Money_and_energy_stay_between_zero_and_the_largest_amount(int held, int amount, int left)
+    {
+        var (game, wallet, hud) = Started();
+        using var _g = game;
+        Truth.money_in_hand = held;
+        Truth.energy_in_hand = held;
+
+        wallet.AddTransaction(TransactionType.Reward, amount, "Purchased cash");
+        wallet.AddEnergy(amount);
+
+        Assert.Equal((left, left), (Truth.money_in_hand, Truth.energy_in_hand));
+        Assert.Equal(left.ToString(), hud.moneyText.text);
+        Assert.Equal(amount, Assert.Single(wallet.transactionHistory).amount);
+    }
+
+    [Theory]
     [InlineData(100, 100, true)]
     [InlineData(99, 100, false)]
     [InlineData(0, 0, true)]
@@ -140,9 +161,17 @@ public class WalletTests
         Truth.money_in_hand = 5000;
         game.host.Log.Clear();
         var heard = new List<(TransactionType, int)>();
-        wallet.OnTransaction += (_, e) => heard.Add((e.type, e.amount));
+        // What the player has been shown when the money is booked: the message already, the popup and log not yet.
+        var atBooking = new List<(string message, bool popupShown, int logLines)>();
+        wallet.OnTransaction += (_, e) =>
+        {
+            heard.Add((e.type, e.amount));
+            atBooking.Add((hud.messageText.text, hud.transactionPopup.gameObject.activeSelf, game.host.Log.Messages(LogLevel.Info).Count));
+        };
 
         Apply(wallet, operation);
+
+        Assert.Equal(new[] { (message, false, 0) }, atBooking);
 
         Assert.Equal(message, hud.messageText.text);
         Assert.True(hud.messagePanelObject.activeSelf);
