@@ -460,15 +460,16 @@ public class CharacterKitTests
         host.RunFor(0.5f); // every part found, every state visited once
         host.Input.SetKey(Key.LeftShift, false);
         host.RunFor(0.5f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        Assert.Equal(0, Allocations.Steady(() =>
         {
-            host.Input.SetKey(Key.LeftShift, i % 40 < 20); // keeps changing state, so crossfades run too
-            host.Input.LookDelta = new Vector2(3f, 1f);
-            rig.character.OnFrame();
-            host.Animation.Update(Dt);
-            rig.camera.OnLateFrame();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 200; i++)
+            {
+                host.Input.SetKey(Key.LeftShift, i % 40 < 20); // keeps changing state, so crossfades run too
+                host.Input.LookDelta = new Vector2(3f, 1f);
+                rig.character.OnFrame();
+                host.Animation.Update(Dt);
+                rig.camera.OnLateFrame();
+            }
+        }));
     }
 }

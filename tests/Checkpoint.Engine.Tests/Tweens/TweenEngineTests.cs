@@ -303,9 +303,7 @@ public class TweenEngineTests
         }
         Churn();
         Churn();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) Churn();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Steady(() => { for (int i = 0; i < 10; i++) Churn(); }));
         Assert.Equal(50, host.Tweens.RunningCount);
     }
 }

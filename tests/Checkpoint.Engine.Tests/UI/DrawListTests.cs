@@ -196,9 +196,7 @@ public class DrawListTests
         var list = new List<UIDrawItem>();
         ui.host.UI.FillDrawList(list);
         ui.host.UI.FillDrawList(list);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) ui.host.UI.FillDrawList(list);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Steady(() => { for (int i = 0; i < 10; i++) ui.host.UI.FillDrawList(list); }));
         Assert.Equal(40, list.Count);
     }
 }

@@ -276,8 +276,6 @@ public class PointerTests
         input.SetPointer(ui.Pixel(10, 10), true);
         ui.host.UI.ProcessInput(input);
         ui.host.UI.ProcessInput(input);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) ui.host.UI.ProcessInput(input);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Steady(() => { for (int i = 0; i < 10; i++) ui.host.UI.ProcessInput(input); }));
     }
 }
