@@ -213,8 +213,8 @@ public static class FrameBench
         /// <summary>Every entry into any volume, so the table can show the contacts really happen.</summary>
         public static long Entries;
         public int inside;
-        protected internal override void OnTriggerEnter(Collider other) { inside++; Entries++; }
-        protected internal override void OnTriggerExit(Collider other) => inside--;
+        protected override void OnTriggerEnter(Collider other) { inside++; Entries++; }
+        protected override void OnTriggerExit(Collider other) => inside--;
     }
 
     /// <summary>Circles a zone centre through its body on each physics step.</summary>
@@ -224,7 +224,7 @@ public static class FrameBench
         public Vector3 centre;
         public float radius, speed;
         float angle;
-        protected internal override void OnPhysicsStep()
+        protected override void OnPhysicsStep()
         {
             angle += speed * GameTime.FixedDeltaTime;
             body.MovePosition(centre + new Vector3(MathF.Cos(angle) * radius, 0.5f, MathF.Sin(angle) * radius));
@@ -235,7 +235,7 @@ public static class FrameBench
     sealed class Walker : Behaviour
     {
         public Vector3 velocity, min, max;
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             var p = transform.position + velocity * host.Time.deltaTime;
             if (p.X < min.X || p.X > max.X) velocity.X = -velocity.X;
@@ -247,15 +247,15 @@ public static class FrameBench
     sealed class Spinner : Behaviour
     {
         public float degreesPerSecond;
-        protected internal override void OnFrame() => transform.Rotate(new Vector3(0f, degreesPerSecond * host.Time.deltaTime, 0f));
+        protected override void OnFrame() => transform.Rotate(new Vector3(0f, degreesPerSecond * host.Time.deltaTime, 0f));
     }
 
     sealed class Bobber : Behaviour
     {
         public float height, phase;
         Vector3 rest;
-        protected internal override void OnFirstFrame() => rest = transform.localPosition;
-        protected internal override void OnFrame() =>
+        protected override void OnFirstFrame() => rest = transform.localPosition;
+        protected override void OnFrame() =>
             transform.localPosition = rest + new Vector3(0f, MathF.Sin(host.Time.time * 2f + phase) * height, 0f);
     }
 
@@ -263,7 +263,7 @@ public static class FrameBench
     sealed class Watcher : Behaviour
     {
         public Transform target = null!;
-        protected internal override void OnFrame() => transform.LookAt(target.position);
+        protected override void OnFrame() => transform.LookAt(target.position);
     }
 
     /// <summary>
@@ -276,13 +276,13 @@ public static class FrameBench
         GameObject lamp = null!;
         Action tick = null!;
         int ticks;
-        protected internal override void OnCreate()
+        protected override void OnCreate()
         {
             lamp = new GameObject("lamp", host);
             lamp.transform.SetParent(transform, worldPositionStays: false);
             lamp.AddComponent(new ShapeRenderer { shape = ShapeKind.Sphere, emissive = true });
         }
-        protected internal override void OnFirstFrame()
+        protected override void OnFirstFrame()
         {
             tick = () => ticks++;
             StartRoutine(Blink());
@@ -305,7 +305,7 @@ public static class FrameBench
         public float rate;
         float total;
         int frames;
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             total += rate * host.Time.deltaTime;
             if (total > 100f) total -= 100f;

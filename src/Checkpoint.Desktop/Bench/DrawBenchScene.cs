@@ -163,7 +163,7 @@ public static class DrawBenchScene
         public Vector3 centre;
         public float phase;
 
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             float a = host.Time.time * 0.6f + phase;
             transform.position = centre + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * 0.4f;

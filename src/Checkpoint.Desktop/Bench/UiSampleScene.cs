@@ -89,7 +89,7 @@ public static class UiSampleScene
     {
         RewardedAd? ad;
 
-        protected internal override void OnFirstFrame()
+        protected override void OnFirstFrame()
         {
             var ads = host.Services.Ads;
             ads.AdSeconds = 30f;

@@ -105,7 +105,7 @@ public sealed class AudioSource : Component
 
     internal override void OnAttached() => wasActive = gameObject.activeInHierarchy;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (playOnAwake && gameObject.activeInHierarchy) Play();
     }

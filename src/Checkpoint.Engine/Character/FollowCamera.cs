@@ -64,7 +64,7 @@ public sealed class FollowCamera : Behaviour
 
     // ---- creation -----------------------------------------------------------------------------------------
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         cam = GetComponent<Camera>() ?? gameObject.AddComponent(new Camera());
         settings = CharacterKit.SettingsOf(host);
@@ -72,7 +72,7 @@ public sealed class FollowCamera : Behaviour
 
     // ---- each frame ---------------------------------------------------------------------------------------
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         float dt = host.Time.deltaTime;
         if (LookEnabled) ApplyLook(host.Input, dt);

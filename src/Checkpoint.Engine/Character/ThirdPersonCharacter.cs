@@ -48,7 +48,7 @@ public sealed class ThirdPersonCharacter : Behaviour
 
     // ---- creation -----------------------------------------------------------------------------------------
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         mover = GetComponent<CharacterMover>() ?? gameObject.AddComponent(new CharacterMover());
         animator ??= GetComponentInChildren<Animator>(includeInactive: true);
@@ -56,7 +56,7 @@ public sealed class ThirdPersonCharacter : Behaviour
 
     // ---- each frame ---------------------------------------------------------------------------------------
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         float dt = host.Time.deltaTime;
         var input = host.Input;

@@ -15,16 +15,27 @@ public abstract class Behaviour : Component
     /// <summary>Enabled and on an active object.</summary>
     public bool isActiveAndEnabled => isEnabled && IsAlive && gameObject.activeInHierarchy;
 
-    protected internal virtual void OnFirstFrame() { }
-    protected internal virtual void OnFrame() { }
+    protected virtual void OnFirstFrame() { }
+    protected virtual void OnFrame() { }
     /// <summary>After tweens, each frame: where cameras follow what moved this frame.</summary>
-    protected internal virtual void OnLateFrame() { }
-    protected internal virtual void OnPhysicsStep() { }
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-    protected internal virtual void OnTriggerExit(Collider other) { }
-    protected internal virtual void OnFocusChanged(bool hasFocus) { }
-    protected internal virtual void OnPauseChanged(bool paused) { }
-    protected internal virtual void OnQuit() { }
+    protected virtual void OnLateFrame() { }
+    protected virtual void OnPhysicsStep() { }
+    protected virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
+    protected virtual void OnFocusChanged(bool hasFocus) { }
+    protected virtual void OnPauseChanged(bool paused) { }
+    protected virtual void OnQuit() { }
+
+    // The host calls the moments through these, so every assembly overrides them as plain protected methods.
+    internal void InvokeFirstFrame() => OnFirstFrame();
+    internal void InvokeFrame() => OnFrame();
+    internal void InvokeLateFrame() => OnLateFrame();
+    internal void InvokePhysicsStep() => OnPhysicsStep();
+    internal void InvokeTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void InvokeTriggerExit(Collider other) => OnTriggerExit(other);
+    internal void InvokeFocusChanged(bool hasFocus) => OnFocusChanged(hasFocus);
+    internal void InvokePauseChanged(bool paused) => OnPauseChanged(paused);
+    internal void InvokeQuit() => OnQuit();
 
     /// <summary>Starts a routine owned by this behaviour: it stops when the object is destroyed.</summary>
     public RoutineHandle StartRoutine(System.Collections.IEnumerator routine) => host.Routines.Start(routine, this);

@@ -33,10 +33,13 @@ public abstract class Component
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
 
     /// <summary>Runs once, right after the object tree it belongs to has been built.</summary>
-    protected internal virtual void OnCreate() { }
+    protected virtual void OnCreate() { }
 
     /// <summary>Runs at the end of the frame in which the component or its object was destroyed.</summary>
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnDestroyed() { }
+
+    internal void InvokeCreate() => OnCreate();
+    internal void InvokeDestroyed() => OnDestroyed();
 
     /// <summary>Engine-side hook: the component has just been added to its object (register with engine systems here).</summary>
     internal virtual void OnAttached() { }

@@ -204,7 +204,7 @@ public sealed class GameHost
         {
             var b = behaviours[i];
             if (b.Stage != LifecycleStage.Started || !b.isActiveAndEnabled) continue;
-            try { b.OnFrame(); }
+            try { b.InvokeFrame(); }
             catch (Exception e) when (!options.RethrowBehaviourErrors) { ReportError(b, "OnFrame", e); }
         }
 
@@ -221,7 +221,7 @@ public sealed class GameHost
         {
             var b = behaviours[i];
             if (b.Stage != LifecycleStage.Started || !b.isActiveAndEnabled) continue;
-            try { b.OnLateFrame(); }
+            try { b.InvokeLateFrame(); }
             catch (Exception e) when (!options.RethrowBehaviourErrors) { ReportError(b, "OnLateFrame", e); }
         }
 
@@ -262,7 +262,7 @@ public sealed class GameHost
         {
             var b = behaviours[i];
             if (b.Stage != LifecycleStage.Started || !b.isActiveAndEnabled) continue;
-            try { b.OnPhysicsStep(); }
+            try { b.InvokePhysicsStep(); }
             catch (Exception e) when (!options.RethrowBehaviourErrors) { ReportError(b, "OnPhysicsStep", e); }
         }
         Physics.Simulate(GameTime.FixedDeltaTime);
@@ -290,7 +290,7 @@ public sealed class GameHost
                 }
                 b.Stage = LifecycleStage.Started;
                 ranAny = true;
-                try { b.OnFirstFrame(); }
+                try { b.InvokeFirstFrame(); }
                 catch (Exception e) when (!options.RethrowBehaviourErrors) { ReportError(b, "OnFirstFrame", e); }
             }
             batch.Clear();
@@ -325,7 +325,7 @@ public sealed class GameHost
             UI.CancelPointer();
             Input.ReleaseAll();
         }
-        Broadcast(b => b.OnFocusChanged(hasFocus), "OnFocusChanged");
+        Broadcast(b => b.InvokeFocusChanged(hasFocus), "OnFocusChanged");
     }
 
     /// <summary>The application was paused (minimised) or resumed.</summary>
@@ -333,7 +333,7 @@ public sealed class GameHost
     {
         current = this;
         IsPaused = paused;
-        Broadcast(b => b.OnPauseChanged(paused), "OnPauseChanged");
+        Broadcast(b => b.InvokePauseChanged(paused), "OnPauseChanged");
     }
 
     /// <summary>Asks the application to quit (game code); the desktop answers with <see cref="Quit"/>.</summary>
@@ -346,7 +346,7 @@ public sealed class GameHost
         // A quit reached again from inside a quit notice (a quit save that ends in a quit call) is the same quit.
         quitting = true;
         current = this;
-        try { Broadcast(b => b.OnQuit(), "OnQuit"); }
+        try { Broadcast(b => b.InvokeQuit(), "OnQuit"); }
         finally { quitting = false; }
         HasQuit = true;
     }
@@ -375,8 +375,8 @@ public sealed class GameHost
             if (b.Stage == LifecycleStage.New || b.Stage == LifecycleStage.Finished) continue;
             try
             {
-                if (enter) b.OnTriggerEnter(other);
-                else b.OnTriggerExit(other);
+                if (enter) b.InvokeTriggerEnter(other);
+                else b.InvokeTriggerExit(other);
             }
             catch (Exception e) when (!options.RethrowBehaviourErrors)
             {
@@ -450,7 +450,7 @@ public sealed class GameHost
                 var c = pendingCreate[i];
                 if (c.IsDestroyed) continue; // destroyed while its tree was being created: no further calls
                 c.Stage = LifecycleStage.Created;
-                try { c.OnCreate(); }
+                try { c.InvokeCreate(); }
                 catch (Exception e) when (!options.RethrowBehaviourErrors) { ReportError(c, "OnCreate", e); }
                 if (c is Behaviour b && !c.IsDestroyed) QueueFirstFrame(b);
             }
@@ -544,7 +544,7 @@ public sealed class GameHost
         c.Stage = LifecycleStage.Finished;
         if (wasCreated && !c.SilentEnd)
         {
-            try { c.OnDestroyed(); }
+            try { c.InvokeDestroyed(); }
             catch (Exception e) when (!options.RethrowBehaviourErrors) { ReportError(c, "OnDestroyed", e); }
         }
         c.Detach();

@@ -70,7 +70,7 @@ public sealed class Slider : Selectable
     /// <summary>Sets the value (clamped) without running <see cref="onValueChanged"/>.</summary>
     public void SetValueWithoutNotify(float newValue) => Set(newValue, notify: false);
 
-    protected internal override void OnCreate() => UpdateVisuals();
+    protected override void OnCreate() => UpdateVisuals();
 
     float Lerp(float t)
     {

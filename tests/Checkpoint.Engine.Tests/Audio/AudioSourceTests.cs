@@ -100,7 +100,7 @@ public class AudioPlaybackTests
     {
         public AudioSource source = null!;
         public int plays;
-        protected internal override void OnFirstFrame()
+        protected override void OnFirstFrame()
         {
             source.Play();
             plays++;

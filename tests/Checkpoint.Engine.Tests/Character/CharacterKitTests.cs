@@ -466,9 +466,9 @@ public class CharacterKitTests
             {
                 host.Input.SetKey(Key.LeftShift, i % 40 < 20); // keeps changing state, so crossfades run too
                 host.Input.LookDelta = new Vector2(3f, 1f);
-                rig.character.OnFrame();
+                rig.character.InvokeFrame();
                 host.Animation.Update(Dt);
-                rig.camera.OnLateFrame();
+                rig.camera.InvokeLateFrame();
             }
         }));
     }

@@ -10,8 +10,8 @@ public class InstantiateTests
     {
         public List<string> journal = null!;
         public Action? onCreate;
-        protected internal override void OnCreate() { journal.Add(name + ".create"); onCreate?.Invoke(); }
-        protected internal override void OnFirstFrame() => journal.Add(name + ".first");
+        protected override void OnCreate() { journal.Add(name + ".create"); onCreate?.Invoke(); }
+        protected override void OnFirstFrame() => journal.Add(name + ".first");
     }
 
     /// <summary>A crate with a lid on top and a label on the lid's front, each noting its creation.</summary>

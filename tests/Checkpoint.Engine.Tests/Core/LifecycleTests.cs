@@ -10,13 +10,13 @@ public class LifecycleTests
         public List<string> Journal = null!;
         public Action<Recorder>? onCreate;
         public Action<Recorder>? onFirst;
-        protected internal override void OnCreate() { Journal.Add(name + ".create"); onCreate?.Invoke(this); }
-        protected internal override void OnFirstFrame() { Journal.Add(name + ".first"); onFirst?.Invoke(this); }
-        protected internal override void OnFrame() => Journal.Add(name + ".frame");
-        protected internal override void OnDestroyed() => Journal.Add(name + ".destroyed");
-        protected internal override void OnFocusChanged(bool f) => Journal.Add(name + ".focus:" + f);
-        protected internal override void OnPauseChanged(bool p) => Journal.Add(name + ".pause:" + p);
-        protected internal override void OnQuit() => Journal.Add(name + ".quit");
+        protected override void OnCreate() { Journal.Add(name + ".create"); onCreate?.Invoke(this); }
+        protected override void OnFirstFrame() { Journal.Add(name + ".first"); onFirst?.Invoke(this); }
+        protected override void OnFrame() => Journal.Add(name + ".frame");
+        protected override void OnDestroyed() => Journal.Add(name + ".destroyed");
+        protected override void OnFocusChanged(bool f) => Journal.Add(name + ".focus:" + f);
+        protected override void OnPauseChanged(bool p) => Journal.Add(name + ".pause:" + p);
+        protected override void OnQuit() => Journal.Add(name + ".quit");
     }
 
     static Recorder Add(string name, List<string> journal)

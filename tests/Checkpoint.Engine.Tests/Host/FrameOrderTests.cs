@@ -9,11 +9,11 @@ public class FrameOrderTests
     {
         public List<string> journal = null!;
         public Action? onFrame, onDestroyed;
-        protected internal override void OnFirstFrame() => journal.Add(name + ".first");
-        protected internal override void OnPhysicsStep() => journal.Add(name + ".physics");
-        protected internal override void OnFrame() { journal.Add(name + ".frame"); onFrame?.Invoke(); }
-        protected internal override void OnLateFrame() => journal.Add(name + ".late");
-        protected internal override void OnDestroyed() { journal.Add(name + ".destroyed"); onDestroyed?.Invoke(); }
+        protected override void OnFirstFrame() => journal.Add(name + ".first");
+        protected override void OnPhysicsStep() => journal.Add(name + ".physics");
+        protected override void OnFrame() { journal.Add(name + ".frame"); onFrame?.Invoke(); }
+        protected override void OnLateFrame() => journal.Add(name + ".late");
+        protected override void OnDestroyed() { journal.Add(name + ".destroyed"); onDestroyed?.Invoke(); }
     }
 
     static Probe Add(string name, List<string> journal) => new GameObject(name).AddComponent(new Probe { journal = journal });

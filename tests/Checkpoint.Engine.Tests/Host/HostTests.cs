@@ -20,30 +20,30 @@ public class HostTests
         {
             if (moment == failIn) throw new InvalidOperationException("broke in " + moment);
         }
-        protected internal override void OnCreate() => Maybe("OnCreate");
-        protected internal override void OnFirstFrame() => Maybe("OnFirstFrame");
-        protected internal override void OnPhysicsStep() => Maybe("OnPhysicsStep");
-        protected internal override void OnFrame() => Maybe("OnFrame");
-        protected internal override void OnLateFrame() => Maybe("OnLateFrame");
-        protected internal override void OnFocusChanged(bool hasFocus) => Maybe("OnFocusChanged");
-        protected internal override void OnPauseChanged(bool paused) => Maybe("OnPauseChanged");
-        protected internal override void OnQuit() => Maybe("OnQuit");
-        protected internal override void OnDestroyed() => Maybe("OnDestroyed");
+        protected override void OnCreate() => Maybe("OnCreate");
+        protected override void OnFirstFrame() => Maybe("OnFirstFrame");
+        protected override void OnPhysicsStep() => Maybe("OnPhysicsStep");
+        protected override void OnFrame() => Maybe("OnFrame");
+        protected override void OnLateFrame() => Maybe("OnLateFrame");
+        protected override void OnFocusChanged(bool hasFocus) => Maybe("OnFocusChanged");
+        protected override void OnPauseChanged(bool paused) => Maybe("OnPauseChanged");
+        protected override void OnQuit() => Maybe("OnQuit");
+        protected override void OnDestroyed() => Maybe("OnDestroyed");
     }
 
     /// <summary>Counts every moment it hears.</summary>
     sealed class Counter : Behaviour
     {
         public readonly HashSet<string> heard = new();
-        protected internal override void OnCreate() => heard.Add("OnCreate");
-        protected internal override void OnFirstFrame() => heard.Add("OnFirstFrame");
-        protected internal override void OnPhysicsStep() => heard.Add("OnPhysicsStep");
-        protected internal override void OnFrame() => heard.Add("OnFrame");
-        protected internal override void OnLateFrame() => heard.Add("OnLateFrame");
-        protected internal override void OnFocusChanged(bool hasFocus) => heard.Add("OnFocusChanged");
-        protected internal override void OnPauseChanged(bool paused) => heard.Add("OnPauseChanged");
-        protected internal override void OnQuit() => heard.Add("OnQuit");
-        protected internal override void OnDestroyed() => heard.Add("OnDestroyed");
+        protected override void OnCreate() => heard.Add("OnCreate");
+        protected override void OnFirstFrame() => heard.Add("OnFirstFrame");
+        protected override void OnPhysicsStep() => heard.Add("OnPhysicsStep");
+        protected override void OnFrame() => heard.Add("OnFrame");
+        protected override void OnLateFrame() => heard.Add("OnLateFrame");
+        protected override void OnFocusChanged(bool hasFocus) => heard.Add("OnFocusChanged");
+        protected override void OnPauseChanged(bool paused) => heard.Add("OnPauseChanged");
+        protected override void OnQuit() => heard.Add("OnQuit");
+        protected override void OnDestroyed() => heard.Add("OnDestroyed");
     }
 
     static readonly string[] Moments =
@@ -186,7 +186,7 @@ public class HostTests
     sealed class InputReader : Behaviour
     {
         public readonly List<string> seen = new();
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             var i = host.Input;
             seen.Add(string.Join(",",
@@ -242,7 +242,7 @@ public class HostTests
     sealed class QuitCaller : Behaviour
     {
         public int quits;
-        protected internal override void OnQuit()
+        protected override void OnQuit()
         {
             quits++;
             host.Quit(); // e.g. a quit button's handler reached again from the quit save

@@ -6,8 +6,8 @@ public class SceneLoadTests
     {
         public Action? onDestroyed;
         public int frames;
-        protected internal override void OnFrame() => frames++;
-        protected internal override void OnDestroyed() => onDestroyed?.Invoke();
+        protected override void OnFrame() => frames++;
+        protected override void OnDestroyed() => onDestroyed?.Invoke();
     }
 
     [Fact]
@@ -46,7 +46,7 @@ public class SceneLoadTests
 
     sealed class Chainer : Behaviour
     {
-        protected internal override void OnCreate() => host.LoadScene(1);
+        protected override void OnCreate() => host.LoadScene(1);
     }
 
     [Fact]

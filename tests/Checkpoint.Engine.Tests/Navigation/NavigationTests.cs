@@ -215,7 +215,7 @@ public class NavigationTests
     sealed class FickleOwner : Behaviour
     {
         public int frames;
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             if (++frames == 30)
             {

@@ -13,7 +13,7 @@ public class CharacterMoverTests
     {
         public Vector3 walk;
         float fall;
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             var mover = GetComponent<CharacterMover>()!;
             float dt = host.Time.deltaTime;

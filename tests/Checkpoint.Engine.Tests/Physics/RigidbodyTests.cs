@@ -156,7 +156,7 @@ public class RigidbodyTests
         public Rigidbody body = null!;
         public Transform hold = null!;
         public Func<bool> carried = null!;
-        protected internal override void OnPhysicsStep()
+        protected override void OnPhysicsStep()
         {
             if (!carried()) return;
             var p = body.transform.position;

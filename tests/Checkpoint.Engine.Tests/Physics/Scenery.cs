@@ -36,12 +36,12 @@ sealed class ContactJournal : Behaviour
 {
     public List<string> Journal = null!;
     public Action<Collider>? onEnter;
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         Journal.Add(name + ".enter:" + other.name);
         onEnter?.Invoke(other);
     }
-    protected internal override void OnTriggerExit(Collider other) => Journal.Add(name + ".exit:" + other.name);
+    protected override void OnTriggerExit(Collider other) => Journal.Add(name + ".exit:" + other.name);
 
     public static void Listen(GameObject go, List<string> journal) => go.AddComponent(new ContactJournal { Journal = journal });
 }

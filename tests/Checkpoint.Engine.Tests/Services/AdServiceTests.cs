@@ -288,7 +288,7 @@ public class AdServiceShowTests
         public RewardedAd ad = null!;
         public long shownFrame;
         public long openedFrame;
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             if (shownFrame != 0) return;
             shownFrame = host.Time.frameCount;

@@ -33,7 +33,7 @@ public class RoutineTests
     {
         public Func<IEnumerator>? make;
         public RoutineHandle? handle;
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             if (make == null) return;
             handle = StartRoutine(make());

@@ -264,7 +264,7 @@ public class PointerTests
     sealed class OverWatcher : Behaviour
     {
         public readonly List<bool> seen = new();
-        protected internal override void OnFrame() => seen.Add(host.UI.IsPointerOverUI);
+        protected override void OnFrame() => seen.Add(host.UI.IsPointerOverUI);
     }
 
     [Fact]

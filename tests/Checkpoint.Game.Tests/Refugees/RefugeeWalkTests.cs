@@ -12,7 +12,7 @@ public class RefugeeWalkTests
     sealed class VolumeProbe : Behaviour
     {
         public readonly HashSet<string> Entered = new();
-        protected internal override void OnTriggerEnter(Collider other) => Entered.Add(other.gameObject.name);
+        protected override void OnTriggerEnter(Collider other) => Entered.Add(other.gameObject.name);
     }
 
     static readonly Dictionary<string, Action<NPCController>> OrderFor = new()
