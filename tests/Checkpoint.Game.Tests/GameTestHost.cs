@@ -120,6 +120,12 @@ public sealed class GameTestHost : IDisposable
         MessagePanelTrigger.ResetForNewRun();
         ActionButtonController.ResetForNewRun();
         AudioManager.ResetForNewRun();
+        Checkpoint.Game.Day.ObjectiveManager.ResetForNewRun();
+        Checkpoint.Game.Day.HouseUtils.ResetForNewRun();
+        Checkpoint.Game.Zones.QuarrentineZoneUtils.ResetForNewRun();
+        Checkpoint.Game.Zones.SafeZoneUtils.ResetForNewRun();
+        Checkpoint.Game.Zones.LiquidationZoneUtils.ResetForNewRun();
+        Checkpoint.Game.Zones.StoreZoneUtils.ResetForNewRun();
     }
 
     /// <summary>The next start of the application on the same device: a new host over the same save file.</summary>

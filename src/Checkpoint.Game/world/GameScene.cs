@@ -18,10 +18,12 @@ public static class GameScene
         var store = StoreArea.Build(scene);
         var house = HouseArea.Build(scene);
         var player = PlayerArea.Build(scene);
-        return new GameSceneRefs(compound, checking, quarantine, liquidation, safeZone, store, house, player)
+        var refs = new GameSceneRefs(compound, checking, quarantine, liquidation, safeZone, store, house, player)
         {
             Audio = audio,
             Hud = hud,
         };
+        refs.Zones = ZoneRules.Build(scene, refs);
+        return refs;
     }
 }

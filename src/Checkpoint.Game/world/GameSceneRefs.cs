@@ -38,6 +38,8 @@ public sealed class GameSceneRefs
 
     public AudioRefs Audio { get; init; } = null!;
     public HudRefs Hud { get; init; } = null!;
+    /// <summary>The zone rules and the day's managers on the areas' objects.</summary>
+    public ZoneRulesRefs Zones { get; internal set; } = null!;
     public CompoundArea Compound { get; }
     public CheckingZoneArea Checking { get; }
     public QuarantineArea Quarantine { get; }

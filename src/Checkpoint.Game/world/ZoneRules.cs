@@ -1,0 +1,64 @@
+using Checkpoint.Engine;
+using Checkpoint.Game.Day;
+using Checkpoint.Game.Zones;
+
+namespace Checkpoint.Game.World;
+
+/// <summary>What the zone rules and the day's managers made in the game scene.</summary>
+public sealed record ZoneRulesRefs(
+    HouseUtils house,
+    ObjectiveManager objectives,
+    QuarrentineZoneUtils quarantine,
+    AlarmTrigger alarm,
+    AudioSource siren,
+    SafeZoneUtils safeZone,
+    LiquidationZoneUtils liquidation,
+    StoreZoneUtils store);
+
+/// <summary>
+/// The rules put on the areas' objects: the house's day events, the objective chain, the quarantine with its alarm
+/// and label, the safe zone, the liquidation yard and the store with its food crates.
+/// </summary>
+public static class ZoneRules
+{
+    public const string ObjectiveManagerObject = "ObjectiveManager";
+    public const string SirenObject = "Siren_quarrentine";
+
+    public static ZoneRulesRefs Build(Scene scene, GameSceneRefs areas)
+    {
+        var house = areas.House.Volume.AddComponent(new HouseUtils());
+        // The safe zone is made before the other listeners of the morning, so the day's rations are eaten before the
+        // tablet's counters are refreshed and they show what is left.
+        var safeZone = areas.SafeZone.Volume.AddComponent(new SafeZoneUtils());
+
+        var sirenObject = new GameObject(SirenObject, scene.host);
+        sirenObject.transform.SetParent(areas.Quarantine.Alarm.transform, worldPositionStays: false);
+        sirenObject.transform.localPosition = new System.Numerics.Vector3(0f, Layout.Quarantine.AlarmPoleHeight, 0f);
+        var siren = sirenObject.AddComponent(new AudioSource { clip = Sounds.Siren, loop = true });
+        var alarm = areas.Quarantine.Alarm.AddComponent(new AlarmTrigger
+        {
+            alarmAudioSource = siren,
+            alarmLight = areas.Quarantine.AlarmLight,
+        });
+        var quarantine = areas.Quarantine.ZoneVolume.AddComponent(new QuarrentineZoneUtils
+        {
+            alarm_text = areas.Quarantine.AlarmText,
+            alarm_trigger = alarm,
+        });
+        areas.Player.Root.AddComponent(new PlayerUtilsQuarrentineZone());
+
+        var liquidation = areas.Liquidation.Volume.AddComponent(new LiquidationZoneUtils());
+        var store = areas.Store.Root.AddComponent(new StoreZoneUtils
+        {
+            food_spawn_pos = areas.Store.FoodSpawn,
+            foodTemplate = FoodTemplate.Build,
+        });
+
+        // After the HUD, where the objective overlay lives: the overlay subscribes before the first announcement.
+        var objectives = new GameObject(ObjectiveManagerObject, scene.host).AddComponent(new ObjectiveManager
+        {
+            objectiveArray = Objectives.Chain(),
+        });
+        return new ZoneRulesRefs(house, objectives, quarantine, alarm, siren, safeZone, liquidation, store);
+    }
+}
