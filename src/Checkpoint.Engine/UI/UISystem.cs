@@ -117,8 +117,9 @@ public sealed class UISystem
 
     /// <summary>
     /// Clicks the active button with exactly this name as a player's press would: it must sit under a visible
-    /// canvas, be interactable, be in no group that is not interactable and not be fully transparent. Where
-    /// several buttons share the name, the first clickable one in draw order is clicked.
+    /// canvas, be interactable, be in no group that is not interactable, not be fully transparent and show at least
+    /// partly through the masks above it. Where several buttons share the name, the first clickable one in draw
+    /// order is clicked.
     /// </summary>
     /// <exception cref="InvalidOperationException">No such button, or it cannot be clicked (the message says why).</exception>
     public void PressButton(string objectName)
