@@ -31,20 +31,7 @@ public static class ZoneRules
         // tablet's counters are refreshed and they show what is left.
         var safeZone = areas.SafeZone.Volume.AddComponent(new SafeZoneUtils());
 
-        var sirenObject = new GameObject(SirenObject, scene.host);
-        sirenObject.transform.SetParent(areas.Quarantine.Alarm.transform, worldPositionStays: false);
-        sirenObject.transform.localPosition = new System.Numerics.Vector3(0f, Layout.Quarantine.AlarmPoleHeight, 0f);
-        var siren = sirenObject.AddComponent(new AudioSource { clip = Sounds.Siren, loop = true });
-        var alarm = areas.Quarantine.Alarm.AddComponent(new AlarmTrigger
-        {
-            alarmAudioSource = siren,
-            alarmLight = areas.Quarantine.AlarmLight,
-        });
-        var quarantine = areas.Quarantine.ZoneVolume.AddComponent(new QuarrentineZoneUtils
-        {
-            alarm_text = areas.Quarantine.AlarmText,
-            alarm_trigger = alarm,
-        });
+        var (quarantine, alarm, siren) = Quarantine(scene, areas.Quarantine);
         areas.Player.Root.AddComponent(new PlayerUtilsQuarrentineZone());
 
         var liquidation = areas.Liquidation.Volume.AddComponent(new LiquidationZoneUtils());
@@ -60,5 +47,25 @@ public static class ZoneRules
             objectiveArray = Objectives.Chain(),
         });
         return new ZoneRulesRefs(house, objectives, quarantine, alarm, siren, safeZone, liquidation, store);
+    }
+
+    /// <summary>The quarantine's rules on its volume, and its alarm with the siren on the pole.</summary>
+    public static (QuarrentineZoneUtils zone, AlarmTrigger alarm, AudioSource siren) Quarantine(Scene scene, QuarantineArea area)
+    {
+        var sirenObject = new GameObject(SirenObject, scene.host);
+        sirenObject.transform.SetParent(area.Alarm.transform, worldPositionStays: false);
+        sirenObject.transform.localPosition = new System.Numerics.Vector3(0f, Layout.Quarantine.AlarmPoleHeight, 0f);
+        var siren = sirenObject.AddComponent(new AudioSource { clip = Sounds.Siren, loop = true });
+        var alarm = area.Alarm.AddComponent(new AlarmTrigger
+        {
+            alarmAudioSource = siren,
+            alarmLight = area.AlarmLight,
+        });
+        var zone = area.ZoneVolume.AddComponent(new QuarrentineZoneUtils
+        {
+            alarm_text = area.AlarmText,
+            alarm_trigger = alarm,
+        });
+        return (zone, alarm, siren);
     }
 }
