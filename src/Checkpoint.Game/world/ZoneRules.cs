@@ -1,5 +1,6 @@
 using Checkpoint.Engine;
 using Checkpoint.Game.Day;
+using Checkpoint.Game.Refugees;
 using Checkpoint.Game.Zones;
 
 namespace Checkpoint.Game.World;
@@ -32,6 +33,9 @@ public static class ZoneRules
         var safeZone = areas.SafeZone.Volume.AddComponent(new SafeZoneUtils());
 
         var (quarantine, alarm, siren) = Quarantine(scene, areas.Quarantine);
+        // Everyone sent into the pen or the camp gets a place of their own there, so both look as full as they are.
+        areas.Quarantine.Target.gameObject.AddComponent(new StandingPlaces { offsets = Layout.Quarantine.StandingPlaces });
+        areas.SafeZone.Target.gameObject.AddComponent(new StandingPlaces { offsets = Layout.SafeZone.StandingPlaces });
         areas.Player.Root.AddComponent(new PlayerUtilsQuarrentineZone());
 
         var liquidation = areas.Liquidation.Volume.AddComponent(new LiquidationZoneUtils());
