@@ -47,7 +47,7 @@ public class HudTests
         foreach (var name in Places) rects[name] = Object(game, name).GetComponent<RectTransform>()!.screenRect;
         // The popup also covers the 30 units it rises.
         var popup = rects[Hud.TransactionPopup];
-        float rise = 30f * game.RequireHud().canvas.scaleFactor;
+        float rise = 30f * game.RequireHud().Canvas.scaleFactor;
         rects[Hud.TransactionPopup] = new UIRect(popup.x, popup.y - rise, popup.width, popup.height + rise);
 
         foreach (var (name, r) in rects)
@@ -68,9 +68,9 @@ public class HudTests
     {
         using var game = Started();
         var hud = game.RequireHud();
-        hud.clockText.text = "Day 01  |  08:30";
-        hud.messagePanel.ShowMessage("People are waiting outside. Go to checking zone.");
-        hud.actionButtons.SetActionButtonAction(() => { }, "Call Next");
+        hud.ClockText.text = "Day 01  |  08:30";
+        hud.MessagePanel.ShowMessage("People are waiting outside. Go to checking zone.");
+        hud.ActionButtons.SetActionButtonAction(() => { }, "Call Next");
         game.Step();
 
         var items = new List<UIDrawItem>();
@@ -89,11 +89,11 @@ public class HudTests
     {
         using var game = Started();
         var hud = game.RequireHud();
-        hud.messagePanel.ShowMessage("Ordered food supply!");
+        hud.MessagePanel.ShowMessage("Ordered food supply!");
         game.Step();
-        var panel = hud.messagePanelObject.GetComponent<Image>()!;
+        var panel = hud.MessagePanelObject.GetComponent<Image>()!;
         Assert.True(panel.color.a >= 0.6f && panel.color.r + panel.color.g + panel.color.b < 0.6f);
-        Assert.Equal(Color.White.r, hud.messageText.color.r, 1);
+        Assert.Equal(Color.White.r, hud.MessageText.color.r, 1);
     }
 
     [Theory]
