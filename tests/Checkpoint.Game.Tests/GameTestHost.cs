@@ -56,7 +56,7 @@ public sealed class GameTestHost : IDisposable
     /// <summary>With <paramref name="realScenes"/> the host holds the game's own two scenes instead of the small stand-ins.</summary>
     public GameTestHost(int seed = 1234, string? dataDirectory = null, bool rethrowBehaviourErrors = true, bool realScenes = false)
     {
-        ResetStatics();
+        GameStatics.ResetAll();
         ownsDirectory = dataDirectory == null;
         rethrow = rethrowBehaviourErrors;
         DataDirectory = dataDirectory ?? NewDataDirectory();
@@ -85,7 +85,7 @@ public sealed class GameTestHost : IDisposable
     /// <summary>A quiet, seeded host with a fresh data folder and the game's statics forgotten, for tests that build their own scene.</summary>
     public static GameHost Create(int seed = 1234)
     {
-        ResetStatics();
+        GameStatics.ResetAll();
         return new GameHost(new GameHostOptions
         {
             Seed = seed,
@@ -109,17 +109,6 @@ public sealed class GameTestHost : IDisposable
         host.LoadSceneNow(scene => built = GameScene.Build(scene), Scenes.Game, "Game");
         refs = built!;
         return host;
-    }
-
-    /// <summary>Forgets every static instance and flag of the game, as a new start of the application does.</summary>
-    public static void ResetStatics()
-    {
-        GameTruth.ResetForNewRun();
-        SaveSystem.ResetForNewRun();
-        Wallet.ResetForNewRun();
-        MessagePanelTrigger.ResetForNewRun();
-        ActionButtonController.ResetForNewRun();
-        AudioManager.ResetForNewRun();
     }
 
     /// <summary>The next start of the application on the same device: a new host over the same save file.</summary>
