@@ -25,6 +25,13 @@ public class ActionButtonTests
             game.Step();
         }
 
+        /// <summary>A tap at the button's place on screen, through the real hit test.</summary>
+        public void Tap()
+        {
+            game.Tap(Hud.ActionButton);
+            game.Step();
+        }
+
         public void Dispose() => game.Dispose();
     }
 
@@ -47,7 +54,7 @@ public class ActionButtonTests
         Assert.Equal("Sleep", b.Label);
         Assert.Equal("Sleep", b.controller.currentButtonKey);
 
-        b.Press();
+        b.Tap();
         Assert.Equal(new[] { "Sleep" }, b.ran);
         b.Press();
         Assert.Equal(new[] { "Sleep", "Sleep" }, b.ran);

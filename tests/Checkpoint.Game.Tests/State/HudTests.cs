@@ -100,15 +100,32 @@ public class HudTests
     [InlineData(Hud.TabletButton)]
     [InlineData(Hud.BankButton)]
     [InlineData(Hud.SettingsButton)]
-    public void The_buttons_for_later_screens_press_without_doing_anything_yet(string name)
+    public void The_buttons_for_later_screens_take_a_tap_at_their_place_without_doing_anything_yet(string name)
     {
         using var game = Started();
         var money = GameTruthMoney();
-        game.Press(name);
+        game.Tap(name);
         game.Step();
         Assert.Empty(game.host.Log.Messages(LogLevel.Warning));
         Assert.Empty(game.host.Log.Messages(LogLevel.Error));
         Assert.Equal(money, GameTruthMoney());
+    }
+
+    [Fact]
+    public void A_cover_over_the_hud_takes_the_tap_that_a_press_by_name_would_not_notice()
+    {
+        using var game = Started();
+        int clicks = 0;
+        game.RequireHud().SettingsButton.onClick.AddListener(() => clicks++);
+        game.host.Find(Hud.CanvasName)!.Cover("Cover_Test", UiPalette.Dim);
+        game.Step();
+
+        game.Press(Hud.SettingsButton);
+        Assert.Equal(1, clicks);
+
+        var error = Assert.Throws<InvalidOperationException>(() => game.Tap(Hud.SettingsButton));
+        Assert.Contains("Cover_Test", error.Message);
+        Assert.Equal(1, clicks);
     }
 
     static int GameTruthMoney() => Checkpoint.Game.State.GameTruth.Instance!.money_in_hand;

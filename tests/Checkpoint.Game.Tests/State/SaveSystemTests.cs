@@ -308,7 +308,7 @@ public class SaveSystemTests
         game.StartGame();
         Assert.NotNull(game.host.Find(Hud.SaveProblemPanel));
 
-        game.Press(Hud.SaveProblemClose);
+        game.Tap(Hud.SaveProblemClose);
 
         Assert.Null(game.host.Find(Hud.SaveProblemPanel));
         Assert.Equal(StartingValues.Money, Truth.money_in_hand);
