@@ -15,20 +15,19 @@ public sealed class DesktopOptions
     /// <summary>The mouse plays a finger: the left button is a touch, so the on-screen sticks can be tried on a desktop.</summary>
     public bool TouchWithMouse { get; private set; }
     public bool ShowHelp { get; private set; }
-    /// <summary>Draws a crowd of figures instead of the game and prints frame figures (not listed in the help).</summary>
+    /// <summary>
+    /// Measures drawing on a benchmark scene (--bench-draw: the crowd from behind the player; --bench-close: from
+    /// inside it) and prints frame figures (not listed in the help).
+    /// </summary>
     public bool BenchDraw { get; private set; }
-    /// <summary>The benchmark seen from inside the crowd, where near shapes fill the screen (not listed either).</summary>
-    public bool BenchClose { get; private set; }
-    /// <summary>Starts in this tool scene's build index instead of the loading scene (--scene NAME, not listed either).</summary>
+    /// <summary>Starts in this look-at scene's build index instead of the loading scene (--scene NAME).</summary>
     public int? StartScene { get; private set; }
-    /// <summary>The game itself, uncapped, with the frame figures of the game scene printed at the end (not listed either).</summary>
+    /// <summary>Prints the look-at scenes' names, one a line, and exits (--scene list).</summary>
+    public bool ListScenes { get; private set; }
+    /// <summary>The game itself, uncapped, with the frame figures of the game scene printed at the end (not listed in the help).</summary>
     public bool BenchGame { get; private set; }
     /// <summary>A measuring run: no VSync, no frame target, figures on screen and printed at the end.</summary>
     public bool Uncapped => BenchDraw || BenchGame;
-    /// <summary>Shows a sheet of every kind of screen drawing instead of the game (not listed either).</summary>
-    public bool UiSample { get; private set; }
-    /// <summary>The sheet with a simulated ad shown over it.</summary>
-    public bool UiSampleAd { get; private set; }
 
     public const string Usage =
         "Usage: Checkpoint.Desktop [options]\n" +
@@ -42,6 +41,8 @@ public sealed class DesktopOptions
         "  --screenshot FILE    write a PNG of the last frame to FILE before quitting\n" +
         "  --touch              treat the mouse as a finger (on-screen sticks)\n" +
         "  --debug              show frame rate and draw figures\n" +
+        "  --scene NAME         open the look-at scene NAME instead of the game\n" +
+        "  --scene list         print the names of the look-at scenes and exit\n" +
         "  --help               show this text\n";
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and a message naming it.</summary>
@@ -49,7 +50,23 @@ public sealed class DesktopOptions
     {
         var o = new DesktopOptions();
         bool windowed = false;
+        string? sceneChosenBy = null;
         error = null;
+
+        // Every option that picks the scene to start in goes through here, so two of them are refused.
+        bool Choose(string sceneName, string option, out string? mistake)
+        {
+            mistake = null;
+            if (sceneChosenBy != null)
+            {
+                mistake = $"{sceneChosenBy} and {option} cannot be used together.";
+                return false;
+            }
+            sceneChosenBy = option;
+            o.StartScene = LookAtScenes.IndexOf(sceneName);
+            return true;
+        }
+
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -75,30 +92,30 @@ public sealed class DesktopOptions
                     o.TouchWithMouse = true;
                     break;
                 case "--bench-draw":
-                    o.BenchDraw = true;
-                    break;
                 case "--bench-close":
                     o.BenchDraw = true;
-                    o.BenchClose = true;
+                    if (!Choose(arg[2..], arg, out error)) return null;
+                    break;
+                case "--ui-sample":
+                case "--ui-sample-ad":
+                    if (!Choose(arg[2..], arg, out error)) return null;
                     break;
                 case "--scene":
                     if (!TakeValue(args, ref i, arg, out var sceneName, out error)) return null;
-                    if (Checkpoint.Game.World.Scenes.ToolScene(sceneName) is not int sceneIndex)
+                    if (sceneName == LookAtScenes.ListName)
                     {
-                        error = $"--scene knows no scene named '{sceneName}'.";
+                        o.ListScenes = true;
+                        break;
+                    }
+                    if (LookAtScenes.IndexOf(sceneName) == null)
+                    {
+                        error = $"--scene knows no scene named '{sceneName}' (--scene list names them).";
                         return null;
                     }
-                    o.StartScene = sceneIndex;
+                    if (!Choose(sceneName, arg, out error)) return null;
                     break;
                 case "--bench-game":
                     o.BenchGame = true;
-                    break;
-                case "--ui-sample":
-                    o.UiSample = true;
-                    break;
-                case "--ui-sample-ad":
-                    o.UiSample = true;
-                    o.UiSampleAd = true;
                     break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, arg, out var dir, out error)) return null;
@@ -131,11 +148,6 @@ public sealed class DesktopOptions
         if (windowed && o.Fullscreen)
         {
             error = "--windowed and --fullscreen cannot be used together.";
-            return null;
-        }
-        if ((o.BenchDraw || o.UiSample) && o.StartScene != null)
-        {
-            error = o.BenchDraw ? "--scene and --bench-draw cannot be used together." : "--scene and --ui-sample cannot be used together.";
             return null;
         }
         if (o.Headless && o.ScreenshotPath != null)

@@ -33,6 +33,11 @@ public static class Program
             Console.Out.Write(DesktopOptions.Usage);
             return ExitOk;
         }
+        if (options.ListScenes)
+        {
+            foreach (var scene in LookAtScenes.All) Console.Out.WriteLine(scene.Name);
+            return ExitOk;
+        }
         if (!options.Headless && DisplayProbe.MissingDisplayReason() is string reason)
         {
             Console.Error.WriteLine($"No display found: {reason}; use --headless to run without a window.");
@@ -60,10 +65,8 @@ public static class Program
             if (!options.Headless) host.Services.Links.Launcher = LinkOpener.StartDesktopOpener;
             if (audioProblem != null) host.Log.Write(LogLevel.Warning, audioProblem);
             else if (audio != null) host.Log.Write(LogLevel.Info, "Sound: the default audio device.");
-            if (options.BenchDraw) Bench.DrawBenchScene.Register(host, options.BenchClose);
-            else if (options.UiSample) Bench.UiSampleScene.Register(host, options.UiSampleAd);
-            else Checkpoint.Game.World.Scenes.Register(host);
-            host.LoadSceneNow(options.StartScene ?? 0);
+            LookAtScenes.Register(host);
+            host.LoadSceneNow(options.StartScene ?? Checkpoint.Game.World.Scenes.Loading);
 
             if (options.Headless) return HeadlessRunner.Run(host, options, signal);
             return new WindowRunner(options, host, signal, audio) { UiDrawer = new Ui.CanvasDrawer() }.Run();

@@ -73,25 +73,25 @@ public class OptionsTests
     [Fact]
     public void The_usage_lists_every_option_but_the_benchmark()
     {
-        foreach (var option in new[] { "--data-dir DIR", "--windowed", "--fullscreen", "--headless", "--seconds N", "--screenshot FILE", "--help" })
+        foreach (var option in new[] { "--data-dir DIR", "--windowed", "--fullscreen", "--headless", "--seconds N", "--screenshot FILE", "--scene NAME", "--scene list", "--help" })
             Assert.Contains(option, DesktopOptions.Usage);
         foreach (var hidden in new[] { "--bench-draw", "--bench-close", "--bench-game", "--ui-sample" })
             Assert.DoesNotContain(hidden, DesktopOptions.Usage);
     }
 
     [Theory]
-    [InlineData("--bench-draw", true, false, false, false)]
-    [InlineData("--bench-close", true, false, false, false)]
-    [InlineData("--bench-game", false, true, false, false)]
-    [InlineData("--ui-sample", false, false, true, false)]
-    [InlineData("--ui-sample-ad", false, false, true, true)]
-    public void The_measuring_and_sample_runs_are_told_apart(string option, bool benchDraw, bool benchGame, bool sample, bool ad)
+    [InlineData("--bench-draw", "bench-draw", true)]
+    [InlineData("--bench-close", "bench-close", true)]
+    [InlineData("--bench-game", null, true)]
+    [InlineData("--ui-sample", "ui-sample", false)]
+    [InlineData("--ui-sample-ad", "ui-sample-ad", false)]
+    public void The_measuring_and_sample_runs_start_in_their_scenes(string option, string? scene, bool uncapped)
     {
         var o = DesktopOptions.Parse(new[] { option }, out var error)!;
         Assert.Null(error);
-        Assert.Equal((benchDraw, benchGame, sample, ad), (o.BenchDraw, o.BenchGame, o.UiSample, o.UiSampleAd));
+        Assert.Equal(scene == null ? null : LookAtScenes.IndexOf(scene), o.StartScene);
         // Only the measuring runs go uncapped; a sample sheet runs like the game.
-        Assert.Equal(benchDraw || benchGame, o.Uncapped);
+        Assert.Equal(uncapped, o.Uncapped);
     }
 }
 

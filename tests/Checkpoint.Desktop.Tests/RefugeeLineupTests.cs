@@ -18,23 +18,6 @@ namespace Checkpoint.Desktop.Tests;
 [Collection(nameof(RefugeeLineupWindow))]
 public class RefugeeLineupTests
 {
-    [Fact]
-    public void The_hidden_scene_option_names_a_tool_scene_and_refuses_others()
-    {
-        var o = DesktopOptions.Parse(new[] { "--scene", "refugee-lineup" }, out var error)!;
-        Assert.Null(error);
-        Assert.Equal(Scenes.RefugeeLineup, o.StartScene);
-        Assert.Null(DesktopOptions.Parse(Array.Empty<string>(), out _)!.StartScene);
-
-        Assert.Null(DesktopOptions.Parse(new[] { "--scene", "game" }, out error));
-        Assert.Equal("--scene knows no scene named 'game'.", error);
-        Assert.Null(DesktopOptions.Parse(new[] { "--scene" }, out error));
-        Assert.Equal("--scene needs a value.", error);
-        Assert.Null(DesktopOptions.Parse(new[] { "--scene", "refugee-lineup", "--bench-draw" }, out error));
-        Assert.Equal("--scene and --bench-draw cannot be used together.", error);
-        Assert.DoesNotContain("--scene", DesktopOptions.Usage);
-    }
-
     /// <summary>Where a point of the lineup's world lands in its screenshot.</summary>
     static Vector2 OnScreen(Vector3 world, PngImage image)
     {

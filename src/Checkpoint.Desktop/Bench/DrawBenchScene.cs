@@ -14,11 +14,8 @@ public static class DrawBenchScene
 {
     public const int Figures = 40;
 
-    /// <summary>Registers the scene as build index 0; <paramref name="closeUp"/> puts the camera among the figures.</summary>
-    public static void Register(GameHost host, bool closeUp = false) =>
-        host.RegisterScene(0, "DrawBench", scene => Build(scene, closeUp));
-
-    static void Build(Scene scene, bool closeUp)
+    /// <summary>Builds the scene; <paramref name="closeUp"/> puts the camera among the figures.</summary>
+    public static void Build(Scene scene, bool closeUp)
     {
         var host = scene.host;
         var rng = new Random(7);

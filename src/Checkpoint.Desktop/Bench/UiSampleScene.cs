@@ -14,9 +14,7 @@ public static class UiSampleScene
 {
     public const string AdUnit = "sample-rewarded";
 
-    public static void Register(GameHost host, bool showAd) => host.RegisterScene(0, "UiSample", scene => Build(scene, showAd));
-
-    static void Build(Scene scene, bool showAd)
+    public static void Build(Scene scene, bool showAd)
     {
         var host = scene.host;
         var camera = new GameObject("Camera", host);

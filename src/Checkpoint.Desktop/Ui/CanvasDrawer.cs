@@ -5,8 +5,9 @@ namespace Checkpoint.Desktop.Ui;
 
 /// <summary>
 /// Paints the engine's UI draw list: boxes, rounded boxes and ellipses (whole, cut from the left or the bottom, or
-/// swept round from the top) and labels wrapped and anchored in their boxes. The list, the outlines and the laid-out
-/// labels are kept from frame to frame, so an unchanged screen allocates nothing.
+/// swept round from the top) and labels wrapped and anchored in their boxes, each cut to the clip of the masks above
+/// it. The list, the outlines and the laid-out labels are kept from frame to frame, so an unchanged screen allocates
+/// nothing.
 /// </summary>
 public sealed class CanvasDrawer : IUiDrawer
 {
@@ -42,7 +43,22 @@ public sealed class CanvasDrawer : IUiDrawer
     {
         frame++;
         host.UI.FillDrawList(items);
-        for (int i = 0; i < items.Count; i++) DrawItem(items[i], painter);
+        bool clipping = false;
+        UIRect clip = default;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            // Items under the same masks come one after another: one scissor serves the whole run of them.
+            if (item.clipped != clipping || (clipping && item.clipRect != clip))
+            {
+                if (clipping) painter.PopClip();
+                clipping = item.clipped;
+                clip = item.clipRect;
+                if (clipping) painter.PushClip(clip.position, clip.size);
+            }
+            DrawItem(item, painter);
+        }
+        if (clipping) painter.PopClip();
         ForgetUnusedLayouts();
     }
 

@@ -32,6 +32,12 @@ public struct UIDrawItem
     public bool bold;
     /// <summary>The graphic this item came from (for tools and tests).</summary>
     public Graphic? source;
+    /// <summary>
+    /// Set when a <see cref="RectMask"/> above the graphic clips it: only the part inside <see cref="clipRect"/>
+    /// (window pixels, top-left origin; the overlap of every mask on the way down) may be drawn.
+    /// </summary>
+    public bool clipped;
+    public UIRect clipRect;
 
     /// <summary>The filled part of the box for horizontal (from the left) and vertical (from the bottom) fills; the whole box for a radial fill.</summary>
     public readonly UIRect FilledRect() => fillMethod switch

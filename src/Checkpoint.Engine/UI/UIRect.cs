@@ -27,5 +27,18 @@ public readonly record struct UIRect(float x, float y, float width, float height
         return new UIRect(x0, y0, MathF.Max(a.X, b.X) - x0, MathF.Max(a.Y, b.Y) - y0);
     }
 
+    /// <summary>The overlap of two rectangles in the same units; no area (width or height 0) where they do not meet.</summary>
+    public static UIRect Intersect(UIRect a, UIRect b)
+    {
+        float x0 = MathF.Max(a.x, b.x), y0 = MathF.Max(a.y, b.y);
+        float x1 = MathF.Min(a.xMax, b.xMax), y1 = MathF.Min(a.yMax, b.yMax);
+        return new UIRect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
+
+    /// <summary>Whether the two rectangles share some area: touching edges do not count, nor does a rectangle without area.</summary>
+    public bool Overlaps(UIRect other) =>
+        width > 0f && height > 0f && other.width > 0f && other.height > 0f &&
+        x < other.xMax && other.x < xMax && y < other.yMax && other.y < yMax;
+
     public override string ToString() => $"({x:0.##}, {y:0.##}, {width:0.##} x {height:0.##})";
 }

@@ -13,7 +13,8 @@ namespace Checkpoint.Engine;
 /// <see cref="Graphic.raycastTarget"/>, a button or slider's own box, or a group that blocks the pointer; nothing
 /// inside a group of opacity 0 is hit. A hit goes to the nearest button or slider on the hit object or above it. A
 /// press on an interactable control captures it; a button clicks on release when the pointer is still over it and
-/// it is still interactable; a slider follows the pointer while held. Mouse and touch are the one pointer.
+/// it is still interactable; a slider follows the pointer while held. Mouse and touch are the one pointer. Below a
+/// <see cref="RectMask"/> nothing is drawn or hit outside the mask's box (nested masks: outside their overlap).
 /// </remarks>
 public sealed class UISystem
 {
@@ -25,6 +26,12 @@ public sealed class UISystem
         public UIRect canvasRect;
         public float pixelsPerUnit;
         public float screenHeight;
+        /// <summary>A mask above clips the object to <see cref="clip"/> (canvas units, the overlap of every mask on the way down).</summary>
+        public bool clipped;
+        public UIRect clip;
+
+        /// <summary>Some of the box shows through the masks above it.</summary>
+        public readonly bool ShowsThroughMasks => !clipped || canvasRect.Overlaps(clip);
     }
 
     readonly GameHost host;
@@ -110,8 +117,9 @@ public sealed class UISystem
 
     /// <summary>
     /// Clicks the active button with exactly this name as a player's press would: it must sit under a visible
-    /// canvas, be interactable, be in no group that is not interactable and not be fully transparent. Where
-    /// several buttons share the name, the first clickable one in draw order is clicked.
+    /// canvas, be interactable, be in no group that is not interactable, not be fully transparent and show at least
+    /// partly through the masks above it. Where several buttons share the name, the first clickable one in draw
+    /// order is clicked.
     /// </summary>
     /// <exception cref="InvalidOperationException">No such button, or it cannot be clicked (the message says why).</exception>
     public void PressButton(string objectName)
@@ -133,6 +141,8 @@ public sealed class UISystem
             var button = go.GetComponent<Button>();
             if (button == null) continue;
             var why = WhyNotClickable(button);
+            // A player cannot reach a button whose box the masks above it hide entirely (a page slid out of view).
+            if (why == null && !nodes[i].ShowsThroughMasks) why = $"The button '{objectName}' lies wholly outside the mask that clips it.";
             if (why == null)
             {
                 button.onClick.Invoke(host);
@@ -176,8 +186,9 @@ public sealed class UISystem
         for (int i = 0; i < nodes.Count; i++)
         {
             var node = nodes[i];
-            if (!(node.frame.alpha > 0f) || !HasArea(node)) continue;
+            if (!(node.frame.alpha > 0f) || !HasArea(node) || !node.ShowsThroughMasks) continue;
             var screen = UILayout.ToScreen(node.canvasRect, node.pixelsPerUnit, node.screenHeight);
+            var clipRect = node.clipped ? UILayout.ToScreen(node.clip, node.pixelsPerUnit, node.screenHeight) : default;
             float sx = MathF.Abs(node.frame.scale.X), sy = MathF.Abs(node.frame.scale.Y);
             var components = node.go.Components;
             for (int c = 0; c < components.Count; c++)
@@ -202,6 +213,8 @@ public sealed class UISystem
                         fillMethod = image.fillMethod,
                         cornerRadius = image.cornerRadius * node.pixelsPerUnit * MathF.Min(sx, sy),
                         source = image,
+                        clipped = node.clipped,
+                        clipRect = clipRect,
                     });
                 }
                 else if (g is Text text && text.text.Length > 0)
@@ -218,6 +231,8 @@ public sealed class UISystem
                         wrap = text.wrap,
                         bold = text.bold,
                         source = text,
+                        clipped = node.clipped,
+                        clipRect = clipRect,
                     });
                 }
             }
@@ -261,26 +276,36 @@ public sealed class UISystem
         {
             var c = order[i];
             var frame = UILayout.RootFrame(c.gameObject, c, out float scale, out float screenHeight);
-            Walk(c.transform, frame, scale, screenHeight);
+            Walk(c.transform, frame, scale, screenHeight, false, default);
         }
     }
 
-    void Walk(Transform t, in UIFrame frame, float scale, float screenHeight)
+    void Walk(Transform t, in UIFrame frame, float scale, float screenHeight, bool clipped, UIRect clip)
     {
+        var canvasRect = frame.CanvasRect();
         nodes.Add(new Node
         {
             go = t.gameObject,
             frame = frame,
-            canvasRect = frame.CanvasRect(),
+            canvasRect = canvasRect,
             pixelsPerUnit = scale,
             screenHeight = screenHeight,
+            clipped = clipped,
+            clip = clip,
         });
+        // A mask clips what is below it to its box, within whatever clips the mask itself.
+        var mask = t.gameObject.GetComponent<RectMask>();
+        if (mask != null && mask.enabled && !mask.IsDestroyed)
+        {
+            clip = clipped ? UIRect.Intersect(clip, canvasRect) : canvasRect;
+            clipped = true;
+        }
         for (int i = 0; i < t.childCount; i++)
         {
             var child = t.GetChild(i);
             var go = child.gameObject;
             if (!go.activeSelf || go.IsDestroyed) continue;
-            Walk(child, UILayout.Child(frame, go), scale, screenHeight);
+            Walk(child, UILayout.Child(frame, go), scale, screenHeight, clipped, clip);
         }
     }
 
@@ -292,6 +317,7 @@ public sealed class UISystem
             var node = nodes[i];
             if (!(node.frame.alpha > 0f) || !HasArea(node)) continue;
             var p = UILayout.ToCanvas(pixel, node.pixelsPerUnit, node.screenHeight);
+            if (node.clipped && !node.clip.Contains(p)) continue; // masked off here
             if (node.canvasRect.Contains(p) && IsTarget(node.go)) hit = i;
         }
         return hit;

@@ -3,28 +3,48 @@ using Checkpoint.Engine;
 namespace Checkpoint.Game.World;
 
 /// <summary>
-/// The game's scenes by build index: 0 the loading scene, 1 the game scene. Tool scenes (never loaded by the game
-/// itself) sit at 100 and up and are reached by name from the desktop's hidden <c>--scene</c> option.
+/// The game's scenes by build index: 0 the loading scene, 1 the game scene. Look-at scenes (never loaded by the game
+/// itself) sit at 100 and up in list order and are opened by name with the desktop's <c>--scene NAME</c>.
 /// </summary>
 public static class Scenes
 {
     public const int Loading = 0;
     public const int Game = 1;
-    /// <summary>A row of generated refugees for looking at (tool scene).</summary>
-    public const int RefugeeLineup = 100;
+    /// <summary>The build index of the first look-at scene of a list; the others follow it in list order.</summary>
+    public const int FirstLookAt = 100;
 
-    /// <summary>Registers both scenes and the tool scenes with the host.</summary>
-    public static void Register(GameHost host)
+    /// <summary>A scene for looking at one piece on its own: its command-line name, what it shows, how it is built.</summary>
+    public sealed record LookAt(string Name, string About, Action<Scene> Build);
+
+    /// <summary>
+    /// The game's look-at scenes (the desktop adds its own after them). A new screen adds its scene with one line
+    /// here, so that <c>--scene NAME</c> opens it and <c>--scene list</c> names it.
+    /// </summary>
+    public static readonly IReadOnlyList<LookAt> LookAts = new LookAt[]
+    {
+        new("refugee-lineup", "a row of generated refugees, clothed and bared with their marks, one turned, one dead",
+            scene => RefugeeLineup.Build(scene)),
+    };
+
+    /// <summary>Registers both scenes and the game's look-at scenes with the host.</summary>
+    public static void Register(GameHost host) => Register(host, LookAts);
+
+    /// <summary>Registers both scenes and <paramref name="lookAts"/> from <see cref="FirstLookAt"/> on.</summary>
+    public static void Register(GameHost host, IReadOnlyList<LookAt> lookAts)
     {
         host.RegisterScene(Loading, "Loading", LoadingScene.Build);
         host.RegisterScene(Game, "Game", scene => GameScene.Build(scene));
-        host.RegisterScene(RefugeeLineup, "RefugeeLineup", scene => World.RefugeeLineup.Build(scene));
+        for (int i = 0; i < lookAts.Count; i++) host.RegisterScene(FirstLookAt + i, lookAts[i].Name, lookAts[i].Build);
     }
 
-    /// <summary>The build index of a tool scene by its command-line name ("refugee-lineup"), or null for none.</summary>
-    public static int? ToolScene(string name) => name switch
+    /// <summary>The build index of a look-at scene of <paramref name="lookAts"/> by its exact name, or null for none.</summary>
+    public static int? LookAtIndex(string name, IReadOnlyList<LookAt> lookAts)
     {
-        "refugee-lineup" => RefugeeLineup,
-        _ => null,
-    };
+        for (int i = 0; i < lookAts.Count; i++)
+            if (string.Equals(lookAts[i].Name, name, StringComparison.Ordinal)) return FirstLookAt + i;
+        return null;
+    }
+
+    /// <summary>The build index of one of the game's look-at scenes by name ("refugee-lineup"), or null for none.</summary>
+    public static int? ToolScene(string name) => LookAtIndex(name, LookAts);
 }

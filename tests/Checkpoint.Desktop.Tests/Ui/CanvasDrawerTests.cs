@@ -182,11 +182,37 @@ public class CanvasDrawerTests
     }
 
     [Fact]
+    public void What_a_mask_clips_is_drawn_inside_one_scissor_per_run_and_nested_cuts_sit_inside_it()
+    {
+        var ui = new UiScreen();
+        var window = ui.Box("Window", 100f, 100f, 400f, 200f);
+        window.AddComponent(new Image { color = Color.Black });
+        window.AddComponent<RectMask>();
+        ui.Box("A", 350f, 20f, 100f, 50f, window).AddComponent<Image>();
+        ui.Box("B", 10f, 100f, 200f, 40f, window).AddComponent(new Image { shape = ImageShape.RoundedRect, cornerRadius = 10f, fillAmount = 0.5f });
+        ui.Box("Gone", 450f, 20f, 100f, 50f, window).AddComponent<Image>();
+        ui.Box("After", 600f, 100f, 50f, 50f).AddComponent<Image>();
+
+        Assert.Equal(new[]
+        {
+            "rect 100,100 400x200 #000000ff", // the mask's own box is not clipped
+            "clip 100,100 400x200",
+            $"rect 450,120 100x50 {White}", // drawn whole: the scissor cuts it at the window's edge
+            "clip 110,200 100x40", // a cut rounded bar clips inside the window's clip
+            $"rounded 110,200 200x40 r10 {White}",
+            "unclip",
+            "unclip",
+            $"rect 600,100 50x50 {White}",
+        }, ui.Draw());
+    }
+
+    [Fact]
     public void An_unchanged_screen_draws_without_allocating()
     {
         var ui = new UiScreen();
         var panel = ui.Box("Panel", 20f, 20f, 400f, 200f);
         panel.AddComponent(new Image { shape = ImageShape.RoundedRect, cornerRadius = 18f });
+        panel.AddComponent<RectMask>(); // its children are drawn through a scissor
         ui.Box("Badge", 10f, 10f, 60f, 60f, panel).AddComponent(new Image { shape = ImageShape.Circle });
         ui.Box("Timer", 100f, 10f, 60f, 60f, panel).AddComponent(new Image { fillMethod = FillMethod.Radial360, fillAmount = 0.3f });
         ui.Box("Bar", 10f, 100f, 300f, 20f, panel).AddComponent(new Image { shape = ImageShape.RoundedRect, cornerRadius = 8f, fillAmount = 0.6f });

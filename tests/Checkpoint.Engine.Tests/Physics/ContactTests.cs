@@ -237,6 +237,64 @@ public class ContactTests
         Assert.Equal(new[] { "zone.enter:first", "zone.exit:first" }, j);
     }
 
+    public enum SwitchOff { CrateColliderByZone, CrateObjectByZone, ZoneColliderByCrate, ZoneObjectByCrate }
+
+    /// <summary>
+    /// One side's enter handler switches the other side off (collider disabled or object deactivated) while a second
+    /// zone, made after the crate, also holds it. A side switched off before its turn hears neither that enter nor
+    /// the step's later contacts, and so no exit either; the side that heard the enter hears the exit at the next
+    /// step if it is still there to hear it (a disabled collider's object is, an inactive object is not).
+    /// </summary>
+    [Theory]
+    [InlineData(SwitchOff.CrateColliderByZone, "zone.enter:crate|zone.exit:crate")]
+    [InlineData(SwitchOff.CrateObjectByZone, "zone.enter:crate|zone.exit:crate")]
+    [InlineData(SwitchOff.ZoneColliderByCrate, "zone.enter:crate|crate.enter:zone|later.enter:crate|crate.enter:later|zone.exit:crate|crate.exit:zone")]
+    [InlineData(SwitchOff.ZoneObjectByCrate, "zone.enter:crate|crate.enter:zone|later.enter:crate|crate.enter:later|crate.exit:zone")]
+    public void A_contact_switched_off_by_the_other_sides_enter_handler_is_heard_only_by_who_was_there(SwitchOff how, string expected)
+    {
+        var host = TestHost.Create();
+        var j = new List<string>();
+        BoxCollider zone = null!;
+        Rigidbody crate = null!;
+        host.LoadSceneNow(_ =>
+        {
+            zone = Scenery.Box("zone", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: true);
+            crate = Scenery.Mover("crate", Outside);
+            ContactJournal.Listen(Scenery.Box("later", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: true).gameObject, j);
+        });
+        var crateCollider = crate.GetComponent<Collider>()!;
+        bool byZone = how is SwitchOff.CrateColliderByZone or SwitchOff.CrateObjectByZone;
+        zone.gameObject.AddComponent(new ContactJournal
+        {
+            Journal = j,
+            onEnter = _ =>
+            {
+                if (how == SwitchOff.CrateColliderByZone) crateCollider.enabled = false;
+                if (how == SwitchOff.CrateObjectByZone) crate.gameObject.SetActive(false);
+            },
+        });
+        crate.gameObject.AddComponent(new ContactJournal
+        {
+            Journal = j,
+            onEnter = other =>
+            {
+                if (other != zone) return;
+                if (how == SwitchOff.ZoneColliderByCrate) zone.enabled = false;
+                if (how == SwitchOff.ZoneObjectByCrate) zone.gameObject.SetActive(false);
+            },
+        });
+        host.Step(Step);
+        Assert.Empty(j);
+
+        crate.transform.position = Vector3.Zero;
+        host.RunFor(0.2f);
+        Assert.Equal(expected.Split('|'), j);
+        // Nothing comes back later: the switched-off side stays switched off and the others have heard all there was.
+        host.RunFor(0.2f);
+        Assert.Equal(expected.Split('|'), j);
+        Assert.True(byZone ? !crateCollider.isActive : !zone.isActive);
+    }
+
     [Fact]
     public void Zones_follow_their_objects_rotation_and_scale()
     {

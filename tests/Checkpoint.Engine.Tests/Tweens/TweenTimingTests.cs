@@ -132,12 +132,17 @@ public class TweenTimingTests
     {
         var host = TestHost.Create();
         var frames = new List<long>();
-        void Chain() { frames.Add(host.Time.frameCount); host.Tweens.DelayedCall(0f, Chain); }
+        // The chain stops itself after a few links: were a zero-delay call run in the frame that scheduled it, the
+        // links would all land in frame 1 and the test would fail below instead of spinning for ever.
+        const int links = 5;
+        void Chain()
+        {
+            frames.Add(host.Time.frameCount);
+            if (frames.Count < links) host.Tweens.DelayedCall(0f, Chain);
+        }
         host.Tweens.DelayedCall(0f, Chain);
-        host.Step(TestHost.Frame);
-        host.Step(TestHost.Frame);
-        host.Step(TestHost.Frame);
-        Assert.Equal(new long[] { 1, 2, 3 }, frames);
+        for (int i = 0; i < links + 2; i++) host.Step(TestHost.Frame);
+        Assert.Equal(new long[] { 1, 2, 3, 4, 5 }, frames);
     }
 
     [Fact]

@@ -281,6 +281,31 @@ public class NPCControllerTests
     }
 
     [Theory]
+    [InlineData(1234)]
+    [InlineData(98765)]
+    public void The_waits_between_coughs_reach_both_ends_of_three_to_ten_seconds(int seed)
+    {
+        using var stage = RefugeeStage.Open(seed);
+        var npc = stage.Spawn(Vector3.Zero);
+        npc.modularCharacter!.cough = 1;
+
+        // Each cough draws the next wait. Over many draws the shortest seen lies just above 3 s and the longest just
+        // below 10 s, so a range cut short at either end fails here, and one running past either end fails too.
+        const int draws = 600;
+        float shortest = float.MaxValue, longest = float.MinValue;
+        for (int i = 0; i < draws; i++)
+        {
+            npc.coughTimer = 0f; // the wait has run out: this frame coughs and draws the next one
+            stage.Step();
+            Assert.Equal(i + 1, stage.CoughsHeard());
+            shortest = MathF.Min(shortest, npc.coughInterval);
+            longest = MathF.Max(longest, npc.coughInterval);
+        }
+        Assert.InRange(shortest, 3f, 3.1f);
+        Assert.InRange(longest, 9.9f, 10f);
+    }
+
+    [Theory]
     [InlineData(-1)]
     [InlineData(2)]
     public void A_refugee_without_the_cough_never_coughs(int cough)

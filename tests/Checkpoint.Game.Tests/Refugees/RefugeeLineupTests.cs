@@ -17,11 +17,12 @@ public class RefugeeLineupTests
     {
         var host = GameTestHost.Create();
         Scenes.Register(host);
-        Assert.Equal(Scenes.RefugeeLineup, Scenes.ToolScene("refugee-lineup"));
+        int index = Scenes.ToolScene("refugee-lineup")!.Value;
+        Assert.Equal("refugee-lineup", Scenes.LookAts[index - Scenes.FirstLookAt].Name);
         Assert.Null(Scenes.ToolScene("Refugee-Lineup"));
 
         RefugeeLineup.Refs? refs = null;
-        host.LoadSceneNow(scene => refs = RefugeeLineup.Build(scene), Scenes.RefugeeLineup, "RefugeeLineup");
+        host.LoadSceneNow(scene => refs = RefugeeLineup.Build(scene), index, "refugee-lineup");
         host.RunFor(1.5f);
         var everyone = refs!.Standing.Append(refs.Dead).ToList();
 

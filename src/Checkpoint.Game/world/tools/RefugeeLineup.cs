@@ -8,7 +8,7 @@ namespace Checkpoint.Game.World;
 /// A tool scene, not part of the game: a row of refugees drawn from a fixed seed in front of a camera, some in
 /// their clothes, some bared as the body scanner shows them with bite marks and rotten skin, one turned and one dead
 /// in front of the row. It is how a person checks at a glance that refugees look like different people and that the
-/// infection marks show. Reached with the desktop's hidden option <c>--scene refugee-lineup</c>.
+/// infection marks show. Reached with the desktop's option <c>--scene refugee-lineup</c>.
 /// </summary>
 public static class RefugeeLineup
 {

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Checkpoint.Desktop.Bench;
+using Checkpoint.Desktop.Tests.Support;
+using Checkpoint.Engine;
+using Checkpoint.Game.World;
+
+namespace Checkpoint.Desktop.Tests;
+
+/// <summary>The one list of look-at scenes: opened by name, listed, and each one built and run.</summary>
+public class LookAtScenesTests
+{
+    static GameHost NewHost(Vector2 screen) => new(new GameHostOptions
+    {
+        EchoLogToConsole = false,
+        RethrowBehaviourErrors = true,
+        ScreenSize = screen,
+        DataDirectory = Path.Combine(Path.GetTempPath(), "checkpoint-desktop-lookat-" + Guid.NewGuid().ToString("N")),
+    });
+
+    public static TheoryData<string> Names()
+    {
+        var names = new TheoryData<string>();
+        foreach (var scene in LookAtScenes.All) names.Add(scene.Name);
+        return names;
+    }
+
+    [Fact]
+    public void The_list_holds_the_games_scenes_then_the_desktops_each_name_once()
+    {
+        var names = LookAtScenes.All.Select(s => s.Name).ToList();
+        Assert.Equal(Scenes.LookAts.Select(s => s.Name), names.Take(Scenes.LookAts.Count));
+        foreach (var expected in new[] { "refugee-lineup", "ui-sample", "ui-sample-ad", "clipped-strip", "bench-draw", "bench-close" })
+            Assert.Contains(expected, names);
+        Assert.Equal(names.Count, names.Distinct(StringComparer.Ordinal).Count());
+        Assert.DoesNotContain(LookAtScenes.ListName, names);
+        Assert.All(LookAtScenes.All, s => Assert.False(string.IsNullOrWhiteSpace(s.About), s.Name));
+    }
+
+    [Theory, MemberData(nameof(Names))]
+    public void Each_scene_is_opened_by_its_name_and_runs(string name)
+    {
+        var o = DesktopOptions.Parse(new[] { "--scene", name }, out var error)!;
+        Assert.Null(error);
+        Assert.False(o.Uncapped); // looking at a benchmark scene is not measuring it
+
+        var host = NewHost(new Vector2(1280f, 720f));
+        LookAtScenes.Register(host);
+        host.LoadSceneNow(o.StartScene!.Value);
+        Assert.Equal(name, host.Scene.name);
+        host.RunFor(1f);
+        Assert.Empty(host.Log.Messages(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--scene", "game" }, "--scene knows no scene named 'game' (--scene list names them).")]
+    [InlineData(new[] { "--scene", "Refugee-Lineup" }, "--scene knows no scene named 'Refugee-Lineup' (--scene list names them).")]
+    [InlineData(new[] { "--scene" }, "--scene needs a value.")]
+    [InlineData(new[] { "--scene", "refugee-lineup", "--bench-draw" }, "--scene and --bench-draw cannot be used together.")]
+    [InlineData(new[] { "--ui-sample", "--scene", "clipped-strip" }, "--ui-sample and --scene cannot be used together.")]
+    [InlineData(new[] { "--scene", "ui-sample", "--scene", "bench-draw" }, "--scene and --scene cannot be used together.")]
+    public void A_wrong_scene_choice_is_named(string[] args, string message)
+    {
+        Assert.Null(DesktopOptions.Parse(args, out var error));
+        Assert.Equal(message, error);
+    }
+
+    [Fact]
+    public void Without_a_scene_the_game_starts_and_list_asks_for_the_names()
+    {
+        var plain = DesktopOptions.Parse(Array.Empty<string>(), out _)!;
+        Assert.Null(plain.StartScene);
+        Assert.False(plain.ListScenes);
+        var list = DesktopOptions.Parse(new[] { "--scene", "list" }, out var error)!;
+        Assert.Null(error);
+        Assert.True(list.ListScenes);
+    }
+
+    [Fact]
+    public void Scene_list_prints_every_name_one_a_line_and_exits_0()
+    {
+        var r = DesktopProcess.Run(new[] { "--scene", "list" },
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var lines = r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
+        Assert.Equal(LookAtScenes.All.Select(s => s.Name), lines);
+    }
+
+    [Fact]
+    public void The_strip_is_wider_than_its_window_and_slides_its_whole_length_through_it()
+    {
+        var host = NewHost(new Vector2(1920f, 1080f));
+        host.LoadSceneNow(ClippedStripScene.Build);
+        var window = host.Find("Window")!.GetComponent<RectTransform>()!;
+        var strip = host.Find("Strip")!.GetComponent<RectTransform>()!;
+        Assert.NotNull(window.GetComponent<RectMask>());
+        Assert.True(strip.canvasRect.width > 3f * window.canvasRect.width);
+
+        float leftmost = float.MaxValue, rightmost = float.MinValue;
+        for (int frame = 0; frame < (int)(ClippedStripScene.Period * 60f); frame++)
+        {
+            host.Step(1f / 60f);
+            leftmost = MathF.Min(leftmost, strip.canvasRect.x);
+            rightmost = MathF.Max(rightmost, strip.canvasRect.x);
+        }
+        // From the strip's start at the window's left edge to its end at the window's right edge, and back.
+        Assert.Equal(window.canvasRect.x, rightmost, 0.5f);
+        Assert.Equal(window.canvasRect.xMax, leftmost + strip.canvasRect.width, 1f);
+    }
+}
+
+/// <summary>The clipped strip drawn in a real window: nothing of the strip shows outside its mask.</summary>
+/// <remarks>Runs on its own after the parallel tests, like the other window pictures kept for looking at.</remarks>
+[Collection(nameof(ClippedStripWindow))]
+public class ClippedStripWindowTests
+{
+    /// <summary>A card's colour, as opposed to the greys, dark blues and white text around and on the cards.</summary>
+    static bool IsCardColour((byte r, byte g, byte b) p) =>
+        Math.Max(p.r, Math.Max(p.g, p.b)) - Math.Min(p.r, Math.Min(p.g, p.b)) > 90;
+
+    [XvfbFact]
+    public void The_strip_shows_inside_its_window_and_nothing_of_it_outside()
+    {
+        using var tmp = new TempFolder();
+        var shot = Path.Combine(tmp.Path, "clipped-strip.png");
+        // 2.14 s into the slide the strip is on its way across with a card cut mid-way at each edge of the window
+        // (a few frames either way still cut both).
+        var r = DesktopProcess.Run(new[] { "--scene", "clipped-strip", "--seconds", "2.14", "--screenshot", shot, "--data-dir", Path.Combine(tmp.Path, "data") },
+            underXvfb: true);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.True(File.Exists(shot), "No screenshot was written.\n" + r);
+        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(folder);
+        var kept = Path.Combine(folder, "clipped-strip.png");
+        File.Copy(shot, kept, overwrite: true);
+
+        var image = PngImage.Load(shot);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        // Where the window lies on a screen of this size, laid out by the scene itself.
+        var layout = new GameHost(new GameHostOptions
+        {
+            EchoLogToConsole = false,
+            ScreenSize = new Vector2(image.Width, image.Height),
+            DataDirectory = Path.Combine(tmp.Path, "layout"),
+        });
+        layout.LoadSceneNow(ClippedStripScene.Build);
+        var window = layout.Find("Window")!.GetComponent<RectTransform>()!.screenRect;
+
+        // Outside the window (a pixel of slack for the scissor's rounding) no pixel has a card's colour.
+        int inside = 0, outside = 0;
+        var firstOutside = (x: -1, y: -1);
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+            {
+                bool inWindow = x >= window.x - 1 && x < window.xMax + 1 && y >= window.y - 1 && y < window.yMax + 1;
+                if (!IsCardColour(image.Pixel(x, y))) continue;
+                if (inWindow) inside++;
+                else if (outside++ == 0) firstOutside = (x, y);
+            }
+        Assert.True(outside == 0, $"{outside} card-coloured pixels outside the window {window}, the first at {firstOutside}; see {kept}");
+        Assert.True(inside > window.width * window.height / 4, $"Only {inside} card-coloured pixels inside the window {window}; see {kept}");
+
+        // Cards run right up to both of the window's edges: the strip goes on beyond them and is cut there.
+        int rows = (int)window.height;
+        int CardRowsAt(int x)
+        {
+            int n = 0;
+            for (int y = (int)window.y; y < (int)window.yMax; y++) if (IsCardColour(image.Pixel(x, y))) n++;
+            return n;
+        }
+        Assert.True(CardRowsAt((int)window.x + 1) > rows / 2, $"No card is cut at the window's left edge; see {kept}");
+        Assert.True(CardRowsAt((int)window.xMax - 2) > rows / 2, $"No card is cut at the window's right edge; see {kept}");
+    }
+}
+
+[CollectionDefinition(nameof(ClippedStripWindow), DisableParallelization = true)]
+public sealed class ClippedStripWindow
+{
+}
