@@ -192,4 +192,35 @@ public class UiKitTests
         Assert.InRange(control.fillRect!.screenRect.xMax, box.x + box.width * 0.74f, box.x + box.width * 0.76f);
         Assert.InRange(control.handleRect!.screenRect.center.X, box.x + box.width * 0.74f, box.x + box.width * 0.76f);
     }
+
+    [Fact]
+    public void A_viewport_shows_and_lets_tap_only_the_page_of_its_strip_that_lies_inside_it()
+    {
+        RectTransform? strip = null;
+        var host = Screen(root =>
+        {
+            var window = root.Viewport("Viewport_Pages", Placement.Center(0, 0, 600, 300)).gameObject;
+            strip = window.Box("Strip", Placement.Left(0, 0, 1200, 300));
+            strip.gameObject.Button("Button_Page1", Placement.Left(150, 0, 300, 120), ButtonStyle.Primary, "One");
+            strip.gameObject.Button("Button_Page2", Placement.Left(750, 0, 300, 120), ButtonStyle.Primary, "Two");
+        });
+
+        GameTestHost.Tap(host, "Button_Page1");
+        Assert.Throws<InvalidOperationException>(() => GameTestHost.Tap(host, "Button_Page2"));
+        Assert.DoesNotContain(DrawnTexts(host), t => t == "Two");
+
+        // Slide the strip one page to the left: now the second page shows and takes the tap, the first does not.
+        strip!.anchoredPosition = new Vector2(-600f, 0f);
+        host.Step(GameTestHost.Frame);
+        GameTestHost.Tap(host, "Button_Page2");
+        Assert.Throws<InvalidOperationException>(() => GameTestHost.Tap(host, "Button_Page1"));
+        Assert.DoesNotContain(DrawnTexts(host), t => t == "One");
+    }
+
+    static List<string> DrawnTexts(GameHost host)
+    {
+        var items = new List<UIDrawItem>();
+        host.UI.FillDrawList(items);
+        return items.Where(i => i.kind == UIDrawKind.Text).Select(i => i.text).ToList();
+    }
 }

@@ -12,7 +12,8 @@ namespace Checkpoint.Game.World;
 /// </code>
 /// </summary>
 /// <remarks>
-/// What takes the pointer: buttons, sliders and covers. Labels, panels, badges and plain images never do, so
+/// What takes the pointer: buttons, sliders and covers, and of what lies in a <see cref="Viewport"/> only the part
+/// inside it. Labels, panels, badges and plain images never do, so
 /// nothing drawn over a button or beside it steals its press. Later siblings draw over earlier ones.
 /// </remarks>
 public static class UiKit
@@ -33,6 +34,17 @@ public static class UiKit
         var rt = go.AddComponent<RectTransform>();
         placement.ApplyTo(rt);
         return rt;
+    }
+
+    /// <summary>
+    /// A window onto its children: only what of them lies inside its box is drawn and takes the pointer, so a strip
+    /// of pages wider than the window can slide through it.
+    /// </summary>
+    public static RectTransform Viewport(this GameObject parent, string name, Placement placement)
+    {
+        var box = parent.Box(name, placement);
+        box.gameObject.AddComponent(new RectMask());
+        return box;
     }
 
     public static Text Label(this GameObject parent, string name, Placement placement, TextStyle style, string text = "")
