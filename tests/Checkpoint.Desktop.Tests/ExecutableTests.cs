@@ -81,7 +81,7 @@ public class WindowTests
 
         // The HUD is drawn over the world: the wallet's money and energy labels show their text in their colours.
         var hud = HudAt(image.Width, image.Height);
-        foreach (var label in new[] { hud.moneyText, hud.energyText })
+        foreach (var label in new[] { hud.MoneyText, hud.EnergyText })
         {
             var box = label.GetComponent<Checkpoint.Engine.RectTransform>()!.screenRect;
             var (inked, area) = CountNear(image, box, label.color);

@@ -68,8 +68,8 @@ public class SaveSystemTests
         second.StartGame();
         Assert.Equal((2345, 12, 4), (Truth.money_in_hand, Truth.energy_in_hand, Truth.current_day));
         Assert.False(Truth.Settings.Music);
-        Assert.Equal("2345", second.RequireHud().moneyText.text);
-        Assert.Equal("12", second.RequireHud().energyText.text);
+        Assert.Equal("2345", second.RequireHud().MoneyText.text);
+        Assert.Equal("12", second.RequireHud().EnergyText.text);
     }
 
     [Fact]
@@ -271,7 +271,7 @@ public class SaveSystemTests
         var hud = game.RequireHud();
         var panel = game.host.Find(Hud.SaveProblemPanel);
         Assert.NotNull(panel);
-        var text = hud.saveNotice.noticeText!.text;
+        var text = hud.SaveNotice.noticeText!.text;
         Assert.StartsWith("The saved game could not be read", text);
         Assert.Contains(game.SaveFilePath, text);
 
@@ -308,11 +308,11 @@ public class SaveSystemTests
         game.StartGame();
         Assert.NotNull(game.host.Find(Hud.SaveProblemPanel));
 
-        game.Press(Hud.SaveProblemClose);
+        game.Tap(Hud.SaveProblemClose);
 
         Assert.Null(game.host.Find(Hud.SaveProblemPanel));
         Assert.Equal(StartingValues.Money, Truth.money_in_hand);
-        Assert.Equal(StartingValues.Money.ToString(), game.RequireHud().moneyText.text);
+        Assert.Equal(StartingValues.Money.ToString(), game.RequireHud().MoneyText.text);
     }
 
     [Fact]

@@ -168,7 +168,7 @@ public class SafeZoneTests
         z.PutPlayer(Layout.Player.Start);
         z.PutPlayer(InSafeZone);
         int money = z.Truth.money_in_hand;
-        z.Game.Press(Hud.ActionButton);
+        z.Game.Tap(Hud.ActionButton); // at the button's place on screen, through the hit test
         z.Step();
         Assert.Equal(money + 2000, z.Truth.money_in_hand);
         Assert.Equal(RefugeeZone.EvacuvationPoint, held.zone);

@@ -40,7 +40,7 @@ public static class QuarantineOutbreak
         host.Random.Reseed(Seed);
         CompoundArea.Build(scene);
         var area = QuarantineArea.Build(scene);
-        var (zone, alarm, _) = ZoneRules.Quarantine(scene, area);
+        var zone = area.Zone;
 
         var refugees = new List<NPCController>();
         foreach (var held in Pen)
@@ -57,6 +57,6 @@ public static class QuarantineOutbreak
         var cameraObject = new GameObject("Camera_outbreak", host);
         cameraObject.transform.SetPositionAndRotation(CameraPosition, MathUtil.Euler(CameraEuler));
         var camera = cameraObject.AddComponent(new Camera { background = Palette.Sky, fieldOfView = FieldOfView });
-        return new Refs(zone, alarm, refugees, camera);
+        return new Refs(zone, area.AlarmTrigger, refugees, camera);
     }
 }

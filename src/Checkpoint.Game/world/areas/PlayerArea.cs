@@ -1,5 +1,6 @@
 using System.Numerics;
 using Checkpoint.Engine;
+using Checkpoint.Game.Zones;
 using static Checkpoint.Game.World.SceneKit;
 using L = Checkpoint.Game.World.Layout.Player;
 
@@ -24,8 +25,10 @@ public sealed class PlayerArea
 
     public static PlayerArea Build(Scene scene)
     {
-        var rig = CharacterKit.CreatePlayer(scene.host, L.Start, L.StartYaw);
-        var grab = Marker(scene, SceneNames.PlayerGrab, rig.view, L.GrabOffset);
+        var host = scene.host;
+        var rig = CharacterKit.CreatePlayer(host, L.Start, L.StartYaw);
+        rig.root.AddComponent(new PlayerUtilsQuarrentineZone());
+        var grab = Marker(host, SceneNames.PlayerGrab, rig.view, L.GrabOffset);
         return new PlayerArea
         {
             Root = rig.root,
