@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Checkpoint.Engine;
 using Checkpoint.Game.Day;
 using Checkpoint.Game.State;
@@ -81,7 +82,7 @@ public sealed class StoreZoneUtils : Behaviour
         var spot = food_spawn_pos!;
         for (int i = 0; i < k; i++)
         {
-            var food = host.Instantiate(foodTemplate!, spot.position + new System.Numerics.Vector3(FoodSpacing * i, 0f, 0f), spot.rotation, spot);
+            var food = host.Instantiate(foodTemplate!, spot.position + new Vector3(FoodSpacing * i, 0f, 0f), spot.rotation, spot);
             created++;
             var data = food.GetComponent<SupplyData>();
             if (data == null)

@@ -238,5 +238,16 @@ public class QuarantineZoneTests
         Zone.CheckAndApplyZombieStatusToRefugee();
         Assert.Equal(ZoneStatus.Infected, z.Truth.QuarantineZoneStatus);
         Assert.Equal(NPCController.NPCState.ZombieIdle, Npc(r).currentState);
+        z.Step(40);
+        Assert.True(Alarm(z).alarmLight!.enabled);
+
+        // The disinfection clears the pen for its reward and the alarm goes quiet.
+        int money = z.Truth.money_in_hand;
+        Zone.DisinfectQuarantine();
+        z.Step(2);
+        Assert.Equal(money + 500, z.Truth.money_in_hand);
+        Assert.Empty(z.Truth.allRefugees);
+        Assert.False(r.refugeeGO!.IsAlive);
+        Assert.False(Alarm(z).alarmLight!.enabled);
     }
 }
