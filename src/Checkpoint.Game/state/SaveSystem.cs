@@ -50,11 +50,11 @@ public static class SaveSystem
 
     /// <summary>
     /// Keeps why a save did not reach the file for the on-screen notice, and writes it to the log as one line. The same
-    /// reason again (every later save fails alike) is not logged again.
+    /// cause again (every later save fails alike) is not logged or shown again.
     /// </summary>
     internal static void NoteSaveFailure(SaveStoreException e)
     {
-        if (SaveFailure != null && SaveFailure.Reason == e.Message) return;
+        if (SaveFailure != null && (e.Kind == SaveProblemKind.Other ? SaveFailure.Reason == e.Message : SaveFailure.Kind == e.Kind)) return;
         SaveFailure = new SaveWriteFailure(e.FilePath, GameTruth.Instance!.host.Storage.Directory, e.Kind, e.Message);
         SaveFailureChanges++;
         Log.Error("Progress is not being saved. " + e.Message);
