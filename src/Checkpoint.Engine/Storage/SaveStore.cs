@@ -21,6 +21,11 @@ namespace Checkpoint.Engine;
 /// the refusal with <see cref="ResetCorruptFile"/> once the player has agreed to start over: the bad file is kept
 /// next to the save as "save.corrupt.json" and the store starts empty.
 /// </para>
+/// <para>
+/// The game takes the folder for its run with <see cref="Claim"/>: a lock against a second copy and a probe write, so
+/// a folder that cannot be used is found at the start. <see cref="LastWriteFailure"/> says whether the last write
+/// reached the file.
+/// </para>
 /// Everything runs on the main thread; the store is not safe to share between threads.
 /// </summary>
 public sealed class SaveStore
