@@ -111,8 +111,15 @@ public sealed class GameTestHost : IDisposable
         return host;
     }
 
-    /// <summary>The next start of the application on the same device: a new host over the same save file.</summary>
-    public GameTestHost NextRun(int seed = 1234) => new(seed, DataDirectory, rethrow, realScenes);
+    /// <summary>
+    /// The next start of the application on the same device: a new host over the same save file. This run ends
+    /// first, as an application does, so its hold on the data folder is let go.
+    /// </summary>
+    public GameTestHost NextRun(int seed = 1234)
+    {
+        host.Storage.Release();
+        return new(seed, DataDirectory, rethrow, realScenes);
+    }
 
     // ---- scenes ---------------------------------------------------------------------------------------------
 
@@ -271,6 +278,7 @@ public sealed class GameTestHost : IDisposable
 
     public void Dispose()
     {
+        host.Storage.Release();
         if (!ownsDirectory) return;
         try
         {
