@@ -1,4 +1,3 @@
-using System.Numerics;
 using Checkpoint.Engine;
 using Checkpoint.Game.Zones;
 using static Checkpoint.Game.World.SceneKit;
