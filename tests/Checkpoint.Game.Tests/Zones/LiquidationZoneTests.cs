@@ -1,7 +1,5 @@
 using System.Numerics;
-using Checkpoint.Engine;
 using Checkpoint.Game.Refugees;
-using Checkpoint.Game.State;
 using Checkpoint.Game.World;
 using static Checkpoint.Game.State.GameTruth;
 
