@@ -26,6 +26,10 @@ public static class GameStatics
         (typeof(SafeZoneUtils), SafeZoneUtils.ResetForNewRun),
         (typeof(LiquidationZoneUtils), LiquidationZoneUtils.ResetForNewRun),
         (typeof(StoreZoneUtils), StoreZoneUtils.ResetForNewRun),
+        (typeof(AllRefugeeSpawner), AllRefugeeSpawner.ResetForNewRun),
+        (typeof(CheckingZoneUtils), CheckingZoneUtils.ResetForNewRun),
+        (typeof(CheckingPodiumUtils), CheckingPodiumUtils.ResetForNewRun),
+        (typeof(QuarrentinePodiumUtils), QuarrentinePodiumUtils.ResetForNewRun),
     };
 
     /// <summary>The classes whose statics <see cref="ResetAll"/> forgets, in the order it forgets them.</summary>

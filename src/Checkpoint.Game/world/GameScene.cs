@@ -46,17 +46,22 @@ public static class GameScene
     /// Phase 3, the compound's areas in this order, each with the managers that live in it (the safe zone's among
     /// them, so it hears the morning before the tablet and the rating flow), then the managers of the day.
     /// </summary>
-    static GameSceneRefs BuildAreasAndManagers(Scene scene, GameSceneRefs refs) => refs with
+    static GameSceneRefs BuildAreasAndManagers(Scene scene, GameSceneRefs refs)
     {
-        Compound = CompoundArea.Build(scene),
-        Checking = CheckingZoneArea.Build(scene),
-        Quarantine = QuarantineArea.Build(scene),
-        Liquidation = LiquidationArea.Build(scene),
-        SafeZone = SafeZoneArea.Build(scene),
-        Store = StoreArea.Build(scene),
-        House = HouseArea.Build(scene),
-        Objectives = DayManagers.BuildObjectives(scene.host),
-    };
+        refs = refs with
+        {
+            Compound = CompoundArea.Build(scene),
+            Checking = CheckingZoneArea.Build(scene),
+            Quarantine = QuarantineArea.Build(scene),
+            Liquidation = LiquidationArea.Build(scene),
+            SafeZone = SafeZoneArea.Build(scene),
+            Store = StoreArea.Build(scene),
+            House = HouseArea.Build(scene),
+            Objectives = DayManagers.BuildObjectives(scene.host),
+        };
+        // The spawner brings refugees to the areas' spawn points, so it comes once they stand.
+        return refs with { Spawner = SpawnerContent.Build(scene.host, refs.SpawnPoints) };
+    }
 
     /// <summary>Phase 4, the player, last: its first frame and first contacts meet every area and manager already there.</summary>
     static GameSceneRefs BuildPlayer(Scene scene, GameSceneRefs refs) => refs with

@@ -23,6 +23,7 @@ public sealed record GameSceneRefs
     public StoreArea Store { get; init; } = null!;
     public HouseArea House { get; init; } = null!;
     public Checkpoint.Game.Day.ObjectiveManager Objectives { get; init; } = null!;
+    public Checkpoint.Game.Zones.AllRefugeeSpawner Spawner { get; init; } = null!;
 
     // ---- the player ----
     public PlayerArea Player { get; init; } = null!;

@@ -16,16 +16,25 @@ public sealed class ZoneGame : IDisposable
     public GameTestHost Game { get; }
     public GameHost host => Game.host;
     public GameTruth Truth => GameTruth.Instance!;
+    /// <summary>The spawner's start of play is over by then: two waits of 1 s and a little room.</summary>
+    public const float StartOfPlaySeconds = 2.2f;
     int refugees;
 
     ZoneGame(GameTestHost game) => Game = game;
 
-    public static ZoneGame Start(int seed = 1234)
+    /// <summary>
+    /// A new game, played past its start (the saved refugees back, the morning's checks, the save). Without
+    /// <paramref name="withDaysQueue"/> the day's batch counts as come already, so the compound starts empty and a
+    /// test sees only the refugees it adds.
+    /// </summary>
+    public static ZoneGame Start(int seed = 1234, bool withDaysQueue = false)
     {
         var game = new GameTestHost(seed, realScenes: true);
         game.host.LoadSceneNow(Scenes.Loading);
         Assert.True(game.host.RunUntil(() => game.host.Scene.buildIndex == Scenes.Game, 10f), "the loading scene never moved on");
         game.Step(2);
+        if (!withDaysQueue) GameTruth.Instance!.is_fresh_day = false;
+        game.RunFor(StartOfPlaySeconds);
         var zone = new ZoneGame(game);
         zone.Quiet();
         return zone;
