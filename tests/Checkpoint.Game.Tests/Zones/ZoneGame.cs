@@ -29,15 +29,33 @@ public sealed class ZoneGame : IDisposable
     /// </summary>
     public static ZoneGame Start(int seed = 1234, bool withDaysQueue = false)
     {
-        var game = new GameTestHost(seed, realScenes: true);
-        game.host.LoadSceneNow(Scenes.Loading);
-        Assert.True(game.host.RunUntil(() => game.host.Scene.buildIndex == Scenes.Game, 10f), "the loading scene never moved on");
-        game.Step(2);
-        if (!withDaysQueue) GameTruth.Instance!.is_fresh_day = false;
-        game.RunFor(StartOfPlaySeconds);
-        var zone = new ZoneGame(game);
+        var zone = Open(new GameTestHost(seed, realScenes: true));
+        zone.Step(2);
+        if (!withDaysQueue) zone.Truth.is_fresh_day = false;
+        zone.Game.RunFor(StartOfPlaySeconds);
         zone.Quiet();
         return zone;
+    }
+
+    /// <summary>
+    /// The application started as a player starts it: through the loading scene (which loads the saved game) into
+    /// the game scene, which is built but has not run its first frame yet.
+    /// </summary>
+    public static ZoneGame Open(GameTestHost game)
+    {
+        game.host.LoadSceneNow(Scenes.Loading);
+        Assert.True(game.host.RunUntil(() => game.host.Scene.buildIndex == Scenes.Game, 10f), "the loading scene never moved on");
+        return new ZoneGame(game);
+    }
+
+    /// <summary>A new game on a fresh device, opened up to the game scene's first frame.</summary>
+    public static ZoneGame Open(int seed = 1234) => Open(new GameTestHost(seed, realScenes: true));
+
+    /// <summary>The player quits (with the quit save) and starts the game again on the same device, up to the game scene's first frame.</summary>
+    public ZoneGame QuitAndOpenAgain(int seed = 1234)
+    {
+        host.Quit();
+        return Open(Game.NextRun(seed));
     }
 
     /// <summary>Where a refugee of <paramref name="zone"/> stands: its zone's spawn point, in a row of places 1.5 m apart.</summary>
