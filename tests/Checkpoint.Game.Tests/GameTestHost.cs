@@ -120,6 +120,9 @@ public sealed class GameTestHost : IDisposable
         MessagePanelTrigger.ResetForNewRun();
         ActionButtonController.ResetForNewRun();
         AudioManager.ResetForNewRun();
+        Checkpoint.Game.Services.AdsManager.ResetForNewRun();
+        Checkpoint.Game.Services.BankController.ResetForNewRun();
+        Checkpoint.Game.Services.AppRatingManager.ResetForNewRun();
     }
 
     /// <summary>The next start of the application on the same device: a new host over the same save file.</summary>

@@ -78,15 +78,21 @@ public sealed class SimulatedAdService
 
     /// <summary>
     /// Starts the service with the game's application key. Success (or, without a key, failure) arrives on a later
-    /// frame. A second call while starting or started does nothing.
+    /// frame. A second call while starting does nothing; once started, it reports success again on a later frame, so
+    /// a game scene loaded anew gets its rewarded ad.
     /// </summary>
     public void Initialise(string? appKey)
     {
-        if (initialising || IsInitialised) return;
         if (string.IsNullOrWhiteSpace(appKey))
         {
             services.Log.Write(LogLevel.Warning, "Ads: no application key is set; rewarded ads stay off.");
             services.Later(() => InitialisationFailed?.Invoke(new AdError(AdError.NotInitialised, "No application key.")));
+            return;
+        }
+        if (initialising) return;
+        if (IsInitialised)
+        {
+            services.Later(() => InitialisationSucceeded?.Invoke(new AdConfiguration(true)));
             return;
         }
         initialising = true;

@@ -59,6 +59,7 @@ public class AdServiceStartTests
     {
         var rig = new AdRig();
         rig.Ads.Initialise("85a1b2c3d");
+        rig.Ads.Initialise("85a1b2c3d"); // while starting, again does nothing
         Assert.Empty(rig.Journal);
         Assert.False(rig.Ads.IsInitialised);
 
@@ -66,9 +67,10 @@ public class AdServiceStartTests
 
         Assert.Equal(new[] { "init@1" }, rig.Journal);
         Assert.True(rig.Ads.IsInitialised);
-        rig.Ads.Initialise("85a1b2c3d"); // once started, again does nothing
-        rig.Host.Step(TestHost.Frame);
+        rig.Ads.Initialise("85a1b2c3d"); // once started, a new caller is told it is ready, on a later frame
         Assert.Single(rig.Journal);
+        rig.Host.Step(TestHost.Frame);
+        Assert.Equal(new[] { "init@1", "init@2" }, rig.Journal);
     }
 
     [Theory]
