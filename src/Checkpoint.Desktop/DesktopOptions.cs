@@ -119,6 +119,12 @@ public sealed class DesktopOptions
                     break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, arg, out var dir, out error)) return null;
+                    if (string.IsNullOrWhiteSpace(dir))
+                    {
+                        // Blank would quietly fall back to the default folder: not what was asked for.
+                        error = $"--data-dir needs a folder, not '{dir}'.";
+                        return null;
+                    }
                     o.DataDirectory = dir;
                     break;
                 case "--screenshot":

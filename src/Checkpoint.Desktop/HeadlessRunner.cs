@@ -22,7 +22,7 @@ public static class HeadlessRunner
             else if (wait < -0.25) next = clock.Elapsed.TotalSeconds; // fell behind: carry on instead of racing
         }
         host.Quit();
-        return 0;
+        return Program.AfterQuit(host, Program.ExitOk);
     }
 }
 

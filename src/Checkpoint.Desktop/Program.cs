@@ -12,6 +12,8 @@ public static class Program
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
     public const int ExitNoDisplay = 3;
+    /// <summary>The game ended without its progress on disk: the quit save failed, or a quit signal went unanswered.</summary>
+    public const int ExitNotSaved = 4;
 
     public static int Main(string[] args)
     {
@@ -44,6 +46,17 @@ public static class Program
             return ExitNoDisplay;
         }
 
+        string dataDirectory;
+        try
+        {
+            dataDirectory = SaveStore.ResolveDataDirectory(options.DataDirectory);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"Checkpoint: {e.Message}");
+            return ExitFailure;
+        }
+
         using var signal = new QuitSignal();
         RaylibAudioBackend? audio = null;
         string? audioProblem = null;
@@ -56,7 +69,7 @@ public static class Program
             }
             var host = new GameHost(new GameHostOptions
             {
-                DataDirectory = options.DataDirectory,
+                DataDirectory = dataDirectory,
                 ScreenSize = new Vector2(WindowRunner.DefaultWidth, WindowRunner.DefaultHeight),
                 AudioBackend = audio != null ? audio : new NullAudioBackend(),
             });
@@ -81,4 +94,8 @@ public static class Program
             audio?.Dispose();
         }
     }
+
+    /// <summary>The exit code of a run that has quit: <paramref name="code"/>, unless its last save did not reach the disk.</summary>
+    public static int AfterQuit(GameHost host, int code) =>
+        host.Storage.LastWriteFailure != null ? ExitNotSaved : code;
 }

@@ -57,6 +57,8 @@ public sealed class WindowRunner
         host.Log.Write(LogLevel.Info, software
             ? $"Software renderer ({renderer}): drawing without multisampling."
             : $"Renderer: {renderer ?? "unknown"}, multisampling 4x.");
+        // A display that goes away mid-game (the X server ended) ends the game as closing the window does.
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) X11.OnConnectionLost(DisplayLost);
         int exitCode = 0;
         try
         {
@@ -175,7 +177,15 @@ public sealed class WindowRunner
         }
         host.Quit();
         if (options.Uncapped) Console.WriteLine(Timings.Report(renderer.Stats, (int)Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
-        return exitCode;
+        return Program.AfterQuit(host, exitCode);
+    }
+
+    /// <summary>The display is gone: nothing can be drawn or closed any more, but the game still saves.</summary>
+    int DisplayLost()
+    {
+        host.Log.Write(LogLevel.Warning, "The display went away (the X server ended); the game saves and ends.");
+        host.Quit();
+        return Program.AfterQuit(host, Program.ExitNoDisplay);
     }
 
     readonly AdOverlay adOverlay = new();

@@ -81,7 +81,7 @@ public class WindowTests
 
         // The HUD is drawn over the world: the wallet's money and energy labels show their text in their colours.
         var hud = HudAt(image.Width, image.Height);
-        foreach (var label in new[] { hud.moneyText, hud.energyText })
+        foreach (var label in new[] { hud.MoneyText, hud.EnergyText })
         {
             var box = label.GetComponent<Checkpoint.Engine.RectTransform>()!.screenRect;
             var (inked, area) = CountNear(image, box, label.color);
@@ -143,6 +143,22 @@ public class WindowTests
         Assert.True(redRight > 500 && redRight > 4 * redLeft, $"red: {redLeft} left, {redRight} right");
         Assert.True(blueLeft > 500 && blueLeft > 4 * blueRight, $"blue: {blueLeft} left, {blueRight} right");
         Assert.Contains("bench:", r.Output);
+    }
+
+    [XvfbFact]
+    public void A_save_folder_that_cannot_be_used_shows_the_notice_over_the_game_and_the_run_exits_4()
+    {
+        using var tmp = new TempFolder();
+        var folder = Path.Combine(tmp.Path, "data");
+        File.WriteAllText(folder, "not a folder");
+        var shot = Path.Combine(tmp.Path, "notice.png");
+        var r = DesktopProcess.Run(new[] { "--seconds", "3", "--screenshot", shot, "--data-dir", folder }, underXvfb: true);
+        Assert.True(r.ExitCode == 4, r.ToString());
+        KeepForLooking(shot, "save-failure-notice.png");
+        // The notice's dark red panel fills the middle of the screen.
+        var image = PngImage.Load(shot);
+        var (pr, pg, pb) = image.Pixel(image.Width / 2, image.Height / 2 + 60);
+        Assert.True(pr > pg + 40 && pr > pb + 40, $"The middle of the screen is ({pr}, {pg}, {pb}), not the notice's red.");
     }
 
     [XvfbFact]

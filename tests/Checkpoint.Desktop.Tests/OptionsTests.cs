@@ -57,6 +57,7 @@ public class OptionsTests
     [InlineData(new[] { "--data-dir" }, "--data-dir needs a value.")]
     [InlineData(new[] { "--data-dir", "--headless" }, "--data-dir needs a value.")]
     [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a value.")]
+    [InlineData(new[] { "--data-dir", "   " }, "--data-dir needs a folder, not '   '.")]
     [InlineData(new[] { "--seconds", "0" }, "--seconds needs a positive number of seconds, not '0'.")]
     [InlineData(new[] { "--seconds", "-3" }, "--seconds needs a positive number of seconds, not '-3'.")]
     [InlineData(new[] { "--seconds", "NaN" }, "--seconds needs a positive number of seconds, not 'NaN'.")]
@@ -98,15 +99,20 @@ public class OptionsTests
 public class DisplayProbeTests
 {
     [Theory]
-    [InlineData(null, null, true, false)]
-    [InlineData("", "  ", true, false)]
-    [InlineData(":99", null, true, true)]
-    [InlineData(null, "wayland-0", true, true)]
-    [InlineData(null, null, false, true)] // Windows and macOS always have a desktop to open on
-    public void A_window_is_only_tried_with_a_display(string? display, string? wayland, bool unixDesktop, bool canOpen)
+    [InlineData(null, null, true, true, "neither DISPLAY nor WAYLAND_DISPLAY is set")]
+    [InlineData("", "  ", true, true, "neither DISPLAY nor WAYLAND_DISPLAY is set")]
+    [InlineData(":99", null, true, true, null)]
+    [InlineData(":99", null, false, true, "the X display ':99' does not answer: nobody home")]
+    [InlineData(":0", "wayland-0", true, true, null)] // a Wayland session with XWayland
+    [InlineData(null, "wayland-0", true, true, "only a Wayland display is set (WAYLAND_DISPLAY=wayland-0)")]
+    [InlineData(null, null, false, false, null)] // Windows and macOS always have a desktop to open on
+    public void A_window_is_only_tried_on_an_x_server_that_answers(string? display, string? wayland, bool serverAnswers,
+        bool unixDesktop, string? reasonStart)
     {
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
-        var reason = DisplayProbe.MissingDisplayReason(k => env.GetValueOrDefault(k), unixDesktop);
-        Assert.Equal(canOpen, reason == null);
+        var reason = DisplayProbe.MissingDisplayReason(k => env.GetValueOrDefault(k), unixDesktop,
+            () => serverAnswers ? null : "nobody home");
+        if (reasonStart == null) Assert.Null(reason);
+        else Assert.StartsWith(reasonStart, reason);
     }
 }

@@ -56,7 +56,7 @@ public sealed class GameTestHost : IDisposable
     /// <summary>With <paramref name="realScenes"/> the host holds the game's own two scenes instead of the small stand-ins.</summary>
     public GameTestHost(int seed = 1234, string? dataDirectory = null, bool rethrowBehaviourErrors = true, bool realScenes = false)
     {
-        ResetStatics();
+        GameStatics.ResetAll();
         ownsDirectory = dataDirectory == null;
         rethrow = rethrowBehaviourErrors;
         DataDirectory = dataDirectory ?? NewDataDirectory();
@@ -85,7 +85,7 @@ public sealed class GameTestHost : IDisposable
     /// <summary>A quiet, seeded host with a fresh data folder and the game's statics forgotten, for tests that build their own scene.</summary>
     public static GameHost Create(int seed = 1234)
     {
-        ResetStatics();
+        GameStatics.ResetAll();
         return new GameHost(new GameHostOptions
         {
             Seed = seed,
@@ -111,22 +111,15 @@ public sealed class GameTestHost : IDisposable
         return host;
     }
 
-    /// <summary>Forgets every static instance and flag of the game, as a new start of the application does.</summary>
-    public static void ResetStatics()
+    /// <summary>
+    /// The next start of the application on the same device: a new host over the same save file. This run ends
+    /// first, as an application does, so its hold on the data folder is let go.
+    /// </summary>
+    public GameTestHost NextRun(int seed = 1234)
     {
-        GameTruth.ResetForNewRun();
-        SaveSystem.ResetForNewRun();
-        Wallet.ResetForNewRun();
-        MessagePanelTrigger.ResetForNewRun();
-        ActionButtonController.ResetForNewRun();
-        AudioManager.ResetForNewRun();
-        Checkpoint.Game.Services.AdsManager.ResetForNewRun();
-        Checkpoint.Game.Services.BankController.ResetForNewRun();
-        Checkpoint.Game.Services.AppRatingManager.ResetForNewRun();
+        host.Storage.Release();
+        return new(seed, DataDirectory, rethrow, realScenes);
     }
-
-    /// <summary>The next start of the application on the same device: a new host over the same save file.</summary>
-    public GameTestHost NextRun(int seed = 1234) => new(seed, DataDirectory, rethrow, realScenes);
 
     // ---- scenes ---------------------------------------------------------------------------------------------
 
@@ -184,8 +177,54 @@ public sealed class GameTestHost : IDisposable
         while (host.Time.timeAsDouble + 1e-7 < time) host.Step((float)dt);
     }
 
-    /// <summary>Presses a HUD button by its object's name, as a player's tap would.</summary>
+    /// <summary>
+    /// Presses a button by its object's name, as a player's tap would; it does not look at what is drawn over the
+    /// button (see <see cref="Tap(string)"/>).
+    /// </summary>
     public void Press(string buttonName) => host.UI.PressButton(buttonName);
+
+    /// <summary>
+    /// Taps a button where a player's finger would: the pointer goes down at the centre of the button's box on screen
+    /// and comes up there a frame later, through the real hit test and pointer routing. Whatever lies over the button
+    /// there (a cover, a dialog, another button) takes the tap instead, and this throws, naming what it hit.
+    /// </summary>
+    public void Tap(string buttonName) => Tap(host, buttonName);
+
+    /// <inheritdoc cref="Tap(string)"/>
+    public static void Tap(GameHost host, string buttonName)
+    {
+        var button = host.Find(buttonName)?.GetComponent<Button>()
+            ?? throw new InvalidOperationException($"No active button named '{buttonName}' in the loaded scene.");
+        var box = button.GetComponent<RectTransform>()
+            ?? throw new InvalidOperationException($"The button '{buttonName}' has no box on screen.");
+        var centre = box.screenRect.center;
+        var hit = host.UI.Raycast(centre);
+
+        int clicks = 0;
+        Action count = () => clicks++;
+        button.onClick.AddListener(count);
+        try
+        {
+            host.Input.SetPointer(centre, true);
+            host.Step(Frame);
+            host.Input.SetPointer(centre, false);
+            host.Step(Frame);
+        }
+        finally
+        {
+            button.onClick.RemoveListener(count);
+        }
+        if (clicks == 0)
+            throw new InvalidOperationException(
+                $"Tapping '{buttonName}' at {centre} clicked nothing: the pointer hit {(hit == null ? "nothing" : "'" + PathOf(hit) + "'")}.");
+    }
+
+    static string PathOf(GameObject go)
+    {
+        var path = go.name;
+        for (var t = go.transform.parent; t != null; t = t.parent) path = t.gameObject.name + "/" + path;
+        return path;
+    }
 
     /// <summary>Presses a key for one frame.</summary>
     public void TapKey(Key key)
@@ -239,6 +278,7 @@ public sealed class GameTestHost : IDisposable
 
     public void Dispose()
     {
+        host.Storage.Release();
         if (!ownsDirectory) return;
         try
         {

@@ -3,10 +3,9 @@ namespace Checkpoint.Engine;
 /// <summary>Advances every animator of a host once per frame, after the frame's behaviours ran.</summary>
 public sealed class AnimationSystem
 {
-    readonly GameHost host;
     readonly List<Animator> animators = new();
 
-    internal AnimationSystem(GameHost host) => this.host = host;
+    internal AnimationSystem() { }
 
     /// <summary>Animators registered with this host, in creation order (destroyed ones leave at the end of their frame).</summary>
     public IReadOnlyList<Animator> Animators => animators;

@@ -99,7 +99,7 @@ public sealed class GameHost
         Timers = new TimerQueue(this);
         Physics = new PhysicsWorld(this);
         Navigation = new NavigationWorld(this);
-        Animation = new AnimationSystem(this);
+        Animation = new AnimationSystem();
         Audio = new AudioSystem(this, this.options.AudioBackend ?? new NullAudioBackend());
         UI = new UISystem(this);
         Tweens = new TweenEngine(this);
@@ -214,7 +214,7 @@ public sealed class GameHost
         Services.Update(dt);
         Routines.Update();
         Timers.Update();
-        Tweens.Update(dt);
+        Tweens.Update();
 
         count = behaviours.Count;
         for (int i = 0; i < count; i++)

@@ -255,6 +255,7 @@ public sealed class RewardedAd
     /// <summary>Shows the loaded ad as the overlay. Without a ready ad, or with another ad up, display fails on a later frame.</summary>
     public void Show(string? placementName = null)
     {
+        _ = placementName; // the mediation's placement name: one simulated placement serves them all
         var services = service.Services;
         if (!ready)
         {

@@ -21,6 +21,11 @@ namespace Checkpoint.Engine;
 /// the refusal with <see cref="ResetCorruptFile"/> once the player has agreed to start over: the bad file is kept
 /// next to the save as "save.corrupt.json" and the store starts empty.
 /// </para>
+/// <para>
+/// The game takes the folder for its run with <see cref="Claim"/>: a lock against a second copy and a probe write, so
+/// a folder that cannot be used is found at the start. <see cref="LastWriteFailure"/> says whether the last write
+/// reached the file.
+/// </para>
 /// Everything runs on the main thread; the store is not safe to share between threads.
 /// </summary>
 public sealed class SaveStore
@@ -32,7 +37,13 @@ public sealed class SaveStore
     /// <summary>The environment variable that chooses the data folder when no command-line option does.</summary>
     public const string DataDirectoryVariable = "CHECKPOINT_DATA_DIR";
 
-    const string TempFileName = FileName + ".tmp";
+    /// <summary>The lock file a running game holds in its data folder, so a second copy cannot write beside it.</summary>
+    public const string LockFileName = "save.lock";
+    /// <summary>The largest save file that is read; a saved game is a few hundred kilobytes at most.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
+    const string TempSuffix = ".tmp";
+    const string ProbeFileName = "save.probe.tmp";
 
     readonly SortedDictionary<string, JsonElement> values = new(StringComparer.Ordinal);
     // Changes not yet on disk: a value to write, or null for a key to delete.
@@ -43,8 +54,8 @@ public sealed class SaveStore
     string? problem;
     bool problemFromReading;
 
-    /// <summary>Test hook: runs after the temporary file is on disk and before it replaces the save file.</summary>
-    internal Action<string>? beforeReplace;
+    FileStream? lockFile;
+    string? lockedOut;
 
     /// <summary>A store over the save file in <paramref name="directory"/>; nothing is read or created yet.</summary>
     public SaveStore(string directory)
@@ -66,8 +77,10 @@ public sealed class SaveStore
 
     /// <summary>
     /// The data folder: the command-line option if given, else the environment variable CHECKPOINT_DATA_DIR, else
-    /// the per-user application data folder's "checkpoint". Empty values count as not given.
+    /// the per-user data folder's "checkpoint". Empty values count as not given. Never the working directory: a
+    /// game that followed the folder it was started from would be a different game in every folder.
     /// </summary>
+    /// <exception cref="InvalidOperationException">No per-user data folder can be found (no home folder at all).</exception>
     public static string ResolveDataDirectory(string? fromCommandLine) =>
         ResolveDataDirectory(fromCommandLine, Environment.GetEnvironmentVariable(DataDirectoryVariable));
 
@@ -75,8 +88,35 @@ public sealed class SaveStore
     {
         if (!string.IsNullOrWhiteSpace(fromCommandLine)) return Path.GetFullPath(fromCommandLine);
         if (!string.IsNullOrWhiteSpace(fromEnvironment)) return Path.GetFullPath(fromEnvironment);
-        string root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        string root = UserDataRoot(Environment.GetEnvironmentVariable, UsesXdgFolders)
+            ?? throw new InvalidOperationException(
+                "No folder for the saved game: there is no home folder (HOME is not set) and XDG_DATA_HOME is not set; " +
+                "use --data-dir DIR or " + DataDirectoryVariable + ".");
         return Path.GetFullPath(Path.Combine(root, "checkpoint"));
+    }
+
+    static bool UsesXdgFolders => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
+
+    /// <summary>
+    /// The per-user data folder, whether or not it exists yet: on Linux and the BSDs $XDG_DATA_HOME, else
+    /// $HOME/.local/share (relative values are ignored, as the XDG rules say); elsewhere the system's local
+    /// application data folder. Null when there is none.
+    /// </summary>
+    internal static string? UserDataRoot(Func<string, string?> environment, bool xdg)
+    {
+        if (!xdg)
+        {
+            string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+            return Path.IsPathFullyQualified(local) ? local : null;
+        }
+        string? data = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(data) && Path.IsPathFullyQualified(data)) return data;
+        string? home = environment("HOME");
+        if (string.IsNullOrWhiteSpace(home))
+            // No HOME: the account's own home folder from the system's user list.
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrWhiteSpace(home) || !Path.IsPathFullyQualified(home)) return null;
+        return Path.Combine(home, ".local", "share");
     }
 
     // ---- reading --------------------------------------------------------------------------------------------
@@ -139,39 +179,106 @@ public sealed class SaveStore
     void EnsureLoaded()
     {
         if (loaded) return;
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = ReadFile();
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        catch (SaveStoreException) { throw; }
+        catch (Exception e) when (e is not ArgumentException)
+        {
+            // Whatever went wrong (no memory, a device, an error of the system) the player gets the same notice.
+            throw Fail($"The save file '{FilePath}' could not be read: {e.Message}", e);
+        }
+        if (bytes == null)
         {
             loaded = true; // the first start: nothing saved yet
             return;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            throw Fail($"The save file '{FilePath}' could not be read: {e.Message}", e);
         }
 
         JsonElement root;
         try
         {
-            using var document = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 64 });
+            // Some editors start a file with a byte-order mark; it is not part of the JSON.
+            var json = bytes.AsMemory();
+            if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+            using var document = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 64, AllowDuplicateProperties = false });
             root = document.RootElement.Clone();
         }
         catch (JsonException e)
         {
-            throw Fail($"The save file '{FilePath}' is damaged (not valid JSON): {e.Message}", e);
+            // A key given twice is damage too: which of the two is the player's game cannot be known.
+            throw Fail($"The save file '{FilePath}' is damaged (not valid JSON, or a key given twice): {e.Message}", e);
         }
         if (root.ValueKind != JsonValueKind.Object)
-            throw Fail($"The save file '{FilePath}' is damaged: it holds a {root.ValueKind} instead of an object of keys.", null);
+            throw Fail($"The save file '{FilePath}' is damaged: it holds {Describe(root.ValueKind)} instead of an object of keys.", null);
 
         values.Clear();
         foreach (var property in root.EnumerateObject()) values[property.Name] = property.Value;
         loaded = true;
         // The file reads well now (it was locked, or mended by hand): writing it is safe again.
         if (problemFromReading) { problem = null; problemFromReading = false; }
+    }
+
+    static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Array => "an Array",
+        JsonValueKind.String => "a String",
+        JsonValueKind.Number => "a Number",
+        JsonValueKind.True or JsonValueKind.False => "a Boolean",
+        JsonValueKind.Null => "null",
+        _ => "no value",
+    };
+
+    /// <summary>
+    /// The save file's bytes, or null when there is none yet. Only a regular file of at most
+    /// <see cref="MaxFileBytes"/> is read, and only as far as its size says: a pipe, a device or a huge file is
+    /// refused without being read into memory.
+    /// </summary>
+    byte[]? ReadFile()
+    {
+        if (System.IO.Directory.Exists(FilePath))
+            throw Fail($"The save file '{FilePath}' is a folder, not a file.", null);
+        using var stream = OpenForReading();
+        if (stream == null) return null;
+        if (!stream.CanSeek)
+            throw Fail($"The save file '{FilePath}' is not a regular file (a pipe or a device) and is not read.", null);
+        long length = stream.Length;
+        if (length > MaxFileBytes)
+            throw Fail($"The save file '{FilePath}' is damaged: it is {length / (1024 * 1024)} MB, larger than any saved game ({MaxFileBytes / (1024 * 1024)} MB).", null);
+        var bytes = new byte[length];
+        int read = 0;
+        while (read < bytes.Length)
+        {
+            int n = stream.Read(bytes, read, bytes.Length - read);
+            if (n == 0) break;
+            read += n;
+        }
+        return read == bytes.Length ? bytes : bytes[..read];
+    }
+
+    FileStream? OpenForReading()
+    {
+        if (UnixFile.Supported)
+        {
+            // Opened without waiting: a pipe in the save file's place must not hang the game on its first frame.
+            var handle = UnixFile.OpenForReading(FilePath, out int errno);
+            if (handle != null) return new FileStream(handle, FileAccess.Read, bufferSize: 0);
+            if (errno is UnixFile.ENOENT or UnixFile.ENOTDIR) return null;
+            if (errno is UnixFile.EACCES or UnixFile.EPERM)
+                throw new UnauthorizedAccessException($"Permission denied: '{FilePath}'.");
+            throw new IOException(UnixFile.Describe(errno) + $": '{FilePath}'");
+        }
+        try
+        {
+            return new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
     }
 
     SaveStoreException Fail(string message, Exception? inner)
@@ -275,20 +382,140 @@ public sealed class SaveStore
 
     void RefuseIfBlocked()
     {
+        if (lockedOut != null)
+        {
+            LastWriteFailure = lockedOut;
+            throw new SaveStoreException(lockedOut, FilePath, kind: SaveProblemKind.InUse);
+        }
         if (problem == null) return;
-        throw new SaveStoreException(
-            $"Not saving: the save file '{FilePath}' could not be used and is kept as it is ({problem})", FilePath);
+        string message = $"Not saving: the save file '{FilePath}' could not be used and is kept as it is ({problem})";
+        LastWriteFailure = message;
+        throw new SaveStoreException(message, FilePath);
     }
+
+    // ---- the data folder for this run ------------------------------------------------------------------------
+
+    /// <summary>
+    /// Takes the data folder for this run, at the start rather than at the first save: makes the folder, locks it
+    /// against a second copy of the game (the lock is held until <see cref="Release"/> or the end of the process),
+    /// and proves it can be written by writing, flushing and removing a small file.
+    /// </summary>
+    /// <exception cref="SaveStoreException">The folder cannot be used; <see cref="SaveStoreException.Kind"/> says why.
+    /// When another copy holds the lock, the store refuses every write from then on: that copy's game is never
+    /// overwritten by this one.</exception>
+    public void Claim()
+    {
+        if (lockFile != null) return;
+        string lockPath = Path.Combine(Directory, LockFileName);
+        try
+        {
+            System.IO.Directory.CreateDirectory(Directory);
+            lockFile = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e) when (IsHeldByAnother(e))
+        {
+            lockedOut = $"Not saving: another copy of the game is running on the data folder '{Directory}' and keeps its save file.";
+            LastWriteFailure = lockedOut;
+            throw new SaveStoreException(lockedOut, FilePath, e, SaveProblemKind.InUse);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw WriteFailed($"The data folder '{Directory}' cannot be used for the saved game: {e.Message}", e, lockPath);
+        }
+
+        string probe = Path.Combine(Directory, ProbeFileName);
+        try
+        {
+            using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.WriteByte((byte)'\n');
+                stream.Flush(flushToDisk: true);
+            }
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            TryDelete(probe);
+            throw WriteFailed($"The data folder '{Directory}' cannot be written: {e.Message}", e, probe);
+        }
+    }
+
+    /// <summary>Lets go of the data folder's lock (the game is over; the next copy may take it).</summary>
+    public void Release()
+    {
+        lockFile?.Dispose();
+        lockFile = null;
+    }
+
+    /// <summary>
+    /// Why the last write (or refused write) did not reach the file, or null when the last one did. The desktop
+    /// reads it after the quit save to tell a run that ended unsaved.
+    /// </summary>
+    public string? LastWriteFailure { get; private set; }
+
+    static bool IsHeldByAnother(IOException e)
+    {
+        // EWOULDBLOCK from the lock on Linux (11) and on macOS and the BSDs (35); sharing and lock violations on Windows.
+        int code = e.HResult;
+        return code is 11 or 35 || code == unchecked((int)0x80070020) || code == unchecked((int)0x80070021);
+    }
+
+    /// <summary>A failed write, named in plain words where the cause is a common one.</summary>
+    SaveStoreException WriteFailed(string message, Exception e, string path)
+    {
+        var kind = KindOf(e, path);
+        if (kind == SaveProblemKind.FolderIsFile)
+            message = $"The save file '{FilePath}' cannot be written: '{FileOnFolderPath()}' is a file, not a folder.";
+        LastWriteFailure = message;
+        return new SaveStoreException(message, FilePath, e, kind);
+    }
+
+    SaveProblemKind KindOf(Exception e, string path)
+    {
+        if (FileOnFolderPath() != null) return SaveProblemKind.FolderIsFile;
+        if (e is UnauthorizedAccessException) return System.IO.Directory.Exists(path) ? SaveProblemKind.Other : SaveProblemKind.NoPermission;
+        int code = e.HResult;
+        // ENOSPC and EDQUOT on Linux (28, 122) and on macOS and the BSDs (28, 69); disk full on Windows.
+        if (code is 28 or 122 or 69 || code == unchecked((int)0x80070070) || code == unchecked((int)0x80070027))
+            return SaveProblemKind.DiskFull;
+        if (e is IOException io && IsHeldByAnother(io)) return SaveProblemKind.InUse;
+        return SaveProblemKind.Other;
+    }
+
+    /// <summary>The data folder, or the folder on its path, that is a file; null when none is.</summary>
+    string? FileOnFolderPath()
+    {
+        for (string? folder = Directory; !string.IsNullOrEmpty(folder); folder = Path.GetDirectoryName(folder))
+        {
+            if (File.Exists(folder)) return folder;
+            if (System.IO.Directory.Exists(folder)) return null;
+        }
+        return null;
+    }
+
+    // ---- the write ------------------------------------------------------------------------------------------
+
+    /// <summary>Test hook: runs after the temporary file is on disk and before it replaces the save file.</summary>
+    internal Action<string>? beforeReplace;
+    /// <summary>Test hook: runs with the folder whose entries were flushed to disk after a replace.</summary>
+    internal Action<string>? folderFlushed;
 
     /// <summary>Writes the stored values with the pending changes; on success they become the stored values.</summary>
     void Flush()
     {
         if (pending.Count == 0) return;
-        string temp = Path.Combine(Directory, TempFileName);
+        string target = FilePath;
+        string temp = FilePath + TempSuffix;
         bool tempCreated = false;
         try
         {
             System.IO.Directory.CreateDirectory(Directory);
+            // A save file that is a link (to a synced folder, say) is saved through it: its target gets the new game
+            // and the link stays a link. The temporary file sits beside the target, so the rename stays in one folder.
+            target = LinkTarget() ?? FilePath;
+            temp = target + TempSuffix;
+            if (System.IO.Directory.Exists(target)) throw new IOException($"'{target}' is a folder, not a file.");
+            if (System.IO.Directory.Exists(temp)) throw new IOException($"'{temp}' is a folder in the way of the save.");
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 tempCreated = true;
@@ -297,20 +524,33 @@ public sealed class SaveStore
                 stream.Flush(flushToDisk: true);
             }
             beforeReplace?.Invoke(temp);
-            File.Move(temp, FilePath, overwrite: true);
+            File.Move(temp, target, overwrite: true);
         }
         catch (Exception e)
         {
             pending.Clear();
             if (tempCreated) TryDelete(temp);
-            throw new SaveStoreException($"The save file '{FilePath}' could not be written; it is left as it was: {e.Message}", FilePath, e);
+            throw WriteFailed($"The save file '{FilePath}' could not be written; it is left as it was: {e.Message}", e, temp);
         }
+        LastWriteFailure = null;
+        // The rename lives in the folder's own entries: flushed too, a power cut cannot take the new save back.
+        string folder = Path.GetDirectoryName(target)!;
+        if (UnixFile.Supported && UnixFile.FlushFolder(folder)) folderFlushed?.Invoke(folder);
         foreach (var change in pending)
         {
             if (change.Value is JsonElement v) values[change.Key] = v;
             else values.Remove(change.Key);
         }
         pending.Clear();
+    }
+
+    /// <summary>The final target when the save file is a symbolic link, else null.</summary>
+    string? LinkTarget()
+    {
+        var info = new FileInfo(FilePath);
+        if (info.LinkTarget == null) return null;
+        var final = File.ResolveLinkTarget(FilePath, returnFinalTarget: true);
+        return final?.FullName;
     }
 
     void WriteAll(Utf8JsonWriter writer)

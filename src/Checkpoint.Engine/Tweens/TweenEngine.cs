@@ -173,7 +173,8 @@ public sealed class TweenEngine
 
     // ---- each frame -----------------------------------------------------------------------------------------
 
-    internal void Update(float dt)
+    /// <summary>Tweens run on the host's game clock, not on the frame's delta, so a long frame lands them on time.</summary>
+    internal void Update()
     {
         double now = host.Time.timeAsDouble;
         int count = running.Count; // tweens made during this pass wait for the next frame

@@ -76,7 +76,9 @@ public sealed class GameTruth : Behaviour
         {
             // Saving stays closed, so the damaged file is kept as it is; the player is told once the HUD is up.
             SaveSystem.NoteLoadFailure(e);
+            return;
         }
+        SaveSystem.ClaimSaveFolder();
     }
 
     protected override void OnFocusChanged(bool hasFocus)

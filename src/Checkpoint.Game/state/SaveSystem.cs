@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 using Checkpoint.Engine;
 
 namespace Checkpoint.Game.State;
@@ -16,11 +17,54 @@ public static class SaveSystem
     /// <summary>Why the saved game could not be read at start, or null when it loaded or there was none.</summary>
     public static SaveLoadFailure? LoadFailure { get; private set; }
 
+    /// <summary>Why progress is not being saved right now, or null while saves reach the file.</summary>
+    public static SaveWriteFailure? SaveFailure { get; private set; }
+
+    /// <summary>Goes up each time <see cref="SaveFailure"/> starts, changes its reason or ends, so the notice can follow it.</summary>
+    public static int SaveFailureChanges { get; private set; }
+
     /// <summary>Forgets the load of an earlier run (each test and each start of the game begins closed).</summary>
     internal static void ResetForNewRun()
     {
         InitialLoad = false;
         LoadFailure = null;
+        SaveFailure = null;
+        SaveFailureChanges = 0;
+    }
+
+    /// <summary>
+    /// Takes the data folder for this run once the saved game is loaded: a folder that cannot be written, or one that
+    /// another copy of the game holds, is told to the player at the start instead of at the first save.
+    /// </summary>
+    internal static void ClaimSaveFolder()
+    {
+        try
+        {
+            GameTruth.Instance!.host.Storage.Claim();
+        }
+        catch (SaveStoreException e)
+        {
+            NoteSaveFailure(e);
+        }
+    }
+
+    /// <summary>
+    /// Keeps why a save did not reach the file for the on-screen notice, and writes it to the log as one line. The same
+    /// cause again (every later save fails alike) is not logged or shown again.
+    /// </summary>
+    internal static void NoteSaveFailure(SaveStoreException e)
+    {
+        if (SaveFailure != null && (e.Kind == SaveProblemKind.Other ? SaveFailure.Reason == e.Message : SaveFailure.Kind == e.Kind)) return;
+        SaveFailure = new SaveWriteFailure(e.FilePath, GameTruth.Instance!.host.Storage.Directory, e.Kind, e.Message);
+        SaveFailureChanges++;
+        Log.Error("Progress is not being saved. " + e.Message);
+    }
+
+    static void NoteSaveWorked()
+    {
+        if (SaveFailure == null) return;
+        SaveFailure = null;
+        SaveFailureChanges++;
     }
 
     /// <summary>
@@ -95,13 +139,24 @@ public static class SaveSystem
             save.supplyDataList.Add(new SupplySaveData { position = PositionOf(s.supplyGO), type = s.type, zone = s.zone });
 
         var store = truth.host.Storage;
-        // The three records reach the file in one replace: a crash between them cannot leave a mixed save.
-        using (store.BeginBatch())
+        try
         {
-            store.Save(TruthKey, save);
-            store.Save(SETTINGS, truth.Settings);
-            store.Save(PERMISSIONS, truth.Permissions);
+            // The three records reach the file in one replace: a crash between them cannot leave a mixed save.
+            using (store.BeginBatch())
+            {
+                store.Save(TruthKey, save);
+                store.Save(SETTINGS, truth.Settings);
+                store.Save(PERMISSIONS, truth.Permissions);
+            }
         }
+        catch (SaveStoreException e)
+        {
+            // The file is left as it was. The player is told on screen, and the caller's own work (a decision, a new
+            // day) goes on: failing it too would only lose more.
+            NoteSaveFailure(e);
+            return;
+        }
+        NoteSaveWorked();
         Log.Info("GameTruth saved to file.");
     }
 
@@ -216,66 +271,73 @@ public static class SaveSystem
 /// <summary>The saved game that could not be read at start: its file and what was wrong with it.</summary>
 public sealed record SaveLoadFailure(string FilePath, string Reason);
 
-/// <summary>The saved form of the game state (settings and permissions travel under their own keys).</summary>
+/// <summary>A save that did not reach the file: the file, its folder, what stood in the way and the store's words.</summary>
+public sealed record SaveWriteFailure(string FilePath, string Folder, SaveProblemKind Kind, string Reason);
+
+/// <summary>
+/// The saved form of the game state (settings and permissions travel under their own keys). Every field must be in
+/// the file under its exact name: a record with one missing, renamed or re-cased would load as zeros and then be
+/// saved over the player's game, so it is refused as damage. Unknown extra fields are skipped.
+/// </summary>
 public sealed class GameTruthSave
 {
-    public int current_day;
-    public int current_time;
-    public bool is_fresh_day;
-    public int money_in_hand;
-    public int energy_in_hand;
-    public int max_refugee_on_queue;
-    public int max_refugee_on_quarantine;
-    public int max_refugee_on_safe_zone;
-    public int max_food_zone_capacity;
-    public int max_fuel_zone_capacity;
-    public int max_medkit_zone_capacity;
-    public int food_needed;
-    public int fuel_needed;
-    public int medikit_needed;
-    public int fuel_rack_capacity;
-    public int food_rack_capacity;
-    public int medkit_rack_capacity;
-    public GameTruth.ZoneStatus QuarantineZoneStatus;
-    public GameTruth.ZoneStatus SafeZoneStatus;
-    public List<RefugeeSaveData> refugeeDataList = new();
-    public List<SupplySaveData> supplyDataList = new();
-    public int TutorialStep;
-    public int ObjectiveStep;
+    [JsonRequired] public int current_day;
+    [JsonRequired] public int current_time;
+    [JsonRequired] public bool is_fresh_day;
+    [JsonRequired] public int money_in_hand;
+    [JsonRequired] public int energy_in_hand;
+    [JsonRequired] public int max_refugee_on_queue;
+    [JsonRequired] public int max_refugee_on_quarantine;
+    [JsonRequired] public int max_refugee_on_safe_zone;
+    [JsonRequired] public int max_food_zone_capacity;
+    [JsonRequired] public int max_fuel_zone_capacity;
+    [JsonRequired] public int max_medkit_zone_capacity;
+    [JsonRequired] public int food_needed;
+    [JsonRequired] public int fuel_needed;
+    [JsonRequired] public int medikit_needed;
+    [JsonRequired] public int fuel_rack_capacity;
+    [JsonRequired] public int food_rack_capacity;
+    [JsonRequired] public int medkit_rack_capacity;
+    [JsonRequired] public GameTruth.ZoneStatus QuarantineZoneStatus;
+    [JsonRequired] public GameTruth.ZoneStatus SafeZoneStatus;
+    [JsonRequired] public List<RefugeeSaveData> refugeeDataList = new();
+    [JsonRequired] public List<SupplySaveData> supplyDataList = new();
+    [JsonRequired] public int TutorialStep;
+    [JsonRequired] public int ObjectiveStep;
 }
 
 /// <summary>The saved form of one refugee record.</summary>
 public sealed class RefugeeSaveData
 {
-    public string? refugee_unique_id;
-    public Vector3 position;
-    public GameTruth.HealthStatus healthStatus;
-    public GameTruth.RefugeeZone zone;
-    public int time_until_infection;
-    public int day_until_infection;
-    public int beardIndex;
-    public int eyebrowsIndex;
-    public int glassesIndex;
-    public int hairIndex;
-    public int hatIndex;
-    public int headphonesIndex;
-    public int maskIndex;
-    public int pantsIndex;
-    public int shoesIndex;
-    public int torsoIndex;
-    public int watchesIndex;
-    public int tattooIndex;
-    public int mouthBlood;
-    public int rottenBody;
-    public int highTemp;
-    public int lungsSound;
-    public int cough;
+    [JsonRequired] public string? refugee_unique_id;
+    [JsonRequired] public Vector3 position;
+    [JsonRequired] public GameTruth.HealthStatus healthStatus;
+    [JsonRequired] public GameTruth.RefugeeZone zone;
+    [JsonRequired] public int time_until_infection;
+    [JsonRequired] public int day_until_infection;
+    [JsonRequired] public int beardIndex;
+    [JsonRequired] public int eyebrowsIndex;
+    [JsonRequired] public int glassesIndex;
+    [JsonRequired] public int hairIndex;
+    [JsonRequired] public int hatIndex;
+    [JsonRequired] public int headphonesIndex;
+    [JsonRequired] public int maskIndex;
+    [JsonRequired] public int pantsIndex;
+    [JsonRequired] public int shoesIndex;
+    [JsonRequired] public int torsoIndex;
+    [JsonRequired] public int watchesIndex;
+    [JsonRequired] public int tattooIndex;
+    [JsonRequired] public int mouthBlood;
+    [JsonRequired] public int rottenBody;
+    [JsonRequired] public int highTemp;
+    [JsonRequired] public int lungsSound;
+    [JsonRequired] public int cough;
 }
 
 /// <summary>The saved form of one supply record.</summary>
 public sealed class SupplySaveData
 {
-    public Vector3 position;
-    public GameTruth.SupplyType type;
-    public GameTruth.RefugeeZone zone;
+    [JsonRequired] public Vector3 position;
+    [JsonRequired] public GameTruth.SupplyType type;
+    [JsonRequired] public GameTruth.RefugeeZone zone;
 }

@@ -2,26 +2,61 @@ using Checkpoint.Engine;
 
 namespace Checkpoint.Game.World;
 
-/// <summary>The game scene (build index 1): its sound, the HUD, the compound and its areas, then the player.</summary>
+/// <summary>
+/// The game scene (build index 1), built in four phases: services, then screens and overlays, then the areas with
+/// their managers, then the player.
+/// </summary>
+/// <remarks>
+/// Components run their first frames in creation order and listeners subscribe on their own first frames, so a
+/// listener must be made before whatever announces on its first frame, and whatever is read on a first frame before
+/// its reader. The phases keep that order in one place (the rule is written out in world/README.md): a feature adds
+/// its content to the phase its kind belongs to.
+/// </remarks>
 public static class GameScene
 {
     public static GameSceneRefs Build(Scene scene)
     {
-        // The HUD comes first: the managers that announce to its overlays are made after it.
-        var audio = StateContent.BuildAudioManager(scene.host, Sounds.Loops, Sounds.Effects, Sounds.Music, Sounds.Ambience);
-        var hud = Hud.Build(scene.host, Sounds.Message);
-        var compound = CompoundArea.Build(scene);
-        var checking = CheckingZoneArea.Build(scene);
-        var quarantine = QuarantineArea.Build(scene);
-        var liquidation = LiquidationArea.Build(scene);
-        var safeZone = SafeZoneArea.Build(scene);
-        var store = StoreArea.Build(scene);
-        var house = HouseArea.Build(scene);
-        var player = PlayerArea.Build(scene);
-        return new GameSceneRefs(compound, checking, quarantine, liquidation, safeZone, store, house, player)
-        {
-            Audio = audio,
-            Hud = hud,
-        };
+        var refs = new GameSceneRefs();
+        refs = BuildServices(scene, refs);
+        refs = BuildScreensAndOverlays(scene, refs);
+        refs = BuildAreasAndManagers(scene, refs);
+        refs = BuildPlayer(scene, refs);
+        return refs;
     }
+
+    /// <summary>
+    /// Phase 1, services: what screens and managers use or read on their own first frames (the audio manager with
+    /// its music and ambience looping).
+    /// </summary>
+    static GameSceneRefs BuildServices(Scene scene, GameSceneRefs refs) => refs with
+    {
+        Audio = StateContent.BuildAudioManager(scene.host, Sounds.Loops, Sounds.Effects, Sounds.Music, Sounds.Ambience),
+    };
+
+    /// <summary>
+    /// Phase 2, screens and overlays: they subscribe to the managers' announcements on their first frames, so they
+    /// come before the managers that announce on theirs.
+    /// </summary>
+    static GameSceneRefs BuildScreensAndOverlays(Scene scene, GameSceneRefs refs) => refs with
+    {
+        Hud = Hud.Build(scene.host, Sounds.Message),
+    };
+
+    /// <summary>Phase 3, the compound's areas in this order, each with the managers that live in it.</summary>
+    static GameSceneRefs BuildAreasAndManagers(Scene scene, GameSceneRefs refs) => refs with
+    {
+        Compound = CompoundArea.Build(scene),
+        Checking = CheckingZoneArea.Build(scene),
+        Quarantine = QuarantineArea.Build(scene),
+        Liquidation = LiquidationArea.Build(scene),
+        SafeZone = SafeZoneArea.Build(scene),
+        Store = StoreArea.Build(scene),
+        House = HouseArea.Build(scene),
+    };
+
+    /// <summary>Phase 4, the player, last: its first frame and first contacts meet every area and manager already there.</summary>
+    static GameSceneRefs BuildPlayer(Scene scene, GameSceneRefs refs) => refs with
+    {
+        Player = PlayerArea.Build(scene),
+    };
 }

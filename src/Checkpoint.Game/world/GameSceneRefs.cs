@@ -2,59 +2,57 @@ using Checkpoint.Engine;
 
 namespace Checkpoint.Game.World;
 
-/// <summary>What the game scene's builder made, for the features that wire their components to it.</summary>
-public sealed class GameSceneRefs
+/// <summary>
+/// What the game scene's builder made, for the features that wire their components to it. Each build phase hands on
+/// what it made so far with its own part added (<c>with</c>), so a later phase can wire itself to an earlier one.
+/// </summary>
+public sealed record GameSceneRefs
 {
-    public GameSceneRefs(CompoundArea compound, CheckingZoneArea checking, QuarantineArea quarantine, LiquidationArea liquidation,
-        SafeZoneArea safeZone, StoreArea store, HouseArea house, PlayerArea player)
-    {
-        Compound = compound;
-        Checking = checking;
-        Quarantine = quarantine;
-        Liquidation = liquidation;
-        SafeZone = safeZone;
-        Store = store;
-        House = house;
-        Player = player;
-        SpawnPoints = new[]
-        {
-            checking.QueueSpawn,
-            checking.PodiumSpawn,
-            quarantine.Spawn,
-            quarantine.PodiumSpawn,
-            liquidation.Spawn,
-            safeZone.Spawn,
-        };
-        WalkTargets = new[]
-        {
-            checking.PodiumTarget,
-            quarantine.Target,
-            quarantine.PodiumTarget,
-            liquidation.Target,
-            safeZone.Target,
-            safeZone.EvacuationPoint,
-        };
-    }
-
+    // ---- services ----
     public AudioRefs Audio { get; init; } = null!;
+
+    // ---- screens and overlays ----
     public HudRefs Hud { get; init; } = null!;
-    public CompoundArea Compound { get; }
-    public CheckingZoneArea Checking { get; }
-    public QuarantineArea Quarantine { get; }
-    public LiquidationArea Liquidation { get; }
-    public SafeZoneArea SafeZone { get; }
-    public StoreArea Store { get; }
-    public HouseArea House { get; }
-    public PlayerArea Player { get; }
+
+    // ---- areas and their managers ----
+    public CompoundArea Compound { get; init; } = null!;
+    public CheckingZoneArea Checking { get; init; } = null!;
+    public QuarantineArea Quarantine { get; init; } = null!;
+    public LiquidationArea Liquidation { get; init; } = null!;
+    public SafeZoneArea SafeZone { get; init; } = null!;
+    public StoreArea Store { get; init; } = null!;
+    public HouseArea House { get; init; } = null!;
+
+    // ---- the player ----
+    public PlayerArea Player { get; init; } = null!;
+
+    Transform[]? spawnPoints;
+    Transform[]? walkTargets;
 
     /// <summary>
     /// The refugee spawner's six spawn points, in the order it re-creates zones: queue, checking podium,
     /// quarantine, quarantine podium, liquidation, safe zone.
     /// </summary>
-    public IReadOnlyList<Transform> SpawnPoints { get; }
+    public IReadOnlyList<Transform> SpawnPoints => spawnPoints ??= new[]
+    {
+        Checking.QueueSpawn,
+        Checking.PodiumSpawn,
+        Quarantine.Spawn,
+        Quarantine.PodiumSpawn,
+        Liquidation.Spawn,
+        SafeZone.Spawn,
+    };
 
     /// <summary>The six walk targets refugees are sent to by name.</summary>
-    public IReadOnlyList<Transform> WalkTargets { get; }
+    public IReadOnlyList<Transform> WalkTargets => walkTargets ??= new[]
+    {
+        Checking.PodiumTarget,
+        Quarantine.Target,
+        Quarantine.PodiumTarget,
+        Liquidation.Target,
+        SafeZone.Target,
+        SafeZone.EvacuationPoint,
+    };
 
     /// <summary>
     /// Every walk a refugee may have to make: from each spawn point to each walk target. A refugee can stand at any

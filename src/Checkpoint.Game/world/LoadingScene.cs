@@ -15,15 +15,16 @@ public static class LoadingScene
 
     public static void Build(Scene scene)
     {
-        StateContent.BuildLoadingSceneObjects(scene.host, Sounds.Loops, Sounds.Effects);
+        var host = scene.host;
+        StateContent.BuildLoadingSceneObjects(host, Sounds.Loops, Sounds.Effects);
 
-        var cameraObject = Node(scene, "Camera_loading", null, L.Camera);
+        var cameraObject = Node(host, "Camera_loading", null, L.Camera);
         cameraObject.AddComponent(new Camera { background = Palette.LoadingSky });
 
-        var text = Node(scene, "Text_loading", null, L.Text, 180f);
+        var text = Node(host, "Text_loading", null, L.Text, 180f);
         text.AddComponent(new WorldText { text = LoadingText, size = 0.6f, color = Palette.SignText });
 
-        var timer = Node(scene, "LoadingTimer", null, Vector3.Zero);
+        var timer = Node(host, "LoadingTimer", null, Vector3.Zero);
         timer.AddComponent(new LoadingTimer { seconds = L.Seconds });
     }
 }

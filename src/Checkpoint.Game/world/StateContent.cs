@@ -3,12 +3,6 @@ using Checkpoint.Game.State;
 
 namespace Checkpoint.Game.World;
 
-/// <summary>The game state's object, made in the loading scene, and the audio manager that both scenes hold.</summary>
-public sealed record LoadingStateRefs(GameTruth truth, AudioRefs audio);
-
-/// <summary>The audio manager and its three sources.</summary>
-public sealed record AudioRefs(AudioManager manager, AudioSource music, AudioSource sfx, AudioSource background);
-
 /// <summary>Scene content of the game state and the audio: what is where and what is wired to what.</summary>
 public static class StateContent
 {
@@ -21,7 +15,7 @@ public static class StateContent
     {
         var truth = BuildGameTruth(host);
         var audio = BuildAudioManager(host, musicClips, sfxClips, music, background);
-        return new LoadingStateRefs(truth, audio);
+        return new LoadingStateRefs { Truth = truth, Audio = audio };
     }
 
     /// <summary>The game state with the starting values; it keeps itself across scene loads.</summary>
@@ -53,7 +47,13 @@ public static class StateContent
             musicClips = new List<AudioClip>(musicClips),
             sfxClips = new List<AudioClip>(sfxClips),
         });
-        return new AudioRefs(manager, musicSource, sfxSource, backgroundSource);
+        return new AudioRefs
+        {
+            Manager = manager,
+            Music = musicSource,
+            Sfx = sfxSource,
+            Background = backgroundSource,
+        };
     }
 
     static AudioSource Source(GameHost host, GameObject parent, string name, AudioClip? loopFromStart)

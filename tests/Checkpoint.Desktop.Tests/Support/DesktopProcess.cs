@@ -43,10 +43,10 @@ public static class DesktopProcess
     /// run whose display could not be opened is tried once more; the second answer stands.
     /// </summary>
     public static ProcessResult Run(IEnumerable<string> args, bool underXvfb = false,
-        IReadOnlyDictionary<string, string?>? environment = null)
+        IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null)
     {
         var list = args.ToList();
-        if (!underXvfb) return RunOnce(list, null, environment);
+        if (!underXvfb) return RunOnce(list, null, environment, workingDirectory);
         var first = RunUnderXvfb(list, environment);
         if (!LooksLikeDisplayFailure(first)) return first;
         var second = RunUnderXvfb(list, environment);
@@ -81,14 +81,20 @@ public static class DesktopProcess
         }
     }
 
-    static ProcessResult RunOnce(List<string> args, List<string>? xvfbPrefix, IReadOnlyDictionary<string, string?>? environment)
+    /// <summary>Starts the executable and leaves it running, for tests that signal it or take its display away.</summary>
+    public static RunningDesktop Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null,
+        string? workingDirectory = null) =>
+        new(Prepare(args.ToList(), null, environment, workingDirectory));
+
+    static ProcessStartInfo Prepare(List<string> args, List<string>? xvfbPrefix, IReadOnlyDictionary<string, string?>? environment,
+        string? workingDirectory)
     {
         var start = new ProcessStartInfo
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = workingDirectory ?? AppContext.BaseDirectory,
         };
         if (xvfbPrefix != null)
         {
@@ -104,7 +110,13 @@ public static class DesktopProcess
                 if (value == null) start.Environment.Remove(key);
                 else start.Environment[key] = value;
             }
+        return start;
+    }
 
+    static ProcessResult RunOnce(List<string> args, List<string>? xvfbPrefix, IReadOnlyDictionary<string, string?>? environment,
+        string? workingDirectory = null)
+    {
+        var start = Prepare(args, xvfbPrefix, environment, workingDirectory);
         using var p = new Process { StartInfo = start };
         var output = new StringBuilder();
         var error = new StringBuilder();
@@ -124,10 +136,88 @@ public static class DesktopProcess
     }
 }
 
+/// <summary>A running Checkpoint.Desktop: its output so far, signals, and its end.</summary>
+public sealed class RunningDesktop : IDisposable
+{
+    readonly Process process;
+    readonly StringBuilder output = new();
+    readonly StringBuilder error = new();
+
+    public RunningDesktop(ProcessStartInfo start)
+    {
+        process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (error) error.AppendLine(e.Data); };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public string Output { get { lock (output) return output.ToString(); } }
+    public string Error { get { lock (error) return error.ToString(); } }
+
+    /// <summary>Waits until the output holds <paramref name="text"/> <paramref name="times"/> times; false if the run ended or the time ran out first.</summary>
+    public bool WaitForOutput(string text, TimeSpan limit, int times = 1)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < limit)
+        {
+            if (Count(Output, text) >= times) return true;
+            if (process.HasExited) return Count(Output, text) >= times;
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
+    public static int Count(string haystack, string needle)
+    {
+        int n = 0;
+        for (int i = haystack.IndexOf(needle, StringComparison.Ordinal); i >= 0; i = haystack.IndexOf(needle, i + needle.Length, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
+    public bool HasExited => process.HasExited;
+
+    /// <summary>Sends a POSIX signal (SIGHUP 1, SIGINT 2, SIGTERM 15) to the game.</summary>
+    public void Signal(int signal)
+    {
+        if (kill(process.Id, signal) != 0) throw new InvalidOperationException($"kill({process.Id}, {signal}) failed.");
+    }
+
+    /// <summary>Waits for the end; null when it did not come within <paramref name="limit"/> (the game is then killed).</summary>
+    public ProcessResult? WaitForExit(TimeSpan limit)
+    {
+        if (!process.WaitForExit(limit))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            return null;
+        }
+        process.WaitForExit();
+        return new ProcessResult(process.ExitCode, Output, Error);
+    }
+
+    public override string ToString() => $"--- stdout ---\n{Output}\n--- stderr ---\n{Error}";
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+        process.Dispose();
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int sig);
+}
+
 /// <summary>Programs the window tests need, found on PATH.</summary>
 public static class Tools
 {
     public static readonly string? XvfbRun = FindOnPath("xvfb-run");
+    public static readonly string? Xvfb = FindOnPath("Xvfb");
 
     static string? FindOnPath(string name)
     {
@@ -147,7 +237,7 @@ public sealed class XvfbFactAttribute : FactAttribute
     public XvfbFactAttribute()
     {
         if (!OperatingSystem.IsLinux()) Skip = "The window tests run the game under Xvfb, which only exists on Linux.";
-        else if (Tools.XvfbRun == null) Skip = "xvfb-run is not installed (apt-get install xvfb xauth), so no window can be opened here.";
+        else if (Tools.XvfbRun == null || Tools.Xvfb == null) Skip = "xvfb-run is not installed (apt-get install xvfb xauth), so no window can be opened here.";
     }
 }
 
@@ -157,6 +247,15 @@ public sealed class LinuxFactAttribute : FactAttribute
     public LinuxFactAttribute()
     {
         if (!OperatingSystem.IsLinux()) Skip = "Only Linux desktops can lack a display; Windows and macOS sessions always have one.";
+    }
+}
+
+/// <summary>A theory about Linux desktops; skipped elsewhere, saying why.</summary>
+public sealed class LinuxTheoryAttribute : TheoryAttribute
+{
+    public LinuxTheoryAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "Signals and X displays are tried on Linux only.";
     }
 }
 

@@ -40,6 +40,15 @@ public sealed class NeedsFilePermissionsFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A test of files only Linux has (pipes, devices, links made without rights); skipped elsewhere.</summary>
+public sealed class LinuxFactAttribute : FactAttribute
+{
+    public LinuxFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "Uses mkfifo, /dev/full and symbolic links as Linux has them.";
+    }
+}
+
 public enum Place { First = 0, Second = 1, Far = 7 }
 
 /// <summary>A record shaped like the game's saved records: public fields of every kind.</summary>
@@ -663,5 +672,242 @@ public class SaveStoreFolderTests
         using var folder = new TempFolder();
         var host = TestHost.Create(dataDir: folder.Path);
         Assert.Equal(folder.SaveFile, host.Storage.FilePath);
+    }
+}
+
+/// <summary>Files and folders as a hostile user or a careless editor leaves them.</summary>
+public class SaveStoreHostileFileTests
+{
+    static void WriteSave(TempFolder folder, byte[] bytes)
+    {
+        Directory.CreateDirectory(folder.Path);
+        File.WriteAllBytes(folder.SaveFile, bytes);
+    }
+
+    [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_loads()
+    {
+        using var folder = new TempFolder();
+        WriteSave(folder, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"a\": 5}")]);
+        var store = folder.NewStore();
+        Assert.Equal(5, store.Load<int>("a"));
+        store.Save("b", 1);
+        Assert.Equal(5, folder.NewStore().Load<int>("a"));
+    }
+
+    public static TheoryData<string, string> Refused => new()
+    {
+        { "{\"a\": 1, \"a\": 2}", "a key given twice" },
+        { "{\"a\": {\"x\": 1, \"x\": 2}}", "a key given twice" },
+        { "[1, 2]", "it holds an Array instead" },
+        { "\"text\"", "it holds a String instead" },
+        { "true", "it holds a Boolean instead" },
+    };
+
+    [Theory, MemberData(nameof(Refused))]
+    public void Duplicate_keys_and_values_that_are_no_object_are_damage_in_plain_words(string json, string words)
+    {
+        using var folder = new TempFolder();
+        WriteSave(folder, Encoding.UTF8.GetBytes(json));
+        var store = folder.NewStore();
+        var e = Assert.Throws<SaveStoreException>(() => store.HasKey("a"));
+        Assert.Contains(words, e.Message);
+        Assert.Throws<SaveStoreException>(() => store.Save("a", 3));
+        Assert.Equal(json, File.ReadAllText(folder.SaveFile));
+    }
+
+    [Fact]
+    public void A_folder_in_the_save_files_place_is_called_a_folder()
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(folder.SaveFile);
+        var e = Assert.Throws<SaveStoreException>(() => folder.NewStore().HasKey("a"));
+        Assert.Contains("is a folder, not a file", e.Message);
+        Assert.DoesNotContain("denied", e.Message);
+    }
+
+    [Fact]
+    public void A_file_over_the_size_limit_is_refused_without_being_read()
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(folder.Path);
+        using (var f = File.Create(folder.SaveFile)) f.SetLength(SaveStore.MaxFileBytes + 1); // sparse: costs no disk
+        var store = folder.NewStore();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var e = Assert.Throws<SaveStoreException>(() => store.HasKey("a"));
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1024 * 1024, "The file was read into memory.");
+        Assert.Contains("larger than any saved game", e.Message);
+        Assert.Throws<SaveStoreException>(() => store.Save("a", 1));
+        Assert.Equal(SaveStore.MaxFileBytes + 1, new FileInfo(folder.SaveFile).Length);
+    }
+
+    [LinuxFact]
+    public void A_pipe_or_a_device_in_the_save_files_place_is_damage_and_never_hangs()
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(folder.Path);
+        var mkfifo = System.Diagnostics.Process.Start("mkfifo", folder.SaveFile)!;
+        mkfifo.WaitForExit();
+        var e = Assert.Throws<SaveStoreException>(() => folder.NewStore().HasKey("a")); // would block on open
+        Assert.Contains("not a regular file", e.Message);
+
+        File.Delete(folder.SaveFile);
+        File.CreateSymbolicLink(folder.SaveFile, "/dev/zero"); // endless: read as far as its size (nothing)
+        Assert.Throws<SaveStoreException>(() => folder.NewStore().HasKey("a"));
+    }
+
+    [LinuxFact]
+    public void A_save_file_that_is_a_link_is_saved_through_it_and_stays_a_link()
+    {
+        using var folder = new TempFolder();
+        using var elsewhere = new TempFolder();
+        Directory.CreateDirectory(folder.Path);
+        Directory.CreateDirectory(elsewhere.Path);
+        var target = Path.Combine(elsewhere.Path, "real-save.json");
+        File.WriteAllText(target, "{\"a\": 1}");
+        File.CreateSymbolicLink(folder.SaveFile, target);
+        var flushed = new List<string>();
+        var store = folder.NewStore();
+        store.folderFlushed = flushed.Add;
+
+        Assert.Equal(1, store.Load<int>("a"));
+        store.Save("a", 2);
+
+        Assert.Equal(target, new FileInfo(folder.SaveFile).LinkTarget);
+        Assert.Contains("\"a\": 2", File.ReadAllText(target));
+        Assert.Equal(new[] { elsewhere.Path }, flushed);
+        Assert.False(File.Exists(target + ".tmp"));
+        Assert.Equal(2, folder.NewStore().Load<int>("a"));
+    }
+
+    [LinuxFact]
+    public void After_the_rename_the_folder_is_flushed_too()
+    {
+        using var folder = new TempFolder();
+        var flushed = new List<string>();
+        var store = folder.NewStore();
+        store.folderFlushed = flushed.Add;
+        store.Save("a", 1);
+        store.Save("a", 2);
+        Assert.Equal(new[] { folder.Path, folder.Path }, flushed);
+    }
+}
+
+/// <summary>Taking the data folder at start: the probe write and the lock against a second copy.</summary>
+public class SaveStoreClaimTests
+{
+    [Fact]
+    public void Claiming_makes_the_folder_locks_it_and_leaves_no_probe_behind()
+    {
+        using var folder = new TempFolder();
+        var store = folder.NewStore();
+        store.Claim();
+        Assert.True(Directory.Exists(folder.Path));
+        Assert.Equal(new[] { SaveStore.LockFileName }, Directory.GetFiles(folder.Path).Select(Path.GetFileName));
+        store.Save("a", 1);
+        Assert.Null(store.LastWriteFailure);
+        store.Release();
+    }
+
+    [Fact]
+    public void A_second_store_on_a_claimed_folder_never_writes_and_says_another_copy_runs()
+    {
+        using var folder = new TempFolder();
+        var first = folder.NewStore();
+        first.Claim();
+        first.Save("a", 1);
+        byte[] before = File.ReadAllBytes(folder.SaveFile);
+
+        var second = folder.NewStore();
+        var e = Assert.Throws<SaveStoreException>(second.Claim);
+        Assert.Equal(SaveProblemKind.InUse, e.Kind);
+        Assert.Contains("another copy of the game", e.Message);
+        Assert.Equal(1, second.Load<int>("a")); // reading is fine
+        Assert.Equal(SaveProblemKind.InUse, Assert.Throws<SaveStoreException>(() => second.Save("a", 2)).Kind);
+        Assert.NotNull(second.LastWriteFailure);
+
+        // Even once the first copy has gone, this one keeps its hands off: its game is older than the file.
+        first.Release();
+        Assert.Throws<SaveStoreException>(() => second.Save("a", 2));
+        Assert.Equal(before, File.ReadAllBytes(folder.SaveFile));
+
+        var next = folder.NewStore();
+        next.Claim();
+        next.Save("a", 3);
+        next.Release();
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_is_found_at_the_claim()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.Path, "not a folder");
+        var e = Assert.Throws<SaveStoreException>(folder.NewStore().Claim);
+        Assert.Equal(SaveProblemKind.FolderIsFile, e.Kind);
+        Assert.Contains("is a file, not a folder", e.Message);
+
+        var below = new SaveStore(Path.Combine(folder.Path, "deeper"));
+        Assert.Equal(SaveProblemKind.FolderIsFile, Assert.Throws<SaveStoreException>(() => below.Save("a", 1)).Kind);
+        Assert.Equal("not a folder", File.ReadAllText(folder.Path));
+    }
+
+    [LinuxFact]
+    public void A_full_disk_is_named_as_such_at_the_claim_and_at_a_save()
+    {
+        using var folder = new TempFolder();
+        var store = folder.NewStore();
+        store.Save("a", 1);
+        byte[] before = File.ReadAllBytes(folder.SaveFile);
+        File.CreateSymbolicLink(folder.TempFile, "/dev/full");
+        File.CreateSymbolicLink(Path.Combine(folder.Path, "save.probe.tmp"), "/dev/full");
+
+        Assert.Equal(SaveProblemKind.DiskFull, Assert.Throws<SaveStoreException>(store.Claim).Kind);
+        var e = Assert.Throws<SaveStoreException>(() => store.Save("a", 2));
+        Assert.Equal(SaveProblemKind.DiskFull, e.Kind);
+        Assert.Equal(e.Message, store.LastWriteFailure);
+        Assert.Equal(before, File.ReadAllBytes(folder.SaveFile));
+        store.Release();
+    }
+
+    [NeedsFilePermissionsFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_folder_this_user_may_not_write_is_found_at_the_claim()
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(folder.Path);
+        File.SetUnixFileMode(folder.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            Assert.Equal(SaveProblemKind.NoPermission, Assert.Throws<SaveStoreException>(folder.NewStore().Claim).Kind);
+        }
+        finally
+        {
+            File.SetUnixFileMode(folder.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+}
+
+/// <summary>The per-user data folder on Linux: XDG_DATA_HOME, then HOME, never the working directory.</summary>
+public class UserDataFolderTests
+{
+    [Theory]
+    [InlineData("/data/xdg", "/home/ann", "/data/xdg")]
+    [InlineData(null, "/home/ann", "/home/ann/.local/share")]
+    [InlineData("", "/home/ann", "/home/ann/.local/share")]
+    [InlineData("relative/xdg", "/home/ann", "/home/ann/.local/share")] // relative values are ignored
+    public void Xdg_data_home_wins_over_home(string? xdg, string? home, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected, SaveStore.UserDataRoot(k => env.GetValueOrDefault(k), xdg: true));
+    }
+
+    [Fact]
+    public void A_home_without_a_local_share_folder_still_gives_a_full_path()
+    {
+        using var home = new TempFolder();
+        var env = new Dictionary<string, string?> { ["HOME"] = home.Path };
+        var root = SaveStore.UserDataRoot(k => env.GetValueOrDefault(k), xdg: true);
+        Assert.Equal(Path.Combine(home.Path, ".local", "share"), root);
+        Assert.True(Path.IsPathFullyQualified(root!));
     }
 }

@@ -299,7 +299,7 @@ public class TweenEngineTests
                 host.Tweens.AlphaTo(group, 0f, 0f);
                 host.Tweens.AlphaTo(label, 1f, 0f).SetEase(Ease.InSine);
             }
-            host.Tweens.Update(TestHost.Frame);
+            host.Tweens.Update();
         }
         Churn();
         Churn();

@@ -11,9 +11,9 @@ public class ActionButtonTests
         public readonly GameTestHost game = new GameTestHost().StartGame();
         public readonly List<string> ran = new();
 
-        public ActionButtonController controller => game.RequireHud().actionButtons;
-        public bool Shown => game.RequireHud().actionButton.gameObject.activeSelf;
-        public string Label => game.RequireHud().actionButtonText.text;
+        public ActionButtonController controller => game.RequireHud().ActionButtons;
+        public bool Shown => game.RequireHud().ActionButton.gameObject.activeSelf;
+        public string Label => game.RequireHud().ActionButtonText.text;
 
         public Action Action(string name) => () => ran.Add(name);
 
@@ -22,6 +22,13 @@ public class ActionButtonTests
         public void Press()
         {
             game.Press(Hud.ActionButton);
+            game.Step();
+        }
+
+        /// <summary>A tap at the button's place on screen, through the real hit test.</summary>
+        public void Tap()
+        {
+            game.Tap(Hud.ActionButton);
             game.Step();
         }
 
@@ -47,7 +54,7 @@ public class ActionButtonTests
         Assert.Equal("Sleep", b.Label);
         Assert.Equal("Sleep", b.controller.currentButtonKey);
 
-        b.Press();
+        b.Tap();
         Assert.Equal(new[] { "Sleep" }, b.ran);
         b.Press();
         Assert.Equal(new[] { "Sleep", "Sleep" }, b.ran);
@@ -75,7 +82,7 @@ public class ActionButtonTests
         b.controller.HideActionButtonAction(key);
         Assert.False(b.Shown);
         Assert.Equal("", b.controller.currentButtonKey);
-        Assert.Equal(0, b.game.RequireHud().actionButton.onClick.ListenerCount);
+        Assert.Equal(0, b.game.RequireHud().ActionButton.onClick.ListenerCount);
 
         // A later keyed hide finds nothing to withdraw and changes nothing.
         b.controller.HideActionButtonAction("Call Next");
@@ -150,7 +157,7 @@ public class ActionButtonTests
     public void Actions_bound_by_the_scene_stay_through_offers_and_hides()
     {
         using var b = new Button();
-        var button = b.game.RequireHud().actionButton;
+        var button = b.game.RequireHud().ActionButton;
         button.onClick.AddPersistentListener(b.Action("scene click sound"));
 
         b.Offer("Sleep");

@@ -20,7 +20,7 @@ public class AudioManagerTests
             game.Step();
         }
 
-        public AudioManager manager => audio.manager;
+        public AudioManager manager => audio.Manager;
 
         public List<PlayingVoice> Voices()
         {
@@ -75,8 +75,8 @@ public class AudioManagerTests
         else s.manager.PlayBackground("ButtonClick", false);
 
         Assert.Equal(new[] { "Music clip 'ButtonClick' not found!" }, s.Warnings());
-        Assert.False(s.audio.music.isPlaying);
-        Assert.False(s.audio.background.isPlaying);
+        Assert.False(s.audio.Music.isPlaying);
+        Assert.False(s.audio.Background.isPlaying);
     }
 
     [Fact]
@@ -91,12 +91,12 @@ public class AudioManagerTests
         s.game.RunFor(0.5f);
         s.manager.PlayMusic("Ambience", false); // replaces what the music source played
 
-        var music = s.audio.music;
+        var music = s.audio.Music;
         Assert.Same(Clips.Ambience, music.clip);
         Assert.False(music.loop);
         Assert.Equal(0.6f, music.volume);
         Assert.Equal(0f, music.time);
-        var background = s.audio.background;
+        var background = s.audio.Background;
         Assert.Same(Clips.Ambience, background.clip);
         Assert.Equal(0.3f, background.volume);
         Assert.True(background.isPlaying);
@@ -113,14 +113,14 @@ public class AudioManagerTests
 
         var voice = Assert.Single(s.Voices());
         Assert.Equal(0f, voice.Gain);
-        Assert.True(s.audio.music.isPlaying);
+        Assert.True(s.audio.Music.isPlaying);
 
         s.game.RunFor(1f);
         s.manager.SetMusicVolume(true);
         voice = Assert.Single(s.Voices());
         Assert.Equal(0.8f, voice.Gain);
-        Assert.InRange(s.audio.music.time, 0.95f, 1.05f);
-        Assert.Equal(0.8f, s.audio.music.volume);
+        Assert.InRange(s.audio.Music.time, 0.95f, 1.05f);
+        Assert.Equal(0.8f, s.audio.Music.volume);
     }
 
     [Theory]
@@ -129,7 +129,7 @@ public class AudioManagerTests
     public void The_other_switches_mute_and_unmute_their_own_source_only(string which)
     {
         using var s = new Sound();
-        var (source, other) = which == "background" ? (s.audio.background, s.audio.music) : (s.audio.sfx, s.audio.music);
+        var (source, other) = which == "background" ? (s.audio.Background, s.audio.Music) : (s.audio.Sfx, s.audio.Music);
         if (which == "background") s.manager.SetBackgroundVolume(false);
         else s.manager.SetSFXVolume(false);
         Assert.True(source.mute);
@@ -146,7 +146,7 @@ public class AudioManagerTests
         using var s = new Sound();
         s.manager.SetSFXVolume(0.5f);
         Assert.Equal(0.5f, s.manager.sfxVolume);
-        Assert.Equal(0.5f, s.audio.sfx.volume);
+        Assert.Equal(0.5f, s.audio.Sfx.volume);
 
         s.manager.PlaySFX("Objective");
         var voice = Assert.Single(s.Voices());
@@ -176,8 +176,8 @@ public class AudioManagerTests
         using var s = new Sound();
         s.manager.SetMusicVolume(1.5f);
         s.manager.SetBackgroundVolume(0.25f);
-        Assert.Equal((1.5f, 1f), (s.manager.musicVolume, s.audio.music.volume));
-        Assert.Equal((0.25f, 0.25f), (s.manager.backgroundVolume, s.audio.background.volume));
+        Assert.Equal((1.5f, 1f), (s.manager.musicVolume, s.audio.Music.volume));
+        Assert.Equal((0.25f, 0.25f), (s.manager.backgroundVolume, s.audio.Background.volume));
     }
 
     [Fact]
@@ -194,13 +194,13 @@ public class AudioManagerTests
     {
         using var game = new GameTestHost();
         game.StartLoadingScene();
-        var loading = game.Loading!.audio.manager;
+        var loading = game.Loading!.Audio.Manager;
         Assert.Same(loading, AudioManager.Instance);
         AudioManager.Instance!.PlaySFX("ButtonClick");
 
         game.EnterGameScene();
         Assert.True(loading.IsDestroyed);
-        Assert.Same(game.GameAudio!.manager, AudioManager.Instance);
+        Assert.Same(game.GameAudio!.Manager, AudioManager.Instance);
         foreach (var name in new[] { "ButtonClick", "Objective", "Error" }) AudioManager.Instance!.PlaySFX(name);
         Assert.Empty(game.host.Log.Messages(LogLevel.Warning));
         Assert.Equal(4, game.Audio.Calls.Count(c => c.Kind == AudioCallKind.Play));

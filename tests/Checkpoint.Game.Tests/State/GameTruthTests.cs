@@ -55,7 +55,7 @@ public class GameTruthTests
     {
         using var game = new GameTestHost();
         game.StartLoadingScene();
-        var first = game.Loading!.truth;
+        var first = game.Loading!.Truth;
         first.money_in_hand = 4321;
 
         GameTruth? second = null;
@@ -80,7 +80,7 @@ public class GameTruthTests
     {
         using var game = new GameTestHost();
         game.StartLoadingScene();
-        var truth = game.Loading!.truth;
+        var truth = game.Loading!.Truth;
         truth.current_time = 77;
         game.EnterGameScene();
 

@@ -47,7 +47,7 @@ public class HudTests
         foreach (var name in Places) rects[name] = Object(game, name).GetComponent<RectTransform>()!.screenRect;
         // The popup also covers the 30 units it rises.
         var popup = rects[Hud.TransactionPopup];
-        float rise = 30f * game.RequireHud().canvas.scaleFactor;
+        float rise = 30f * game.RequireHud().Canvas.scaleFactor;
         rects[Hud.TransactionPopup] = new UIRect(popup.x, popup.y - rise, popup.width, popup.height + rise);
 
         foreach (var (name, r) in rects)
@@ -68,9 +68,9 @@ public class HudTests
     {
         using var game = Started();
         var hud = game.RequireHud();
-        hud.clockText.text = "Day 01  |  08:30";
-        hud.messagePanel.ShowMessage("People are waiting outside. Go to checking zone.");
-        hud.actionButtons.SetActionButtonAction(() => { }, "Call Next");
+        hud.ClockText.text = "Day 01  |  08:30";
+        hud.MessagePanel.ShowMessage("People are waiting outside. Go to checking zone.");
+        hud.ActionButtons.SetActionButtonAction(() => { }, "Call Next");
         game.Step();
 
         var items = new List<UIDrawItem>();
@@ -89,26 +89,43 @@ public class HudTests
     {
         using var game = Started();
         var hud = game.RequireHud();
-        hud.messagePanel.ShowMessage("Ordered food supply!");
+        hud.MessagePanel.ShowMessage("Ordered food supply!");
         game.Step();
-        var panel = hud.messagePanelObject.GetComponent<Image>()!;
+        var panel = hud.MessagePanelObject.GetComponent<Image>()!;
         Assert.True(panel.color.a >= 0.6f && panel.color.r + panel.color.g + panel.color.b < 0.6f);
-        Assert.Equal(Color.White.r, hud.messageText.color.r, 1);
+        Assert.Equal(Color.White.r, hud.MessageText.color.r, 1);
     }
 
     [Theory]
     [InlineData(Hud.TabletButton)]
     [InlineData(Hud.BankButton)]
     [InlineData(Hud.SettingsButton)]
-    public void The_buttons_for_later_screens_press_without_doing_anything_yet(string name)
+    public void The_buttons_for_later_screens_take_a_tap_at_their_place_without_doing_anything_yet(string name)
     {
         using var game = Started();
         var money = GameTruthMoney();
-        game.Press(name);
+        game.Tap(name);
         game.Step();
         Assert.Empty(game.host.Log.Messages(LogLevel.Warning));
         Assert.Empty(game.host.Log.Messages(LogLevel.Error));
         Assert.Equal(money, GameTruthMoney());
+    }
+
+    [Fact]
+    public void A_cover_over_the_hud_takes_the_tap_that_a_press_by_name_would_not_notice()
+    {
+        using var game = Started();
+        int clicks = 0;
+        game.RequireHud().SettingsButton.onClick.AddListener(() => clicks++);
+        game.host.Find(Hud.CanvasName)!.Cover("Cover_Test", UiPalette.Dim);
+        game.Step();
+
+        game.Press(Hud.SettingsButton);
+        Assert.Equal(1, clicks);
+
+        var error = Assert.Throws<InvalidOperationException>(() => game.Tap(Hud.SettingsButton));
+        Assert.Contains("Cover_Test", error.Message);
+        Assert.Equal(1, clicks);
     }
 
     static int GameTruthMoney() => Checkpoint.Game.State.GameTruth.Instance!.money_in_hand;

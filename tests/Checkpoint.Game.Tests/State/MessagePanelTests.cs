@@ -13,9 +13,9 @@ public class MessagePanelTests
 
         public Panel() => t0 = game.host.Time.timeAsDouble;
 
-        public MessagePanelTrigger trigger => game.RequireHud().messagePanel;
-        public bool Shown => game.RequireHud().messagePanelObject.activeSelf;
-        public string Text => game.RequireHud().messageText.text;
+        public MessagePanelTrigger trigger => game.RequireHud().MessagePanel;
+        public bool Shown => game.RequireHud().MessagePanelObject.activeSelf;
+        public string Text => game.RequireHud().MessageText.text;
         public int Chimes => game.Audio.Calls.Count(c => c.Kind == AudioCallKind.Play && c.Clip == "MessageChime");
 
         /// <summary>Runs the game on to <paramref name="seconds"/> after the test's start.</summary>

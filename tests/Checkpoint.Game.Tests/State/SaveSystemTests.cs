@@ -68,8 +68,8 @@ public class SaveSystemTests
         second.StartGame();
         Assert.Equal((2345, 12, 4), (Truth.money_in_hand, Truth.energy_in_hand, Truth.current_day));
         Assert.False(Truth.Settings.Music);
-        Assert.Equal("2345", second.RequireHud().moneyText.text);
-        Assert.Equal("12", second.RequireHud().energyText.text);
+        Assert.Equal("2345", second.RequireHud().MoneyText.text);
+        Assert.Equal("12", second.RequireHud().EnergyText.text);
     }
 
     [Fact]
@@ -271,7 +271,7 @@ public class SaveSystemTests
         var hud = game.RequireHud();
         var panel = game.host.Find(Hud.SaveProblemPanel);
         Assert.NotNull(panel);
-        var text = hud.saveNotice.noticeText!.text;
+        var text = hud.SaveNotice.noticeText!.text;
         Assert.StartsWith("The saved game could not be read", text);
         Assert.Contains(game.SaveFilePath, text);
 
@@ -287,18 +287,21 @@ public class SaveSystemTests
 
     // The keys are read game, settings, permissions: what came before the bad record stays, nothing after it is read.
     [Theory]
-    [InlineData("""{"GameTruthSave":{"money_in_hand":777},"Settings":{"Music":5},"Permissions":{"HasRated":true}}""", 777, true, false)]
-    [InlineData("""{"GameTruthSave":{"money_in_hand":777},"Settings":{"Music":false},"Permissions":{"HasRated":"yes"}}""", 777, false, false)]
+    [InlineData("""{"GameTruthSave":GAME,"Settings":{"Music":5},"Permissions":{"HasRated":true}}""", 777, true, false)]
+    [InlineData("""{"GameTruthSave":GAME,"Settings":{"Music":false},"Permissions":{"HasRated":"yes"}}""", 777, false, false)]
     [InlineData("""{"GameTruthSave":{"money_in_hand":"plenty"},"Settings":{"Music":false},"Permissions":{"HasRated":true}}""", StartingValues.Money, true, false)]
     public void A_load_stops_at_the_record_that_cannot_be_read(string contents, int money, bool music, bool hasRated)
     {
         using var game = new GameTestHost();
-        game.WriteSaveFile(contents);
+        game.WriteSaveFile(contents.Replace("GAME", GameRecordJson(new GameTruthSave { money_in_hand = 777 })));
         game.StartLoadingScene();
 
         Assert.False(SaveSystem.InitialLoad);
         Assert.Equal((money, music, hasRated), (Truth.money_in_hand, Truth.Settings.Music, Truth.Permissions.HasRated));
     }
+
+    /// <summary>A whole game record as the game writes it.</summary>
+    internal static string GameRecordJson(GameTruthSave record) => JsonSerializer.Serialize(record, SaveJson.Options);
 
     [Fact]
     public void The_notice_about_an_unreadable_save_closes_with_its_button_and_the_game_goes_on()
@@ -308,11 +311,11 @@ public class SaveSystemTests
         game.StartGame();
         Assert.NotNull(game.host.Find(Hud.SaveProblemPanel));
 
-        game.Press(Hud.SaveProblemClose);
+        game.Tap(Hud.SaveProblemClose);
 
         Assert.Null(game.host.Find(Hud.SaveProblemPanel));
         Assert.Equal(StartingValues.Money, Truth.money_in_hand);
-        Assert.Equal(StartingValues.Money.ToString(), game.RequireHud().moneyText.text);
+        Assert.Equal(StartingValues.Money.ToString(), game.RequireHud().MoneyText.text);
     }
 
     [Fact]

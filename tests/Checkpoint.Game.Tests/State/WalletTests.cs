@@ -14,7 +14,7 @@ public class WalletTests
     {
         var game = new GameTestHost().StartGame();
         var hud = game.RequireHud();
-        return (game, hud.wallet, hud);
+        return (game, hud.Wallet, hud);
     }
 
     [Fact]
@@ -22,10 +22,10 @@ public class WalletTests
     {
         var (game, _, hud) = Started();
         using var _g = game;
-        Assert.Equal(StartingValues.Money.ToString(), hud.moneyText.text);
-        Assert.Equal(StartingValues.Energy.ToString(), hud.energyText.text);
-        Assert.False(hud.transactionPopup.gameObject.activeSelf);
-        Assert.Equal(1f, hud.transactionPopup.color.a);
+        Assert.Equal(StartingValues.Money.ToString(), hud.MoneyText.text);
+        Assert.Equal(StartingValues.Energy.ToString(), hud.EnergyText.text);
+        Assert.False(hud.TransactionPopup.gameObject.activeSelf);
+        Assert.Equal(1f, hud.TransactionPopup.color.a);
     }
 
     [Fact]
@@ -40,7 +40,7 @@ public class WalletTests
         wallet.AddTransaction(TransactionType.Penalty, -300, "Killed non-infected person.");
 
         Assert.Equal(0, Truth.money_in_hand);
-        Assert.Equal("0", hud.moneyText.text);
+        Assert.Equal("0", hud.MoneyText.text);
         var entry = Assert.Single(wallet.transactionHistory);
         Assert.Equal((TransactionType.Penalty, -300, "Killed non-infected person."), (entry.type, entry.amount, entry.reason));
         Assert.Equal(new[] { ((object?)wallet, TransactionType.Penalty, -300) }, heard);
@@ -53,7 +53,7 @@ public class WalletTests
         using var _g = game;
         Truth.money_in_hand = 50;
         (int money, string label)? seen = null;
-        wallet.OnTransaction += (_, _) => seen = (Truth.money_in_hand, hud.moneyText.text);
+        wallet.OnTransaction += (_, _) => seen = (Truth.money_in_hand, hud.MoneyText.text);
 
         wallet.AddTransaction(TransactionType.Reward, 25, "Free Cash");
 
@@ -68,7 +68,7 @@ public class WalletTests
         Truth.money_in_hand = 400;
         wallet.AddTransaction(TransactionType.Spending, -100, "Supplies");
         Assert.Equal(300, Truth.money_in_hand);
-        Assert.Equal("300", hud.moneyText.text);
+        Assert.Equal("300", hud.MoneyText.text);
         Assert.Equal(-100, Assert.Single(wallet.transactionHistory).amount);
     }
 
@@ -82,9 +82,9 @@ public class WalletTests
         wallet.OnTransaction += (_, _) => heard++;
 
         wallet.AddEnergy(-20);
-        Assert.Equal((0, "0"), (Truth.energy_in_hand, hud.energyText.text));
+        Assert.Equal((0, "0"), (Truth.energy_in_hand, hud.EnergyText.text));
         wallet.AddEnergy(10);
-        Assert.Equal((10, "10"), (Truth.energy_in_hand, hud.energyText.text));
+        Assert.Equal((10, "10"), (Truth.energy_in_hand, hud.EnergyText.text));
         Assert.Equal(0, heard);
         Assert.Empty(wallet.transactionHistory);
     }
@@ -106,7 +106,7 @@ public class WalletTests
         wallet.AddEnergy(amount);
 
         Assert.Equal((left, left), (Truth.money_in_hand, Truth.energy_in_hand));
-        Assert.Equal(left.ToString(), hud.moneyText.text);
+        Assert.Equal(left.ToString(), hud.MoneyText.text);
         Assert.Equal(amount, Assert.Single(wallet.transactionHistory).amount);
     }
 
@@ -134,7 +134,7 @@ public class WalletTests
         using var _g = game;
         Truth.money_in_hand = 0;
         wallet.AddTransaction(TransactionType.Reward, 1234567, "Purchased cash");
-        Assert.Equal("1234567", hud.moneyText.text);
+        Assert.Equal("1234567", hud.MoneyText.text);
     }
 
     public static TheoryData<string, string, TransactionType, int, string, string, byte, byte, byte, string?> Rewards => new()
@@ -166,24 +166,24 @@ public class WalletTests
         wallet.OnTransaction += (_, e) =>
         {
             heard.Add((e.type, e.amount));
-            atBooking.Add((hud.messageText.text, hud.transactionPopup.gameObject.activeSelf, game.host.Log.Messages(LogLevel.Info).Count));
+            atBooking.Add((hud.MessageText.text, hud.TransactionPopup.gameObject.activeSelf, game.host.Log.Messages(LogLevel.Info).Count));
         };
 
         Apply(wallet, operation);
 
         Assert.Equal(new[] { (message, false, 0) }, atBooking);
 
-        Assert.Equal(message, hud.messageText.text);
-        Assert.True(hud.messagePanelObject.activeSelf);
+        Assert.Equal(message, hud.MessageText.text);
+        Assert.True(hud.MessagePanelObject.activeSelf);
         var entry = Assert.Single(wallet.transactionHistory);
         Assert.Equal((type, amount, reason), (entry.type, entry.amount, entry.reason));
         Assert.Equal(new[] { (type, amount) }, heard);
         Assert.Equal(5000 + amount, Truth.money_in_hand);
-        Assert.Equal((5000 + amount).ToString(), hud.moneyText.text);
+        Assert.Equal((5000 + amount).ToString(), hud.MoneyText.text);
 
-        Assert.True(hud.transactionPopup.gameObject.activeSelf);
-        Assert.Equal(popup, hud.transactionPopup.text);
-        Assert.Equal(Color.FromBytes(r, g, b), hud.transactionPopup.color);
+        Assert.True(hud.TransactionPopup.gameObject.activeSelf);
+        Assert.Equal(popup, hud.TransactionPopup.text);
+        Assert.Equal(Color.FromBytes(r, g, b), hud.TransactionPopup.color);
 
         var lines = game.host.Log.Messages(LogLevel.Info);
         var expected = logLine == null ? new[] { popup } : new[] { popup, logLine };
@@ -195,7 +195,7 @@ public class WalletTests
     {
         var (game, wallet, hud) = Started();
         using var _g = game;
-        var label = hud.transactionPopup;
+        var label = hud.TransactionPopup;
         var rect = label.GetComponent<RectTransform>()!;
         var rest = rect.anchoredPosition;
         double t0 = game.host.Time.timeAsDouble;
@@ -229,7 +229,7 @@ public class WalletTests
     {
         var (game, wallet, hud) = Started();
         using var _g = game;
-        var label = hud.transactionPopup;
+        var label = hud.TransactionPopup;
         var rect = label.GetComponent<RectTransform>()!;
         var rest = rect.anchoredPosition;
         double t0 = game.host.Time.timeAsDouble;
@@ -258,7 +258,7 @@ public class WalletTests
     {
         var (game, wallet, hud) = Started();
         using var _g = game;
-        var rect = hud.transactionPopup.GetComponent<RectTransform>()!;
+        var rect = hud.TransactionPopup.GetComponent<RectTransform>()!;
         var rest = rect.anchoredPosition;
         Truth.money_in_hand = 0;
 
@@ -268,14 +268,14 @@ public class WalletTests
 
         Assert.Equal(new[] { 500, 500, -300 }, wallet.transactionHistory.Select(t => t.amount));
         Assert.Equal(700, Truth.money_in_hand);
-        Assert.Equal("Killed a zombie. You got a reward.", hud.messageText.text);
+        Assert.Equal("Killed a zombie. You got a reward.", hud.MessageText.text);
         Assert.Equal(new[] { "Killed a zombie. You got a reward.", "Killed non-infected person. Penality applied." },
-            hud.messagePanel.messageQueue);
-        Assert.Equal("-$300", hud.transactionPopup.text);
-        Assert.Equal(Color.FromBytes(185, 0, 12), hud.transactionPopup.color);
+            hud.MessagePanel.messageQueue);
+        Assert.Equal("-$300", hud.TransactionPopup.text);
+        Assert.Equal(Color.FromBytes(185, 0, 12), hud.TransactionPopup.color);
 
         game.RunFor(2.6f);
-        Assert.False(hud.transactionPopup.gameObject.activeSelf);
+        Assert.False(hud.TransactionPopup.gameObject.activeSelf);
         Assert.Equal(rest, rect.anchoredPosition);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Checkpoint.Engine;
 using Checkpoint.Game.Refugees;
 using Checkpoint.Game.State;
+using static Checkpoint.Game.World.SceneKit;
 
 namespace Checkpoint.Game.World;
 
@@ -425,14 +426,6 @@ public static class RefugeeTemplate
 
     static readonly float[] Sides = { -1f, 1f };
 
-    static GameObject Node(GameHost host, string name, Transform parent, Vector3 localPosition)
-    {
-        var go = new GameObject(name, host);
-        go.transform.SetParent(parent, worldPositionStays: false);
-        go.transform.localPosition = localPosition;
-        return go;
-    }
-
     /// <summary>Part <paramref name="index"/> of a kind: named with its prefix and a number from 01, hidden until a look shows it.</summary>
     static GameObject Part(GameHost host, string prefix, int index, Transform body)
     {
@@ -473,9 +466,6 @@ public static class RefugeeTemplate
         float z = HeadRadii.Z * MathF.Sqrt(MathF.Max(0f, 1f - u * u - v * v));
         return new Vector3(x, HeadY + y, z + lift);
     }
-
-    static ShapeRenderer Shape(GameObject go, ShapeKind shape, Vector3 size, Color color, Vector3 offset) =>
-        go.AddComponent(new ShapeRenderer { shape = shape, size = size, color = color, offset = offset });
 
     static Color Shade(Color c, float f) => new(Math.Clamp(c.r * f, 0f, 1f), Math.Clamp(c.g * f, 0f, 1f), Math.Clamp(c.b * f, 0f, 1f), c.a);
 

@@ -23,26 +23,27 @@ public sealed class LiquidationArea
 
     public static LiquidationArea Build(Scene scene)
     {
-        var root = Node(scene, "Liquidation", null, Vector3.Zero).transform;
+        var host = scene.host;
+        var root = Node(host, "Liquidation", null, Vector3.Zero).transform;
 
-        Patch(scene, "Floor_liquidation", root, L.FloorCenter, L.FloorSize, Palette.LiquidationFloor);
+        Patch(host, "Floor_liquidation", root, L.FloorCenter, L.FloorSize, Palette.LiquidationFloor);
         for (int i = 0; i < L.Walls.Length; i++)
-            Props.Wall(scene, "Wall_liquidation_" + i, root, L.Walls[i].from, L.Walls[i].to, L.WallHeight, L.WallThickness, Palette.LiquidationWall);
+            Props.Wall(host, "Wall_liquidation_" + i, root, L.Walls[i].from, L.Walls[i].to, L.WallHeight, L.WallThickness, Palette.LiquidationWall);
         // The lintel over the entrance carries the sign; it is above head height and has no collider.
-        var lintel = Node(scene, "Lintel_liquidation", root, L.Entrance);
+        var lintel = Node(host, "Lintel_liquidation", root, L.Entrance);
         Shape(lintel, ShapeKind.Box, new Vector3(L.WallThickness, 0.5f, 3.3f), Palette.LiquidationWall, new Vector3(0f, L.WallHeight - 0.25f, 0f));
-        Patch(scene, "Entrance_liquidation", root, L.Entrance, new Vector2(1.2f, 3f), Palette.Warning);
+        Patch(host, "Entrance_liquidation", root, L.Entrance, new Vector2(1.2f, 3f), Palette.Warning);
 
-        var volume = Volume(scene, SceneNames.ZoneLiquidation, root, L.VolumeCenter, L.VolumeSize);
-        var target = Marker(scene, SceneNames.TargetLiquidation, root, L.Target);
-        var spawn = Marker(scene, SceneNames.SpawnLiquidation, root, L.Spawn);
+        var volume = Volume(host, SceneNames.ZoneLiquidation, root, L.VolumeCenter, L.VolumeSize);
+        var target = Marker(host, SceneNames.TargetLiquidation, root, L.Target);
+        var spawn = Marker(host, SceneNames.SpawnLiquidation, root, L.Spawn);
 
-        var pit = Node(scene, "Pit_liquidation", root, L.Pit);
+        var pit = Node(host, "Pit_liquidation", root, L.Pit);
         Shape(pit, ShapeKind.Cylinder, new Vector3(3.2f, 0.06f, 3.2f), Palette.Pit, new Vector3(0f, 0.03f, 0f));
         Shape(pit, ShapeKind.Cylinder, new Vector3(3.6f, 0.04f, 3.6f), Palette.DarkConcrete, new Vector3(0f, 0.015f, 0f));
-        foreach (var p in L.BurntBarrels) Props.Barrel(scene, root, p, Palette.BurntBarrel);
+        foreach (var p in L.BurntBarrels) Props.Barrel(host, root, p, Palette.BurntBarrel);
 
-        var sign = Props.Sign(scene, root, "Sign_liquidation", L.Sign, L.SignYaw, "LIQUIDATION", 3.4f, Palette.Warning, 0.5f);
+        var sign = Props.Sign(host, root, "Sign_liquidation", L.Sign, L.SignYaw, "LIQUIDATION", 3.4f, Palette.Warning, 0.5f);
 
         return new LiquidationArea
         {

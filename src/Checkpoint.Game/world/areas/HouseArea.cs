@@ -19,32 +19,33 @@ public sealed class HouseArea
 
     public static HouseArea Build(Scene scene)
     {
-        var root = Node(scene, "House", null, Vector3.Zero).transform;
+        var host = scene.host;
+        var root = Node(host, "House", null, Vector3.Zero).transform;
 
-        Patch(scene, "Floor_house", root, L.FloorCenter, L.FloorSize, Palette.HouseFloor);
+        Patch(host, "Floor_house", root, L.FloorCenter, L.FloorSize, Palette.HouseFloor);
         for (int i = 0; i < L.Walls.Length; i++)
-            Props.Wall(scene, "Wall_house_" + i, root, L.Walls[i].from, L.Walls[i].to, L.WallHeight, L.WallThickness, Palette.HouseWall);
-        var roof = Node(scene, "Roof_house", root, new Vector3(L.FloorCenter.X, L.WallHeight, L.FloorCenter.Z));
+            Props.Wall(host, "Wall_house_" + i, root, L.Walls[i].from, L.Walls[i].to, L.WallHeight, L.WallThickness, Palette.HouseWall);
+        var roof = Node(host, "Roof_house", root, new Vector3(L.FloorCenter.X, L.WallHeight, L.FloorCenter.Z));
         Shape(roof, ShapeKind.Box, new Vector3(L.FloorSize.X + 0.8f, L.RoofThickness, L.FloorSize.Y + 0.8f), Palette.HouseRoof, new Vector3(0f, L.RoofThickness * 0.5f, 0f));
-        var lintel = Node(scene, "Lintel_house", root, L.Door);
+        var lintel = Node(host, "Lintel_house", root, L.Door);
         float lintelHeight = L.WallHeight - Layout.Doors.LeafHeight;
         Shape(lintel, ShapeKind.Box, new Vector3(Layout.Doors.LeafWidth, lintelHeight, L.WallThickness), Palette.HouseWall,
             new Vector3(0f, Layout.Doors.LeafHeight + lintelHeight * 0.5f, 0f));
 
-        var door = Props.Door(scene, root, SceneNames.HouseDoor, L.Door, wallAlongX: true, L.DoorHingeLocal, L.DoorClosedYaw);
-        var volume = Volume(scene, SceneNames.ZoneHouse, root, L.VolumeCenter, L.VolumeSize);
+        var door = Props.Door(host, root, SceneNames.HouseDoor, L.Door, wallAlongX: true, L.DoorHingeLocal, L.DoorClosedYaw);
+        var volume = Volume(host, SceneNames.ZoneHouse, root, L.VolumeCenter, L.VolumeSize);
 
-        var bed = Props.Bed(scene, root, SceneNames.Bed, L.Bed, L.BedSize);
-        var table = Block(scene, "Table", root, L.Table, L.TableSize, Palette.Wood);
+        var bed = Props.Bed(host, root, SceneNames.Bed, L.Bed, L.BedSize);
+        var table = Block(host, "Table", root, L.Table, L.TableSize, Palette.Wood);
         Shape(table, ShapeKind.Box, new Vector3(0.3f, 0.25f, 0.2f), Palette.DarkWood, new Vector3(0.2f, L.TableSize.Y + 0.13f, 0f)); // a radio
-        Block(scene, "Chair", root, L.Chair, L.ChairSize, Palette.DarkWood);
-        Props.Rack(scene, root, "Shelf", L.Shelf, L.ShelfSize, Palette.Crate, yaw: L.ShelfYaw);
-        var lamp = Node(scene, "Lamp_house", root, L.CeilingLamp);
+        Block(host, "Chair", root, L.Chair, L.ChairSize, Palette.DarkWood);
+        Props.Rack(host, root, "Shelf", L.Shelf, L.ShelfSize, Palette.Crate, yaw: L.ShelfYaw);
+        var lamp = Node(host, "Lamp_house", root, L.CeilingLamp);
         Shape(lamp, ShapeKind.Sphere, new Vector3(0.3f, 0.3f, 0.3f), Palette.LampGlow, emissive: true);
         PointLight(lamp, Palette.LampLight, 0.9f, 8f);
 
-        var reset = Marker(scene, SceneNames.PlayerReset, root, L.PlayerReset, L.PlayerResetYaw);
-        var sign = Props.Sign(scene, root, "Sign_house", L.Sign, L.SignYaw, "HOUSE", 2.2f, Palette.SignBoard, 0.45f);
+        var reset = Marker(host, SceneNames.PlayerReset, root, L.PlayerReset, L.PlayerResetYaw);
+        var sign = Props.Sign(host, root, "Sign_house", L.Sign, L.SignYaw, "HOUSE", 2.2f, Palette.SignBoard, 0.45f);
 
         return new HouseArea
         {

@@ -32,50 +32,51 @@ public sealed class QuarantineArea
 
     public static QuarantineArea Build(Scene scene)
     {
-        var root = Node(scene, "Quarantine", null, Vector3.Zero).transform;
+        var host = scene.host;
+        var root = Node(host, "Quarantine", null, Vector3.Zero).transform;
 
-        Patch(scene, "Floor_quarrentine", root, L.FloorCenter, L.FloorSize, Palette.QuarantineFloor);
+        Patch(host, "Floor_quarrentine", root, L.FloorCenter, L.FloorSize, Palette.QuarantineFloor);
         for (int i = 0; i < L.Barriers.Length; i++)
-            Props.Barrier(scene, "Barrier_quarrentine_" + i, root, L.Barriers[i].from, L.Barriers[i].to, L.BarrierHeight, L.BarrierThickness);
-        Patch(scene, "Entrance_quarrentine", root, L.Entrance, new Vector2(1.2f, 3f), Palette.Hazard);
+            Props.Barrier(host, "Barrier_quarrentine_" + i, root, L.Barriers[i].from, L.Barriers[i].to, L.BarrierHeight, L.BarrierThickness);
+        Patch(host, "Entrance_quarrentine", root, L.Entrance, new Vector2(1.2f, 3f), Palette.Hazard);
 
-        var zoneVolume = Volume(scene, SceneNames.ZoneQuarantine, root, L.ZoneVolumeCenter, L.ZoneVolumeSize);
-        var target = Marker(scene, SceneNames.TargetQuarantine, root, L.Target);
-        var spawn = Marker(scene, SceneNames.SpawnQuarantine, root, L.Spawn);
+        var zoneVolume = Volume(host, SceneNames.ZoneQuarantine, root, L.ZoneVolumeCenter, L.ZoneVolumeSize);
+        var target = Marker(host, SceneNames.TargetQuarantine, root, L.Target);
+        var spawn = Marker(host, SceneNames.SpawnQuarantine, root, L.Spawn);
 
         // The check-up podium just outside the entrance, and the player's stand facing it.
-        var podiumTarget = Marker(scene, SceneNames.TargetQuarantinePodium, root, L.PodiumTarget);
-        var podiumSpawn = Marker(scene, SceneNames.SpawnQuarantinePodium, root, L.PodiumSpawn);
-        Patch(scene, "Podium_quarrentine", root, L.PodiumTarget, new Vector2(1.4f, 1.4f), Palette.Podium, lift: 0.024f);
-        Patch(scene, "Stand_quarrentine", root, L.PlayerStand, new Vector2(L.PodiumVolumeSize.X, L.PodiumVolumeSize.Z), Palette.Podium);
-        var podiumVolume = Volume(scene, SceneNames.ZoneQuarantinePodium, root, L.PodiumVolumeCenter, L.PodiumVolumeSize);
+        var podiumTarget = Marker(host, SceneNames.TargetQuarantinePodium, root, L.PodiumTarget);
+        var podiumSpawn = Marker(host, SceneNames.SpawnQuarantinePodium, root, L.PodiumSpawn);
+        Patch(host, "Podium_quarrentine", root, L.PodiumTarget, new Vector2(1.4f, 1.4f), Palette.Podium, lift: 0.024f);
+        Patch(host, "Stand_quarrentine", root, L.PlayerStand, new Vector2(L.PodiumVolumeSize.X, L.PodiumVolumeSize.Z), Palette.Podium);
+        var podiumVolume = Volume(host, SceneNames.ZoneQuarantinePodium, root, L.PodiumVolumeCenter, L.PodiumVolumeSize);
 
         // The alarm: a pole with a red beacon; the light stays off until an outbreak.
-        var alarm = Node(scene, SceneNames.QuarantineAlarm, root, L.AlarmPole);
+        var alarm = Node(host, SceneNames.QuarantineAlarm, root, L.AlarmPole);
         float h = L.AlarmPoleHeight;
         Shape(alarm, ShapeKind.Cylinder, new Vector3(0.16f, h, 0.16f), Palette.Steel, new Vector3(0f, h * 0.5f, 0f));
         Shape(alarm, ShapeKind.Cylinder, new Vector3(0.4f, 0.3f, 0.4f), Palette.AlarmHousing, new Vector3(0f, h + 0.15f, 0f));
         Shape(alarm, ShapeKind.Box, new Vector3(0.4f, 0.3f, 0.3f), Palette.FencePost, new Vector3(0f, h - 0.5f, 0.18f));
         Solid(alarm, new Vector3(0.3f, h, 0.3f), new Vector3(0f, h * 0.5f, 0f));
-        var beacon = Node(scene, SceneNames.QuarantineAlarmLight, alarm.transform, new Vector3(0f, h + 0.35f, 0f));
+        var beacon = Node(host, SceneNames.QuarantineAlarmLight, alarm.transform, new Vector3(0f, h + 0.35f, 0f));
         // The bulb itself stays unlit: only the light blinks, so a dark beacon means the alarm is off.
         Shape(beacon, ShapeKind.Sphere, new Vector3(0.32f, 0.32f, 0.32f), Palette.AlarmHousing);
         var alarmLight = PointLight(beacon, Palette.AlarmRed, 2.5f, L.AlarmLightRange, on: false);
 
         // The cleaning switch: a box on a post, facing the yard.
-        var sw = Node(scene, SceneNames.DisinfectionSwitch, root, L.DisinfectionSwitch, 90f);
+        var sw = Node(host, SceneNames.DisinfectionSwitch, root, L.DisinfectionSwitch, 90f);
         float sh = L.SwitchHeight;
         Shape(sw, ShapeKind.Box, new Vector3(0.1f, sh, 0.1f), Palette.FencePost, new Vector3(0f, sh * 0.5f, 0f));
         Shape(sw, ShapeKind.Box, new Vector3(0.45f, 0.55f, 0.2f), Palette.SwitchBox, new Vector3(0f, sh + 0.2f, 0f));
         Shape(sw, ShapeKind.Box, new Vector3(0.16f, 0.22f, 0.08f), Palette.Switch, new Vector3(0f, sh + 0.2f, 0.12f), emissive: true);
         Solid(sw, new Vector3(0.45f, sh + 0.5f, 0.25f), new Vector3(0f, (sh + 0.5f) * 0.5f, 0f));
-        Text(scene, "Text_clean_quarrentine", sw.transform, new Vector3(0f, sh + 0.6f, 0.11f), 0f, "CLEAN", 0.12f, Palette.SignText);
+        Text(host, "Text_clean_quarrentine", sw.transform, new Vector3(0f, sh + 0.6f, 0.11f), 0f, "CLEAN", 0.12f, Palette.SignText);
 
-        var sign = Props.Sign(scene, root, "Sign_quarrentine", L.SignPost + new Vector3(0f, L.SignHeight, 0f), L.SignYaw, "QUARANTINE", 3.6f, Palette.Warning, 0.5f, posts: true);
-        var alarmText = Text(scene, SceneNames.QuarantineAlarmText, root, L.SignPost + new Vector3(0.02f, L.AlarmTextHeight, 0f), L.SignYaw, "", 0.55f, Palette.AlarmRed);
+        var sign = Props.Sign(host, root, "Sign_quarrentine", L.SignPost + new Vector3(0f, L.SignHeight, 0f), L.SignYaw, "QUARANTINE", 3.6f, Palette.Warning, 0.5f, posts: true);
+        var alarmText = Text(host, SceneNames.QuarantineAlarmText, root, L.SignPost + new Vector3(0.02f, L.AlarmTextHeight, 0f), L.SignYaw, "", 0.55f, Palette.AlarmRed);
 
-        foreach (var p in L.Cots) Props.Cot(scene, root, p);
-        foreach (var p in L.HazardBarrels) Props.Barrel(scene, root, p, Palette.Hazard);
+        foreach (var p in L.Cots) Props.Cot(host, root, p);
+        foreach (var p in L.HazardBarrels) Props.Barrel(host, root, p, Palette.Hazard);
 
         return new QuarantineArea
         {

@@ -20,32 +20,33 @@ public sealed class CompoundArea
 
     public static CompoundArea Build(Scene scene)
     {
-        var root = Node(scene, "Compound", null, Vector3.Zero).transform;
+        var host = scene.host;
+        var root = Node(host, "Compound", null, Vector3.Zero).transform;
 
-        var ground = Node(scene, "Ground", root, new Vector3(L.GroundCenter.X, 0f, L.GroundCenter.Z));
+        var ground = Node(host, "Ground", root, new Vector3(L.GroundCenter.X, 0f, L.GroundCenter.Z));
         var slab = new Vector3(L.GroundSize.X, L.GroundThickness, L.GroundSize.Y);
         Shape(ground, ShapeKind.Box, slab, Palette.OutsideGround, new Vector3(0f, -L.GroundThickness * 0.5f, 0f));
         Solid(ground, slab, new Vector3(0f, -L.GroundThickness * 0.5f, 0f));
-        Patch(scene, "Ground_compound", root, new Vector3((L.MinX + L.MaxX) * 0.5f, 0f, (L.MinZ + L.MaxZ) * 0.5f),
+        Patch(host, "Ground_compound", root, new Vector3((L.MinX + L.MaxX) * 0.5f, 0f, (L.MinZ + L.MaxZ) * 0.5f),
             new Vector2(L.MaxX - L.MinX, L.MaxZ - L.MinZ), Palette.Ground, lift: 0f);
-        Patch(scene, "Road_evacuation", root, L.EvacuationRoadCenter, L.EvacuationRoadSize, Palette.Gravel);
+        Patch(host, "Road_evacuation", root, L.EvacuationRoadCenter, L.EvacuationRoadSize, Palette.Gravel);
 
         for (int i = 0; i < L.FenceRuns.Length; i++)
-            Props.Fence(scene, "Fence_" + i, root, L.FenceRuns[i].from, L.FenceRuns[i].to, L.FenceHeight, L.FenceThickness);
+            Props.Fence(host, "Fence_" + i, root, L.FenceRuns[i].from, L.FenceRuns[i].to, L.FenceHeight, L.FenceThickness);
 
-        var gate = BuildGate(scene, root, "Gate_main", L.Gate, L.GateWidth, alongX: true);
-        var evacuation = BuildGate(scene, root, SceneNames.EvacuationGate, L.EvacuationGate, L.EvacuationGateWidth, alongX: false);
+        var gate = BuildGate(host, root, "Gate_main", L.Gate, L.GateWidth, alongX: true);
+        var evacuation = BuildGate(host, root, SceneNames.EvacuationGate, L.EvacuationGate, L.EvacuationGateWidth, alongX: false);
 
         var lights = new List<Light>();
         foreach (var p in L.Floodlights)
-            lights.Add(Props.Floodlight(scene, root, p, L.FloodlightHeight, L.FloodlightRange));
+            lights.Add(Props.Floodlight(host, root, p, L.FloodlightHeight, L.FloodlightRange));
 
-        var sunObject = Node(scene, "Sun", root, L.SunPosition);
+        var sunObject = Node(host, "Sun", root, L.SunPosition);
         sunObject.transform.localRotation = MathUtil.Euler(L.SunEuler);
         var sun = sunObject.AddComponent(new Light { kind = LightKind.Directional, color = Palette.SunLight, intensity = 1f });
 
-        foreach (var p in L.YardCrates) Props.CrateStack(scene, root, p);
-        foreach (var p in L.YardBarrels) Props.Barrel(scene, root, p, Palette.Barrel);
+        foreach (var p in L.YardCrates) Props.CrateStack(host, root, p);
+        foreach (var p in L.YardBarrels) Props.Barrel(host, root, p, Palette.Barrel);
 
         return new CompoundArea
         {
@@ -59,13 +60,13 @@ public sealed class CompoundArea
     }
 
     /// <summary>Two pillars either side of the opening and a beam over it; the beam is high enough to walk under and has no collider.</summary>
-    static Transform BuildGate(Scene scene, Transform root, string name, Vector3 centre, float width, bool alongX)
+    static Transform BuildGate(GameHost host, Transform root, string name, Vector3 centre, float width, bool alongX)
     {
-        var gate = Node(scene, name, root, centre);
+        var gate = Node(host, name, root, centre);
         var pillar = L.GatePillarSize;
         float offset = width * 0.5f + pillar.X * 0.5f;
         for (int side = -1; side <= 1; side += 2)
-            Block(scene, name + "_pillar", gate.transform, AlongRun(alongX, side * offset, 0f), pillar, Palette.DarkConcrete);
+            Block(host, name + "_pillar", gate.transform, AlongRun(alongX, side * offset, 0f), pillar, Palette.DarkConcrete);
         var beam = alongX ? new Vector3(width + pillar.X * 2f, 0.4f, 0.6f) : new Vector3(0.6f, 0.4f, width + pillar.X * 2f);
         Shape(gate, ShapeKind.Box, beam, Palette.DarkConcrete, new Vector3(0f, L.GateBeamHeight, 0f));
         // Hazard paint on the beam's edge, so the gate reads from afar.

@@ -14,9 +14,9 @@ internal static class SceneKit
     public static Quaternion Yaw(float degrees) => MathUtil.Euler(0f, degrees, 0f);
 
     /// <summary>An empty object at a local pose under <paramref name="parent"/> (a root when null).</summary>
-    public static GameObject Node(Scene scene, string name, Transform? parent, Vector3 localPosition, float yaw = 0f)
+    public static GameObject Node(GameHost host, string name, Transform? parent, Vector3 localPosition, float yaw = 0f)
     {
-        var go = new GameObject(name, scene.host);
+        var go = new GameObject(name, host);
         if (parent != null) go.transform.SetParent(parent, worldPositionStays: false);
         go.transform.localPosition = localPosition;
         go.transform.localRotation = Yaw(yaw);
@@ -31,9 +31,9 @@ internal static class SceneKit
         go.AddComponent(new BoxCollider { size = size, center = center });
 
     /// <summary>A box standing on <paramref name="foot"/>: its shape and, when <paramref name="solid"/>, a collider of the same size.</summary>
-    public static GameObject Block(Scene scene, string name, Transform parent, Vector3 foot, Vector3 size, Color color, bool solid = true, float yaw = 0f)
+    public static GameObject Block(GameHost host, string name, Transform parent, Vector3 foot, Vector3 size, Color color, bool solid = true, float yaw = 0f)
     {
-        var go = Node(scene, name, parent, foot, yaw);
+        var go = Node(host, name, parent, foot, yaw);
         var middle = new Vector3(0f, size.Y * 0.5f, 0f);
         Shape(go, ShapeKind.Box, size, color, middle);
         if (solid) Solid(go, size, middle);
@@ -41,9 +41,9 @@ internal static class SceneKit
     }
 
     /// <summary>A flat patch painted on the ground (no collider): zone floors, lane markings.</summary>
-    public static GameObject Patch(Scene scene, string name, Transform parent, Vector3 center, Vector2 size, Color color, float lift = 0.012f)
+    public static GameObject Patch(GameHost host, string name, Transform parent, Vector3 center, Vector2 size, Color color, float lift = 0.012f)
     {
-        var go = Node(scene, name, parent, new Vector3(center.X, 0f, center.Z));
+        var go = Node(host, name, parent, new Vector3(center.X, 0f, center.Z));
         Shape(go, ShapeKind.Box, new Vector3(size.X, 0.02f, size.Y), color, new Vector3(0f, lift, 0f));
         return go;
     }
@@ -52,22 +52,22 @@ internal static class SceneKit
     /// A trigger volume whose origin is its centre. It sits on the ignore-raycast layer so that the look ray never
     /// stops on a zone it passes through. Volumes start a little above the ground so the ground never touches them.
     /// </summary>
-    public static GameObject Volume(Scene scene, string name, Transform parent, Vector3 center, Vector3 size)
+    public static GameObject Volume(GameHost host, string name, Transform parent, Vector3 center, Vector3 size)
     {
-        var go = Node(scene, name, parent, center);
+        var go = Node(host, name, parent, center);
         go.layer = Layers.IgnoreRaycast;
         go.AddComponent(new BoxCollider { size = size, isTrigger = true });
         return go;
     }
 
     /// <summary>A point with a name and a pose, nothing else: spawn points, walk targets, hold and reset points.</summary>
-    public static Transform Marker(Scene scene, string name, Transform parent, Vector3 position, float yaw = 0f) =>
-        Node(scene, name, parent, position, yaw).transform;
+    public static Transform Marker(GameHost host, string name, Transform parent, Vector3 position, float yaw = 0f) =>
+        Node(host, name, parent, position, yaw).transform;
 
     /// <summary>Text in the world, read from the side <paramref name="yaw"/> faces.</summary>
-    public static WorldText Text(Scene scene, string name, Transform parent, Vector3 position, float yaw, string text, float size, Color color)
+    public static WorldText Text(GameHost host, string name, Transform parent, Vector3 position, float yaw, string text, float size, Color color)
     {
-        var go = Node(scene, name, parent, position, yaw);
+        var go = Node(host, name, parent, position, yaw);
         return go.AddComponent(new WorldText { text = text, size = size, color = color });
     }
 
@@ -78,7 +78,7 @@ internal static class SceneKit
     /// One straight, axis-aligned run of wall, fence or barrier between two ground points: an object at the run's
     /// middle with a solid collider over the whole run. The caller adds the look.
     /// </summary>
-    public static GameObject Run(Scene scene, string name, Transform parent, Vector3 from, Vector3 to, float height, float thickness,
+    public static GameObject Run(GameHost host, string name, Transform parent, Vector3 from, Vector3 to, float height, float thickness,
         out float length, out bool alongX)
     {
         var d = to - from;
@@ -86,7 +86,7 @@ internal static class SceneKit
         if (MathF.Abs(alongX ? d.Z : d.X) > 1e-4f)
             throw new ArgumentException($"Run '{name}' must follow the X or the Z axis.");
         length = alongX ? MathF.Abs(d.X) : MathF.Abs(d.Z);
-        var go = Node(scene, name, parent, (from + to) * 0.5f);
+        var go = Node(host, name, parent, (from + to) * 0.5f);
         Solid(go, RunSize(alongX, length, height, thickness), new Vector3(0f, height * 0.5f, 0f));
         return go;
     }

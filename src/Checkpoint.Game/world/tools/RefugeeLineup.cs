@@ -44,7 +44,13 @@ public static class RefugeeLineup
     /// <summary>The dead refugee lies across the front, its feet to the right.</summary>
     public static readonly Vector3 DeadPosition = new(1.4f, 0f, 1.5f);
 
-    public sealed record Refs(IReadOnlyList<ModularCharacter> Standing, ModularCharacter Dead, Camera Camera);
+    /// <summary>What the lineup builder made: the row left to right, the dead one and the camera.</summary>
+    public sealed class Refs
+    {
+        public IReadOnlyList<ModularCharacter> Standing { get; init; } = null!;
+        public ModularCharacter Dead { get; init; } = null!;
+        public Camera Camera { get; init; } = null!;
+    }
 
     public static Refs Build(Scene scene)
     {
@@ -81,7 +87,7 @@ public static class RefugeeLineup
 
         var dead = Spawn(host, DeadPosition, MathUtil.Euler(0f, 90f, 0f), infected: false);
         dead.GetComponent<NPCController>()!.currentState = NPCController.NPCState.Dead;
-        return new Refs(standing, dead, camera);
+        return new Refs { Standing = standing, Dead = dead, Camera = camera };
     }
 
     static ModularCharacter Spawn(GameHost host, Vector3 at, Quaternion rotation, bool infected)

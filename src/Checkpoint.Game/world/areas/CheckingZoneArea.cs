@@ -35,67 +35,68 @@ public sealed class CheckingZoneArea
 
     public static CheckingZoneArea Build(Scene scene)
     {
-        var root = Node(scene, SceneNames.CheckingZone, null, Vector3.Zero).transform;
+        var host = scene.host;
+        var root = Node(host, SceneNames.CheckingZone, null, Vector3.Zero).transform;
 
         // Outside: the lane the day's refugees queue on, first in line nearest the gate.
-        Patch(scene, "Lane_queue", root, L.LaneCenter, L.LaneSize, Palette.Asphalt);
+        Patch(host, "Lane_queue", root, L.LaneCenter, L.LaneSize, Palette.Asphalt);
         for (int i = 0; i < Layout.RowRoom; i++)
         {
             var spot = L.QueueSpawn + new Vector3(i * Layout.RowSpacing, 0f, 0f);
-            Patch(scene, "Lane_mark", root, spot, new Vector2(0.5f, 0.5f), Palette.LaneMarking, lift: 0.024f);
+            Patch(host, "Lane_mark", root, spot, new Vector2(0.5f, 0.5f), Palette.LaneMarking, lift: 0.024f);
         }
-        Props.Barrier(scene, "Rail_queue", root, L.LaneRail.from, L.LaneRail.to, L.LaneRailHeight, 0.3f);
-        Props.Sandbags(scene, root, L.LaneSandbags, 3f, alongX: false);
-        var queueSpawn = Marker(scene, SceneNames.SpawnQueue, root, L.QueueSpawn);
-        var sign = Props.Sign(scene, root, "Sign_checkpoint", L.Sign, L.SignYaw, "CHECKPOINT", 4.4f, Palette.SignBoard, 0.6f);
+        Props.Barrier(host, "Rail_queue", root, L.LaneRail.from, L.LaneRail.to, L.LaneRailHeight, 0.3f);
+        Props.Sandbags(host, root, L.LaneSandbags, 3f, alongX: false);
+        var queueSpawn = Marker(host, SceneNames.SpawnQueue, root, L.QueueSpawn);
+        var sign = Props.Sign(host, root, "Sign_checkpoint", L.Sign, L.SignYaw, "CHECKPOINT", 4.4f, Palette.SignBoard, 0.6f);
 
         // Inside: the concrete pad of the checking area.
-        Patch(scene, "Floor_checking", root, L.FloorCenter, L.FloorSize, Palette.CheckingFloor);
-        var podiumTarget = Marker(scene, SceneNames.TargetCheckingPodium, root, L.PodiumTarget);
-        var podiumSpawn = Marker(scene, SceneNames.SpawnCheckingPodium, root, L.PodiumSpawn);
-        Patch(scene, "Podium_checking", root, L.PodiumTarget, new Vector2(1.4f, 1.4f), Palette.Podium, lift: 0.024f);
+        Patch(host, "Floor_checking", root, L.FloorCenter, L.FloorSize, Palette.CheckingFloor);
+        var podiumTarget = Marker(host, SceneNames.TargetCheckingPodium, root, L.PodiumTarget);
+        var podiumSpawn = Marker(host, SceneNames.SpawnCheckingPodium, root, L.PodiumSpawn);
+        Patch(host, "Podium_checking", root, L.PodiumTarget, new Vector2(1.4f, 1.4f), Palette.Podium, lift: 0.024f);
 
         // The body scanner: a gantry over the podium with its glowing panel and scanning field.
-        var bodyScanner = Node(scene, SceneNames.BodyScanner, root, L.ScannerGantry);
+        var bodyScanner = Node(host, SceneNames.BodyScanner, root, L.ScannerGantry);
         for (int side = -1; side <= 1; side += 2)
-            Block(scene, "BodyScanner_pillar", bodyScanner.transform, new Vector3(side * L.ScannerPillarOffsetX, 0f, 0f), L.ScannerPillarSize, Palette.Scanner);
+            Block(host, "BodyScanner_pillar", bodyScanner.transform, new Vector3(side * L.ScannerPillarOffsetX, 0f, 0f), L.ScannerPillarSize, Palette.Scanner);
         float top = L.ScannerPillarSize.Y;
         Shape(bodyScanner, ShapeKind.Box, new Vector3(L.ScannerPillarOffsetX * 2f + 0.4f, 0.35f, 0.7f), Palette.Scanner, new Vector3(0f, top + 0.17f, 0f));
-        var bodyLight = Node(scene, SceneNames.BodyScannerLight, bodyScanner.transform, new Vector3(0f, top - 0.05f, 0f));
+        var bodyLight = Node(host, SceneNames.BodyScannerLight, bodyScanner.transform, new Vector3(0f, top - 0.05f, 0f));
         Shape(bodyLight, ShapeKind.Box, new Vector3(L.ScannerPillarOffsetX * 2f - 0.4f, 0.06f, 0.5f), Palette.ScannerGlow, emissive: true);
         PointLight(bodyLight, Palette.ScannerGlow, 1.5f, 6f);
         bodyLight.SetActive(false);
-        var bodySphere = Node(scene, SceneNames.BodyScannerSphere, bodyScanner.transform, new Vector3(0f, 1f, 0f));
+        var bodySphere = Node(host, SceneNames.BodyScannerSphere, bodyScanner.transform, new Vector3(0f, 1f, 0f));
         Shape(bodySphere, ShapeKind.Sphere, new Vector3(2.2f, 2.2f, 2.2f), Palette.ScannerField, emissive: true);
         bodySphere.SetActive(false);
 
         // The player's desk and booth, facing the podium from the north.
-        var desk = Block(scene, "Desk_checking", root, L.Desk, L.DeskSize, Palette.Desk);
+        var desk = Block(host, "Desk_checking", root, L.Desk, L.DeskSize, Palette.Desk);
         Shape(desk, ShapeKind.Box, new Vector3(0.5f, 0.04f, 0.35f), Palette.HazardDark, new Vector3(0.6f, L.DeskSize.Y + 0.02f, 0f));
         foreach (var p in L.BoothPosts)
-            Block(scene, "Booth_post", root, p, new Vector3(0.12f, L.BoothRoofHeight, 0.12f), Palette.Steel);
-        var roof = Node(scene, "Booth_roof", root, L.BoothRoof);
+            Block(host, "Booth_post", root, p, new Vector3(0.12f, L.BoothRoofHeight, 0.12f), Palette.Steel);
+        var roof = Node(host, "Booth_roof", root, L.BoothRoof);
         Shape(roof, ShapeKind.Box, L.BoothRoofSize, Palette.ArmyGreen);
-        Patch(scene, "Stand_checking", root, L.PlayerStand, new Vector2(L.PodiumVolumeSize.X, L.PodiumVolumeSize.Z), Palette.Podium);
-        var podiumVolume = Volume(scene, SceneNames.ZoneCheckingPodium, root, L.PodiumVolumeCenter, L.PodiumVolumeSize);
+        Patch(host, "Stand_checking", root, L.PlayerStand, new Vector2(L.PodiumVolumeSize.X, L.PodiumVolumeSize.Z), Palette.Podium);
+        var podiumVolume = Volume(host, SceneNames.ZoneCheckingPodium, root, L.PodiumVolumeCenter, L.PodiumVolumeSize);
 
         // The temperature scanner: a post at the desk's front corner with three indicator lamps.
-        var tempScanner = Node(scene, SceneNames.TemperatureScanner, root, L.TemperaturePost, 180f);
+        var tempScanner = Node(host, SceneNames.TemperatureScanner, root, L.TemperaturePost, 180f);
         float h = L.TemperaturePostHeight;
         Shape(tempScanner, ShapeKind.Cylinder, new Vector3(0.14f, h, 0.14f), Palette.Steel, new Vector3(0f, h * 0.5f, 0f));
         Shape(tempScanner, ShapeKind.Box, new Vector3(0.5f, 0.3f, 0.25f), Palette.Scanner, new Vector3(0f, h + 0.15f, 0f));
         Solid(tempScanner, new Vector3(0.2f, h + 0.3f, 0.2f), new Vector3(0f, (h + 0.3f) * 0.5f, 0f));
-        var tempLight = Node(scene, SceneNames.TemperatureScannerLight, tempScanner.transform, new Vector3(0f, h + 0.15f, 0.14f));
+        var tempLight = Node(host, SceneNames.TemperatureScannerLight, tempScanner.transform, new Vector3(0f, h + 0.15f, 0.14f));
         Shape(tempLight, ShapeKind.Box, new Vector3(0.3f, 0.12f, 0.02f), Palette.ScannerGlow, emissive: true);
         PointLight(tempLight, Palette.ScannerGlow, 0.8f, 3f);
         tempLight.SetActive(false);
-        var high = Indicator(scene, tempScanner.transform, SceneNames.TemperatureHigh, -0.15f, h + 0.42f, Palette.TemperatureHigh);
-        var medium = Indicator(scene, tempScanner.transform, SceneNames.TemperatureMedium, 0f, h + 0.42f, Palette.TemperatureMedium);
-        var low = Indicator(scene, tempScanner.transform, SceneNames.TemperatureLow, 0.15f, h + 0.42f, Palette.TemperatureLow);
+        var high = Indicator(host, tempScanner.transform, SceneNames.TemperatureHigh, -0.15f, h + 0.42f, Palette.TemperatureHigh);
+        var medium = Indicator(host, tempScanner.transform, SceneNames.TemperatureMedium, 0f, h + 0.42f, Palette.TemperatureMedium);
+        var low = Indicator(host, tempScanner.transform, SceneNames.TemperatureLow, 0.15f, h + 0.42f, Palette.TemperatureLow);
 
-        foreach (var p in L.Sandbags) Props.Sandbags(scene, root, p, 2.4f);
-        foreach (var p in L.Crates) Props.Crate(scene, root, p, 0.9f, 8f);
-        foreach (var p in L.Barrels) Props.Barrel(scene, root, p, Palette.RustBarrel);
+        foreach (var p in L.Sandbags) Props.Sandbags(host, root, p, 2.4f);
+        foreach (var p in L.Crates) Props.Crate(host, root, p, 0.9f, 8f);
+        foreach (var p in L.Barrels) Props.Barrel(host, root, p, Palette.RustBarrel);
 
         return new CheckingZoneArea
         {
@@ -118,9 +119,9 @@ public sealed class CheckingZoneArea
     }
 
     /// <summary>One indicator lamp of the temperature scanner: dark until the scanner shows it.</summary>
-    static GameObject Indicator(Scene scene, Transform post, string name, float x, float y, Color color)
+    static GameObject Indicator(GameHost host, Transform post, string name, float x, float y, Color color)
     {
-        var go = Node(scene, name, post, new Vector3(x, y, 0f));
+        var go = Node(host, name, post, new Vector3(x, y, 0f));
         Shape(go, ShapeKind.Sphere, new Vector3(0.12f, 0.12f, 0.12f), color, emissive: true);
         PointLight(go, color, 0.6f, 2f);
         go.SetActive(false);

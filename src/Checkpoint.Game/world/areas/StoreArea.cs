@@ -20,36 +20,37 @@ public sealed class StoreArea
 
     public static StoreArea Build(Scene scene)
     {
-        var root = Node(scene, SceneNames.Store, null, Vector3.Zero).transform;
+        var host = scene.host;
+        var root = Node(host, SceneNames.Store, null, Vector3.Zero).transform;
 
-        Patch(scene, "Floor_store", root, L.FloorCenter, L.FloorSize, Palette.StoreFloor);
+        Patch(host, "Floor_store", root, L.FloorCenter, L.FloorSize, Palette.StoreFloor);
         for (int i = 0; i < L.Walls.Length; i++)
-            Props.Wall(scene, "Wall_store_" + i, root, L.Walls[i].from, L.Walls[i].to, L.WallHeight, L.WallThickness, Palette.StoreWall);
-        var roof = Node(scene, "Roof_store", root, new Vector3(L.FloorCenter.X, L.WallHeight, L.FloorCenter.Z));
+            Props.Wall(host, "Wall_store_" + i, root, L.Walls[i].from, L.Walls[i].to, L.WallHeight, L.WallThickness, Palette.StoreWall);
+        var roof = Node(host, "Roof_store", root, new Vector3(L.FloorCenter.X, L.WallHeight, L.FloorCenter.Z));
         Shape(roof, ShapeKind.Box, new Vector3(L.FloorSize.X + 0.6f, 0.25f, L.FloorSize.Y + 0.6f), Palette.StoreRoof, new Vector3(0f, 0.125f, 0f));
         // Over the doorway the wall goes on above head height; no collider up there.
-        var lintel = Node(scene, "Lintel_store", root, L.Door);
+        var lintel = Node(host, "Lintel_store", root, L.Door);
         float lintelHeight = L.WallHeight - Layout.Doors.LeafHeight;
         Shape(lintel, ShapeKind.Box, new Vector3(L.WallThickness, lintelHeight, Layout.Doors.LeafWidth), Palette.StoreWall,
             new Vector3(0f, Layout.Doors.LeafHeight + lintelHeight * 0.5f, 0f));
 
-        var door = Props.Door(scene, root, SceneNames.StoreDoor, L.Door, wallAlongX: false, L.DoorHingeLocal, L.DoorClosedYaw);
+        var door = Props.Door(host, root, SceneNames.StoreDoor, L.Door, wallAlongX: false, L.DoorHingeLocal, L.DoorClosedYaw);
 
-        var food = Props.Rack(scene, root, SceneNames.FoodRack, L.FoodRack, L.FoodRackSize, Palette.FoodBox);
-        var medkit = Props.Rack(scene, root, SceneNames.MedkitRack, L.MedkitRack, L.TallRackSize, Palette.MedkitBox, Palette.MedkitCross);
-        var fuel = Props.Rack(scene, root, SceneNames.FuelRack, L.FuelRack, L.TallRackSize, Palette.FuelCan);
-        var foodSpawn = Marker(scene, SceneNames.FoodSpawn, root, L.FoodSpawn);
-        Text(scene, "Label_food", food.transform, new Vector3(0f, 0.6f, -L.FoodRackSize.Z * 0.5f - 0.02f), 180f, "FOOD", 0.22f, Palette.SignText);
-        Text(scene, "Label_medkit", medkit.transform, new Vector3(0f, L.TallRackSize.Y + 0.2f, 0f), 180f, "MEDKITS", 0.22f, Palette.SignText);
-        Text(scene, "Label_fuel", fuel.transform, new Vector3(0f, L.TallRackSize.Y + 0.2f, 0f), 180f, "FUEL", 0.22f, Palette.SignText);
+        var food = Props.Rack(host, root, SceneNames.FoodRack, L.FoodRack, L.FoodRackSize, Palette.FoodBox);
+        var medkit = Props.Rack(host, root, SceneNames.MedkitRack, L.MedkitRack, L.TallRackSize, Palette.MedkitBox, Palette.MedkitCross);
+        var fuel = Props.Rack(host, root, SceneNames.FuelRack, L.FuelRack, L.TallRackSize, Palette.FuelCan);
+        var foodSpawn = Marker(host, SceneNames.FoodSpawn, root, L.FoodSpawn);
+        Text(host, "Label_food", food.transform, new Vector3(0f, 0.6f, -L.FoodRackSize.Z * 0.5f - 0.02f), 180f, "FOOD", 0.22f, Palette.SignText);
+        Text(host, "Label_medkit", medkit.transform, new Vector3(0f, L.TallRackSize.Y + 0.2f, 0f), 180f, "MEDKITS", 0.22f, Palette.SignText);
+        Text(host, "Label_fuel", fuel.transform, new Vector3(0f, L.TallRackSize.Y + 0.2f, 0f), 180f, "FUEL", 0.22f, Palette.SignText);
 
-        Block(scene, "Counter_store", root, L.Counter, L.CounterSize, Palette.Wood);
-        foreach (var p in L.Crates) Props.Crate(scene, root, p, 0.9f);
-        var lamp = Node(scene, "Lamp_store", root, L.CeilingLamp);
+        Block(host, "Counter_store", root, L.Counter, L.CounterSize, Palette.Wood);
+        foreach (var p in L.Crates) Props.Crate(host, root, p, 0.9f);
+        var lamp = Node(host, "Lamp_store", root, L.CeilingLamp);
         Shape(lamp, ShapeKind.Box, new Vector3(1.2f, 0.06f, 0.2f), Palette.LampGlow, emissive: true);
         PointLight(lamp, Palette.LampLight, 1f, 9f);
 
-        var sign = Props.Sign(scene, root, "Sign_store", L.Sign, L.SignYaw, "STORE", 2.2f, Palette.SignBoard, 0.45f);
+        var sign = Props.Sign(host, root, "Sign_store", L.Sign, L.SignYaw, "STORE", 2.2f, Palette.SignBoard, 0.45f);
 
         return new StoreArea
         {

@@ -14,17 +14,17 @@ internal static class Props
     // ---- runs ---------------------------------------------------------------------------------------------
 
     /// <summary>A plain solid wall.</summary>
-    public static GameObject Wall(Scene scene, string name, Transform parent, Vector3 from, Vector3 to, float height, float thickness, Color color)
+    public static GameObject Wall(GameHost host, string name, Transform parent, Vector3 from, Vector3 to, float height, float thickness, Color color)
     {
-        var go = Run(scene, name, parent, from, to, height, thickness, out float length, out bool alongX);
+        var go = Run(host, name, parent, from, to, height, thickness, out float length, out bool alongX);
         Shape(go, ShapeKind.Box, RunSize(alongX, length, height, thickness), color, new Vector3(0f, height * 0.5f, 0f));
         return go;
     }
 
     /// <summary>A chain-link fence: see-through mesh between steel posts, with a top rail.</summary>
-    public static GameObject Fence(Scene scene, string name, Transform parent, Vector3 from, Vector3 to, float height, float thickness)
+    public static GameObject Fence(GameHost host, string name, Transform parent, Vector3 from, Vector3 to, float height, float thickness)
     {
-        var go = Run(scene, name, parent, from, to, height, thickness, out float length, out bool alongX);
+        var go = Run(host, name, parent, from, to, height, thickness, out float length, out bool alongX);
         Shape(go, ShapeKind.Box, RunSize(alongX, length, height - 0.1f, 0.03f), Palette.FenceMesh, new Vector3(0f, (height - 0.1f) * 0.5f, 0f));
         Shape(go, ShapeKind.Box, RunSize(alongX, length, 0.08f, 0.08f), Palette.FencePost, new Vector3(0f, height - 0.04f, 0f));
         int posts = Math.Max(1, (int)MathF.Ceiling(length / 2.5f));
@@ -37,9 +37,9 @@ internal static class Props
     }
 
     /// <summary>A low concrete barrier with a hazard stripe along its top: refugees stay behind it, eyes see over it.</summary>
-    public static GameObject Barrier(Scene scene, string name, Transform parent, Vector3 from, Vector3 to, float height, float thickness)
+    public static GameObject Barrier(GameHost host, string name, Transform parent, Vector3 from, Vector3 to, float height, float thickness)
     {
-        var go = Run(scene, name, parent, from, to, height, thickness, out float length, out bool alongX);
+        var go = Run(host, name, parent, from, to, height, thickness, out float length, out bool alongX);
         Shape(go, ShapeKind.Box, RunSize(alongX, length, height - 0.15f, thickness), Palette.Concrete, new Vector3(0f, (height - 0.15f) * 0.5f, 0f));
         Shape(go, ShapeKind.Box, RunSize(alongX, length, 0.15f, thickness * 0.8f), Palette.Hazard, new Vector3(0f, height - 0.075f, 0f));
         return go;
@@ -47,26 +47,26 @@ internal static class Props
 
     // ---- small props --------------------------------------------------------------------------------------
 
-    public static GameObject Crate(Scene scene, Transform parent, Vector3 foot, float size = 1f, float yaw = 0f)
+    public static GameObject Crate(GameHost host, Transform parent, Vector3 foot, float size = 1f, float yaw = 0f)
     {
-        var go = Block(scene, "Crate", parent, foot, new Vector3(size, size, size), Palette.Crate, solid: true, yaw);
+        var go = Block(host, "Crate", parent, foot, new Vector3(size, size, size), Palette.Crate, solid: true, yaw);
         Shape(go, ShapeKind.Box, new Vector3(size + 0.02f, 0.08f, size + 0.02f), Palette.DarkWood, new Vector3(0f, size * 0.85f, 0f));
         Shape(go, ShapeKind.Box, new Vector3(size + 0.02f, 0.08f, size + 0.02f), Palette.DarkWood, new Vector3(0f, size * 0.15f, 0f));
         return go;
     }
 
     /// <summary>A crate with a smaller one on top, turned a little.</summary>
-    public static GameObject CrateStack(Scene scene, Transform parent, Vector3 foot)
+    public static GameObject CrateStack(GameHost host, Transform parent, Vector3 foot)
     {
-        var go = Crate(scene, parent, foot, 1f);
-        var top = Node(scene, "Crate_top", go.transform, new Vector3(0.05f, 1f, -0.05f), 17f);
+        var go = Crate(host, parent, foot, 1f);
+        var top = Node(host, "Crate_top", go.transform, new Vector3(0.05f, 1f, -0.05f), 17f);
         Shape(top, ShapeKind.Box, new Vector3(0.7f, 0.7f, 0.7f), Palette.Crate, new Vector3(0f, 0.35f, 0f));
         return go;
     }
 
-    public static GameObject Barrel(Scene scene, Transform parent, Vector3 foot, Color color)
+    public static GameObject Barrel(GameHost host, Transform parent, Vector3 foot, Color color)
     {
-        var go = Node(scene, "Barrel", parent, foot);
+        var go = Node(host, "Barrel", parent, foot);
         Shape(go, ShapeKind.Cylinder, new Vector3(0.6f, 0.9f, 0.6f), color, new Vector3(0f, 0.45f, 0f));
         Shape(go, ShapeKind.Cylinder, new Vector3(0.63f, 0.04f, 0.63f), Palette.FencePost, new Vector3(0f, 0.3f, 0f));
         Shape(go, ShapeKind.Cylinder, new Vector3(0.63f, 0.04f, 0.63f), Palette.FencePost, new Vector3(0f, 0.62f, 0f));
@@ -75,9 +75,9 @@ internal static class Props
     }
 
     /// <summary>A short wall of sandbags, three layers, running along X (or Z when <paramref name="alongX"/> is false).</summary>
-    public static GameObject Sandbags(Scene scene, Transform parent, Vector3 foot, float length, bool alongX = true)
+    public static GameObject Sandbags(GameHost host, Transform parent, Vector3 foot, float length, bool alongX = true)
     {
-        var go = Node(scene, "Sandbags", parent, foot);
+        var go = Node(host, "Sandbags", parent, foot);
         const float bag = 0.6f, layer = 0.28f, depth = 0.55f;
         int count = Math.Max(1, (int)MathF.Round(length / bag));
         for (int row = 0; row < 3; row++)
@@ -95,22 +95,22 @@ internal static class Props
     }
 
     /// <summary>A floodlight on a pole: a glowing head and a point light that lights the ground around it.</summary>
-    public static Light Floodlight(Scene scene, Transform parent, Vector3 foot, float height, float range)
+    public static Light Floodlight(GameHost host, Transform parent, Vector3 foot, float height, float range)
     {
-        var go = Node(scene, "Floodlight", parent, foot);
+        var go = Node(host, "Floodlight", parent, foot);
         Shape(go, ShapeKind.Cylinder, new Vector3(0.18f, height, 0.18f), Palette.Steel, new Vector3(0f, height * 0.5f, 0f));
         Shape(go, ShapeKind.Box, new Vector3(0.7f, 0.3f, 0.45f), Palette.FencePost, new Vector3(0f, height + 0.05f, 0f));
         Shape(go, ShapeKind.Box, new Vector3(0.6f, 0.06f, 0.38f), Palette.LampGlow, new Vector3(0f, height - 0.12f, 0f), emissive: true);
         Solid(go, new Vector3(0.3f, height, 0.3f), new Vector3(0f, height * 0.5f, 0f));
-        var head = Node(scene, "Floodlight_light", go.transform, new Vector3(0f, height - 0.3f, 0f));
+        var head = Node(host, "Floodlight_light", go.transform, new Vector3(0f, height - 0.3f, 0f));
         // By day the floodlights only warm the ground a little; at full strength they wash the pads out to white.
         return PointLight(head, Palette.LampLight, 0.35f, range);
     }
 
     /// <summary>A canvas tent: walls, a ridged roof and a dark doorway on its south end.</summary>
-    public static GameObject Tent(Scene scene, Transform parent, string name, Vector3 foot, Vector3 size)
+    public static GameObject Tent(GameHost host, Transform parent, string name, Vector3 foot, Vector3 size)
     {
-        var go = Node(scene, name, parent, foot);
+        var go = Node(host, name, parent, foot);
         float wall = size.Y * 0.55f;
         Shape(go, ShapeKind.Box, new Vector3(size.X, wall, size.Z), Palette.Tent, new Vector3(0f, wall * 0.5f, 0f));
         float half = size.X * 0.5f;
@@ -119,7 +119,7 @@ internal static class Props
         float angle = MathF.Atan2(rise, half) * MathUtil.Rad2Deg;
         for (int side = -1; side <= 1; side += 2)
         {
-            var roof = Node(scene, "Tent_roof", go.transform, new Vector3(side * half * 0.5f, wall + rise * 0.5f, 0f));
+            var roof = Node(host, "Tent_roof", go.transform, new Vector3(side * half * 0.5f, wall + rise * 0.5f, 0f));
             roof.transform.localRotation = MathUtil.Euler(0f, 0f, side * angle);
             Shape(roof, ShapeKind.Box, new Vector3(slope + 0.1f, 0.06f, size.Z + 0.2f), Palette.TentRoof);
         }
@@ -129,9 +129,9 @@ internal static class Props
     }
 
     /// <summary>A steel rack with shelves and boxes of its goods; unturned, its front faces south.</summary>
-    public static GameObject Rack(Scene scene, Transform parent, string name, Vector3 foot, Vector3 size, Color goods, Color? mark = null, float yaw = 0f)
+    public static GameObject Rack(GameHost host, Transform parent, string name, Vector3 foot, Vector3 size, Color goods, Color? mark = null, float yaw = 0f)
     {
-        var go = Node(scene, name, parent, foot, yaw);
+        var go = Node(host, name, parent, foot, yaw);
         foreach (float x in new[] { -size.X * 0.5f + 0.04f, size.X * 0.5f - 0.04f })
             Shape(go, ShapeKind.Box, new Vector3(0.06f, size.Y, size.Z), Palette.Rack, new Vector3(x, size.Y * 0.5f, 0f));
         int shelves = size.Y > 1.5f ? 3 : 2;
@@ -154,9 +154,9 @@ internal static class Props
     }
 
     /// <summary>A single bed: frame, mattress, blanket and pillow; its head at the north end.</summary>
-    public static GameObject Bed(Scene scene, Transform parent, string name, Vector3 foot, Vector3 size)
+    public static GameObject Bed(GameHost host, Transform parent, string name, Vector3 foot, Vector3 size)
     {
-        var go = Node(scene, name, parent, foot);
+        var go = Node(host, name, parent, foot);
         Shape(go, ShapeKind.Box, new Vector3(size.X, size.Y * 0.55f, size.Z), Palette.DarkWood, new Vector3(0f, size.Y * 0.275f, 0f));
         Shape(go, ShapeKind.Box, new Vector3(size.X - 0.1f, size.Y * 0.3f, size.Z - 0.1f), Palette.Pillow, new Vector3(0f, size.Y * 0.7f, 0f));
         Shape(go, ShapeKind.Box, new Vector3(size.X - 0.05f, 0.06f, size.Z * 0.62f), Palette.Blanket, new Vector3(0f, size.Y * 0.87f, -size.Z * 0.17f));
@@ -167,9 +167,9 @@ internal static class Props
     }
 
     /// <summary>A camp cot, low and light; refugees do not walk through it.</summary>
-    public static GameObject Cot(Scene scene, Transform parent, Vector3 foot)
+    public static GameObject Cot(GameHost host, Transform parent, Vector3 foot)
     {
-        var go = Node(scene, "Cot", parent, foot);
+        var go = Node(host, "Cot", parent, foot);
         Shape(go, ShapeKind.Box, new Vector3(0.8f, 0.08f, 2f), Palette.Cot, new Vector3(0f, 0.42f, 0f));
         foreach (var (x, z) in new[] { (-0.36f, -0.95f), (0.36f, -0.95f), (-0.36f, 0.95f), (0.36f, 0.95f) })
             Shape(go, ShapeKind.Box, new Vector3(0.04f, 0.42f, 0.04f), Palette.Steel, new Vector3(x, 0.21f, z));
@@ -181,10 +181,10 @@ internal static class Props
     /// A sign: a dark board with its text in front, read from the side <paramref name="yaw"/> faces. With
     /// <paramref name="posts"/> it stands on two legs; otherwise it hangs where it is put (on a wall or a beam).
     /// </summary>
-    public static WorldText Sign(Scene scene, Transform parent, string name, Vector3 position, float yaw, string text,
+    public static WorldText Sign(GameHost host, Transform parent, string name, Vector3 position, float yaw, string text,
         float width, Color board, float textSize = 0.5f, bool posts = false)
     {
-        var go = Node(scene, name, parent, position, yaw);
+        var go = Node(host, name, parent, position, yaw);
         const float boardHeight = 0.8f;
         Shape(go, ShapeKind.Box, new Vector3(width, boardHeight, 0.08f), board, new Vector3(0f, 0f, -0.06f));
         if (posts)
@@ -204,9 +204,9 @@ internal static class Props
     /// A door: a trigger volume over the doorway (where the door's behaviour goes) with the leaf as its child. The
     /// leaf's origin is the hinge, so turning the leaf about its vertical axis swings the door.
     /// </summary>
-    public static DoorRefs Door(Scene scene, Transform parent, string name, Vector3 doorway, bool wallAlongX, Vector3 hingeLocal, float closedYaw)
+    public static DoorRefs Door(GameHost host, Transform parent, string name, Vector3 doorway, bool wallAlongX, Vector3 hingeLocal, float closedYaw)
     {
-        var volume = Node(scene, name, parent, doorway);
+        var volume = Node(host, name, parent, doorway);
         volume.layer = Layers.IgnoreRaycast;
         var s = Layout.Doors.VolumeSize;
         var volumeCollider = volume.AddComponent(new BoxCollider
@@ -216,7 +216,7 @@ internal static class Props
             center = new Vector3(0f, s.Y * 0.5f + 0.05f, 0f),
         });
 
-        var leaf = Node(scene, name + "_leaf", volume.transform, hingeLocal, closedYaw);
+        var leaf = Node(host, name + "_leaf", volume.transform, hingeLocal, closedYaw);
         var panel = new Vector3(Layout.Doors.LeafWidth, Layout.Doors.LeafHeight, Layout.Doors.LeafThickness);
         var middle = new Vector3(panel.X * 0.5f, panel.Y * 0.5f, 0f);
         Shape(leaf, ShapeKind.Box, panel, Palette.Door, middle);
@@ -225,28 +225,13 @@ internal static class Props
         var closed = leaf.transform.localRotation;
         // Until doors open and close for whoever comes, they stand open so the buildings can be walked into.
         leaf.transform.localRotation = MathUtil.Euler(0f, closedYaw + Layout.Doors.OpenSwing, 0f);
-        return new DoorRefs(volume, volumeCollider, leaf.transform, leafCollider, closed);
+        return new DoorRefs
+        {
+            Volume = volume,
+            VolumeCollider = volumeCollider,
+            Leaf = leaf.transform,
+            ClosedRotation = closed,
+            LeafCollider = leafCollider,
+        };
     }
-}
-
-/// <summary>A door's parts: the trigger volume over the doorway and the leaf that moves, each with its collider.</summary>
-public sealed class DoorRefs
-{
-    public DoorRefs(GameObject volume, BoxCollider volumeCollider, Transform leaf, BoxCollider leafCollider, Quaternion closedRotation)
-    {
-        ClosedRotation = closedRotation;
-        Volume = volume;
-        VolumeCollider = volumeCollider;
-        Leaf = leaf;
-        LeafCollider = leafCollider;
-    }
-
-    /// <summary>The trigger volume over the doorway; the door's behaviour sits here.</summary>
-    public GameObject Volume { get; }
-    public BoxCollider VolumeCollider { get; }
-    /// <summary>The moving leaf, its origin at the hinge; built standing open.</summary>
-    public Transform Leaf { get; }
-    /// <summary>The leaf's local rotation when the door is shut.</summary>
-    public Quaternion ClosedRotation { get; }
-    public BoxCollider LeafCollider { get; }
 }

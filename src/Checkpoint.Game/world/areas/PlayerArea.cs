@@ -24,8 +24,9 @@ public sealed class PlayerArea
 
     public static PlayerArea Build(Scene scene)
     {
-        var rig = CharacterKit.CreatePlayer(scene.host, L.Start, L.StartYaw);
-        var grab = Marker(scene, SceneNames.PlayerGrab, rig.view, L.GrabOffset);
+        var host = scene.host;
+        var rig = CharacterKit.CreatePlayer(host, L.Start, L.StartYaw);
+        var grab = Marker(host, SceneNames.PlayerGrab, rig.view, L.GrabOffset);
         return new PlayerArea
         {
             Root = rig.root,

@@ -23,42 +23,43 @@ public sealed class SafeZoneArea
 
     public static SafeZoneArea Build(Scene scene)
     {
-        var root = Node(scene, "SafeZone", null, Vector3.Zero).transform;
+        var host = scene.host;
+        var root = Node(host, "SafeZone", null, Vector3.Zero).transform;
 
-        Patch(scene, "Floor_safezone", root, L.FloorCenter, L.FloorSize, Palette.SafeFloor);
+        Patch(host, "Floor_safezone", root, L.FloorCenter, L.FloorSize, Palette.SafeFloor);
         for (int i = 0; i < L.Fences.Length; i++)
-            Props.Fence(scene, "Fence_safezone_" + i, root, L.Fences[i].from, L.Fences[i].to, L.FenceHeight, L.FenceThickness);
+            Props.Fence(host, "Fence_safezone_" + i, root, L.Fences[i].from, L.Fences[i].to, L.FenceHeight, L.FenceThickness);
 
-        var volume = Volume(scene, SceneNames.ZoneSafeZone, root, L.VolumeCenter, L.VolumeSize);
-        var target = Marker(scene, SceneNames.TargetSafeZone, root, L.Target);
-        var spawn = Marker(scene, SceneNames.SpawnSafeZone, root, L.Spawn);
-        var evacuation = Marker(scene, SceneNames.TargetEvacuationPoint, root, L.EvacuationPoint);
-        Patch(scene, "Pad_evacuation", root, L.EvacuationPoint, new Vector2(3f, 3f), Palette.SafeSign, lift: 0.024f);
+        var volume = Volume(host, SceneNames.ZoneSafeZone, root, L.VolumeCenter, L.VolumeSize);
+        var target = Marker(host, SceneNames.TargetSafeZone, root, L.Target);
+        var spawn = Marker(host, SceneNames.SpawnSafeZone, root, L.Spawn);
+        var evacuation = Marker(host, SceneNames.TargetEvacuationPoint, root, L.EvacuationPoint);
+        Patch(host, "Pad_evacuation", root, L.EvacuationPoint, new Vector2(3f, 3f), Palette.SafeSign, lift: 0.024f);
 
         var tents = new List<GameObject>();
         for (int i = 0; i < L.Tents.Length; i++)
-            tents.Add(Props.Tent(scene, root, "Tent_" + i, L.Tents[i], L.TentSize));
+            tents.Add(Props.Tent(host, root, "Tent_" + i, L.Tents[i], L.TentSize));
 
-        var tank = Node(scene, "WaterTank", root, L.WaterTank);
+        var tank = Node(host, "WaterTank", root, L.WaterTank);
         var tankMiddle = new Vector3(0f, L.WaterTankSize.Y * 0.5f, 0f);
         Shape(tank, ShapeKind.Cylinder, L.WaterTankSize, Palette.WaterTank, tankMiddle);
         Solid(tank, L.WaterTankSize, tankMiddle);
 
         // The campfire is a ring of stones and embers; low enough to walk past, so it has no collider.
-        var fire = Node(scene, "Campfire", root, L.Campfire);
+        var fire = Node(host, "Campfire", root, L.Campfire);
         Shape(fire, ShapeKind.Cylinder, new Vector3(1.0f, 0.15f, 1.0f), Palette.DarkConcrete, new Vector3(0f, 0.075f, 0f));
         Shape(fire, ShapeKind.Sphere, new Vector3(0.45f, 0.3f, 0.45f), Palette.Fire, new Vector3(0f, 0.2f, 0f), emissive: true);
         PointLight(fire, Palette.Fire, 1f, 6f);
 
         // The SAFE ZONE board hangs between two posts over the entrance.
-        var entrance = Node(scene, "Entrance_safezone", root, L.Entrance);
+        var entrance = Node(host, "Entrance_safezone", root, L.Entrance);
         float half = 2.0f;
         foreach (float z in new[] { -half, half })
         {
             Shape(entrance, ShapeKind.Box, new Vector3(0.14f, L.Sign.Y + 0.4f, 0.14f), Palette.FencePost, new Vector3(0f, (L.Sign.Y + 0.4f) * 0.5f, z));
         }
-        var sign = Props.Sign(scene, root, "Sign_safezone", L.Sign, L.SignYaw, "SAFE ZONE", 4.2f, Palette.SafeSign, 0.5f);
-        Props.Sign(scene, root, "Sign_evacuation", L.EvacuationSign, L.EvacuationSignYaw, "EVACUATION", 4.6f, Palette.SafeSign, 0.45f);
+        var sign = Props.Sign(host, root, "Sign_safezone", L.Sign, L.SignYaw, "SAFE ZONE", 4.2f, Palette.SafeSign, 0.5f);
+        Props.Sign(host, root, "Sign_evacuation", L.EvacuationSign, L.EvacuationSignYaw, "EVACUATION", 4.6f, Palette.SafeSign, 0.45f);
 
         return new SafeZoneArea
         {

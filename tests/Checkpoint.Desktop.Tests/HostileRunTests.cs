@@ -1,0 +1,266 @@
+using System.Diagnostics;
+using Checkpoint.Desktop.Tests.Support;
+
+namespace Checkpoint.Desktop.Tests;
+
+/// <summary>
+/// The real executable where things around it go wrong: odd accounts, broken displays, save folders that cannot be
+/// written or are held by another copy, signals and a display that goes away.
+/// </summary>
+public class HostileRunTests
+{
+    const string Saved = "GameTruth saved to file.";
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    /// <summary>The run's environment with no display and no chosen data folder, plus the given changes.</summary>
+    static Dictionary<string, string?> Environment(params (string key, string? value)[] changes)
+    {
+        var env = new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["CHECKPOINT_DATA_DIR"] = null, ["XDG_DATA_HOME"] = null,
+        };
+        foreach (var (key, value) in changes) env[key] = value;
+        return env;
+    }
+
+    static void AssertOneCleanErrorLine(ProcessResult r, string contains)
+    {
+        var all = r.Output + r.Error;
+        var errors = all.Split('\n').Where(l => l.StartsWith("[error]", StringComparison.Ordinal)).ToList();
+        Assert.True(errors.Count == 1, $"Expected one error line:\n{r}");
+        Assert.Contains(contains, errors[0]);
+        Assert.DoesNotContain("   at ", all); // no stack trace
+    }
+
+    // ---- where the save goes ----------------------------------------------------------------------------------
+
+    [LinuxFact]
+    public void On_an_account_without_a_data_folder_the_save_goes_under_home_and_never_into_the_working_directory()
+    {
+        using var home = new TempFolder();
+        using var cwd = new TempFolder();
+        var r = DesktopProcess.Run(new[] { "--headless", "--seconds", "1" },
+            environment: Environment(("HOME", home.Path)), workingDirectory: cwd.Path);
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.True(File.Exists(Path.Combine(home.Path, ".local", "share", "checkpoint", "save.json")), r.ToString());
+        Assert.Empty(Directory.EnumerateFileSystemEntries(cwd.Path));
+    }
+
+    [LinuxFact]
+    public void Xdg_data_home_is_the_per_user_data_folder_when_it_is_set()
+    {
+        using var home = new TempFolder();
+        using var data = new TempFolder();
+        var r = DesktopProcess.Run(new[] { "--headless", "--seconds", "1" },
+            environment: Environment(("HOME", home.Path), ("XDG_DATA_HOME", data.Path)));
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.True(File.Exists(Path.Combine(data.Path, "checkpoint", "save.json")), r.ToString());
+        Assert.False(Directory.Exists(Path.Combine(home.Path, ".local")));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void A_blank_data_folder_is_a_command_line_error(string folder)
+    {
+        var r = DesktopProcess.Run(new[] { "--headless", "--data-dir", folder });
+        Assert.True(r.ExitCode == 2, r.ToString());
+        Assert.Contains("--data-dir needs", r.Error);
+    }
+
+    // ---- displays -----------------------------------------------------------------------------------------------
+
+    [LinuxFact]
+    public void A_display_that_is_set_but_does_not_answer_exits_3_with_a_message_instead_of_crashing()
+    {
+        using var data = new TempFolder();
+        // A display number no server here uses.
+        var r = DesktopProcess.Run(new[] { "--seconds", "1", "--data-dir", data.Path },
+            environment: Environment(("DISPLAY", ":" + UnusedDisplayNumber())));
+        Assert.True(r.ExitCode == 3, r.ToString());
+        Assert.Contains("No display found: the X display", r.Error);
+        Assert.Contains("does not answer", r.Error);
+        Assert.Contains("--headless", r.Error);
+    }
+
+    [LinuxFact]
+    public void A_wayland_display_alone_exits_3_saying_an_x_server_is_needed()
+    {
+        using var data = new TempFolder();
+        var r = DesktopProcess.Run(new[] { "--seconds", "1", "--data-dir", data.Path },
+            environment: Environment(("WAYLAND_DISPLAY", "wayland-0")));
+        Assert.True(r.ExitCode == 3, r.ToString());
+        Assert.Contains("No display found: only a Wayland display is set", r.Error);
+        Assert.Contains("X server", r.Error);
+    }
+
+    static int UnusedDisplayNumber()
+    {
+        for (int n = 990; ; n--)
+            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return n;
+    }
+
+    // ---- saves that fail ------------------------------------------------------------------------------------------
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_is_told_in_one_error_line_and_the_run_exits_4()
+    {
+        using var tmp = new TempFolder();
+        var folder = Path.Combine(tmp.Path, "data");
+        File.WriteAllText(folder, "not a folder");
+        var r = DesktopProcess.Run(new[] { "--headless", "--seconds", "1", "--data-dir", folder }, environment: Environment());
+
+        Assert.True(r.ExitCode == 4, r.ToString());
+        AssertOneCleanErrorLine(r, "is a file, not a folder");
+        Assert.Equal("not a folder", File.ReadAllText(folder));
+    }
+
+    [LinuxFact]
+    public void A_full_disk_keeps_the_last_save_and_the_run_exits_4()
+    {
+        using var data = new TempFolder();
+        var save = Path.Combine(data.Path, "save.json");
+        Assert.Equal(0, DesktopProcess.Run(new[] { "--headless", "--seconds", "1", "--data-dir", data.Path }, environment: Environment()).ExitCode);
+        var before = File.ReadAllBytes(save);
+        // Everything the game writes in the folder lands on a device that is always full.
+        File.CreateSymbolicLink(save + ".tmp", "/dev/full");
+        File.CreateSymbolicLink(Path.Combine(data.Path, "save.probe.tmp"), "/dev/full");
+
+        var r = DesktopProcess.Run(new[] { "--headless", "--seconds", "1", "--data-dir", data.Path }, environment: Environment());
+
+        Assert.True(r.ExitCode == 4, r.ToString());
+        AssertOneCleanErrorLine(r, "No space left on device");
+        Assert.Equal(before, File.ReadAllBytes(save));
+    }
+
+    [LinuxFact]
+    public void A_second_copy_on_the_same_data_folder_is_told_at_start_never_writes_and_exits_4()
+    {
+        using var data = new TempFolder();
+        var save = Path.Combine(data.Path, "save.json");
+        Assert.Equal(0, DesktopProcess.Run(new[] { "--headless", "--seconds", "1", "--data-dir", data.Path }, environment: Environment()).ExitCode);
+        using var first = DesktopProcess.Start(new[] { "--headless", "--data-dir", data.Path }, Environment());
+        Thread.Sleep(StartUp);
+        var before = File.ReadAllBytes(save);
+
+        var second = DesktopProcess.Run(new[] { "--headless", "--seconds", "2", "--data-dir", data.Path }, environment: Environment());
+
+        Assert.True(second.ExitCode == 4, second.ToString());
+        AssertOneCleanErrorLine(second, "another copy of the game is running");
+        Assert.DoesNotContain(Saved, second.Output);
+        Assert.Equal(before, File.ReadAllBytes(save));
+
+        // The first copy is untouched by it and still ends with its own quit save.
+        first.Signal(15);
+        var end = first.WaitForExit(Patience);
+        Assert.True(end?.ExitCode == 0, end?.ToString() ?? "The first copy did not end.\n" + first);
+        Assert.Equal(1, RunningDesktop.Count(end!.Output, Saved));
+    }
+
+    /// <summary>Long enough for a headless game to be past its first frame (where the data folder is taken).</summary>
+    static readonly TimeSpan StartUp = TimeSpan.FromSeconds(3);
+
+    // ---- ways of ending --------------------------------------------------------------------------------------------
+
+    [LinuxTheory]
+    [InlineData(1, "SIGHUP")]
+    [InlineData(15, "SIGTERM")]
+    [InlineData(2, "SIGINT")]
+    public void A_hangup_or_a_termination_request_ends_the_game_with_its_quit_save(int signal, string name)
+    {
+        using var data = new TempFolder();
+        using var game = DesktopProcess.Start(new[] { "--headless", "--data-dir", data.Path }, Environment());
+        Thread.Sleep(StartUp);
+        Assert.False(game.HasExited, game.ToString());
+
+        game.Signal(signal);
+        var end = game.WaitForExit(Patience);
+
+        Assert.True(end?.ExitCode == 0, $"{name}: " + (end?.ToString() ?? "did not end.\n" + game));
+        Assert.Equal(1, RunningDesktop.Count(end!.Output, Saved));
+        Assert.True(File.Exists(Path.Combine(data.Path, "save.json")));
+    }
+
+    [LinuxFact]
+    public void A_termination_request_ends_a_game_stuck_in_a_save_after_the_grace_with_exit_4()
+    {
+        using var data = new TempFolder();
+        StuckSaves(data.Path);
+        using var game = DesktopProcess.Start(new[] { "--headless", "--seconds", "0.5", "--data-dir", data.Path }, Environment());
+        Thread.Sleep(3000); // the quit save now waits for a reader that never comes
+        Assert.False(game.HasExited, "The save did not get stuck.\n" + game);
+
+        var clock = Stopwatch.StartNew();
+        game.Signal(15);
+        var end = game.WaitForExit(Patience);
+
+        Assert.True(end?.ExitCode == 4, end?.ToString() ?? "SIGTERM did not end the stuck game.\n" + game);
+        Assert.InRange(clock.Elapsed.TotalSeconds, QuitSignal.GraceSeconds - 0.5, QuitSignal.GraceSeconds + 10);
+        Assert.Contains("did not end within", end!.Error);
+    }
+
+    [LinuxFact]
+    public void A_second_termination_request_ends_a_stuck_game_at_once()
+    {
+        using var data = new TempFolder();
+        StuckSaves(data.Path);
+        using var game = DesktopProcess.Start(new[] { "--headless", "--seconds", "0.5", "--data-dir", data.Path }, Environment());
+        Thread.Sleep(3000);
+        Assert.False(game.HasExited, "The save did not get stuck.\n" + game);
+
+        game.Signal(15);
+        Thread.Sleep(300);
+        var clock = Stopwatch.StartNew();
+        game.Signal(15);
+        var end = game.WaitForExit(Patience);
+
+        Assert.NotNull(end);
+        Assert.True(clock.Elapsed.TotalSeconds < QuitSignal.GraceSeconds - 1, $"took {clock.Elapsed}");
+        Assert.NotEqual(0, end!.ExitCode);
+    }
+
+    /// <summary>A pipe where the game writes its save beside the file: opening it waits for a reader forever.</summary>
+    static void StuckSaves(string folder)
+    {
+        var mkfifo = Process.Start("mkfifo", Path.Combine(folder, "save.json.tmp"))!;
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
+    [XvfbFact]
+    public void Losing_the_x_server_mid_game_saves_and_exits_3()
+    {
+        using var data = new TempFolder();
+        int number = UnusedDisplayNumber() - 7;
+        using var xvfb = Process.Start(new ProcessStartInfo(Tools.Xvfb!, $":{number} -screen 0 1280x720x24 -nolisten tcp")
+        {
+            RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
+        })!;
+        try
+        {
+            var socket = $"/tmp/.X11-unix/X{number}";
+            var wait = Stopwatch.StartNew();
+            while (!File.Exists(socket) && wait.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
+            Assert.True(File.Exists(socket), "Xvfb did not start.");
+
+            using var game = DesktopProcess.Start(new[] { "--data-dir", data.Path }, Environment(("DISPLAY", ":" + number)));
+            Assert.True(game.WaitForOutput("Font:", Patience), "The window did not open.\n" + game);
+            Thread.Sleep(1500);
+
+            xvfb.Kill();
+            var end = game.WaitForExit(Patience);
+
+            Assert.True(end?.ExitCode == 3, end?.ToString() ?? "The game did not notice.\n" + game);
+            int lost = end!.Output.IndexOf("The display went away", StringComparison.Ordinal);
+            Assert.True(lost >= 0, end.ToString());
+            Assert.Contains(Saved, end.Output[lost..]);
+            Assert.True(File.Exists(Path.Combine(data.Path, "save.json")));
+        }
+        finally
+        {
+            if (!xvfb.HasExited) xvfb.Kill();
+        }
+    }
+}
