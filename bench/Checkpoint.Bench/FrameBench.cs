@@ -275,7 +275,7 @@ public static class FrameBench
         static readonly WaitForSeconds Wait = new(0.25f);
         GameObject lamp = null!;
         Action tick = null!;
-        int ticks;
+        public int Ticks { get; private set; }
         protected override void OnCreate()
         {
             lamp = new GameObject("lamp", host);
@@ -284,7 +284,7 @@ public static class FrameBench
         }
         protected override void OnFirstFrame()
         {
-            tick = () => ticks++;
+            tick = () => Ticks++;
             StartRoutine(Blink());
             InvokeRepeating(tick, 0.5f, 0.5f);
         }

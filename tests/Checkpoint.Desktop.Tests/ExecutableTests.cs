@@ -39,7 +39,8 @@ public class ExecutableTests
 
     [LinuxFact]
     public void Without_a_display_the_window_is_not_attempted_and_the_message_points_to_headless()
-    {        using var data = new TempFolder();
+    {
+        using var data = new TempFolder();
         var r = DesktopProcess.Run(new[] { "--seconds", "1", "--data-dir", data.Path },
             environment: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
         Assert.True(r.ExitCode == 3, r.ToString());

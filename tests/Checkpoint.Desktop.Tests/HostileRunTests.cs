@@ -17,7 +17,10 @@ public class HostileRunTests
     {
         var env = new Dictionary<string, string?>
         {
-            ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["CHECKPOINT_DATA_DIR"] = null, ["XDG_DATA_HOME"] = null,
+            ["DISPLAY"] = null,
+            ["WAYLAND_DISPLAY"] = null,
+            ["CHECKPOINT_DATA_DIR"] = null,
+            ["XDG_DATA_HOME"] = null,
         };
         foreach (var (key, value) in changes) env[key] = value;
         return env;
@@ -236,7 +239,9 @@ public class HostileRunTests
         int number = UnusedDisplayNumber() - 7;
         using var xvfb = Process.Start(new ProcessStartInfo(Tools.Xvfb!, $":{number} -screen 0 1280x720x24 -nolisten tcp")
         {
-            RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
         })!;
         try
         {

@@ -1,5 +1,3 @@
-using Checkpoint.Engine;
-
 namespace Checkpoint.Engine.Tests;
 
 /// <summary>A quiet, seeded host for one test.</summary>

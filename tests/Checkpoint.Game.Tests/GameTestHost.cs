@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Checkpoint.Engine;
-using Checkpoint.Game.State;
 using Checkpoint.Game.World;
 
 namespace Checkpoint.Game.Tests;

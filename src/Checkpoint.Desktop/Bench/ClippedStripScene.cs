@@ -49,8 +49,12 @@ public static class ClippedStripScene
         var title = Box(host, root, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(1600f, 80f));
         title.gameObject.AddComponent(new Text
         {
-            text = "A masked window: the strip of cards slides through it", fontSize = 56f, bold = true,
-            alignment = TextAnchor.MiddleCenter, color = new Color(0.96f, 0.96f, 0.94f), wrap = false,
+            text = "A masked window: the strip of cards slides through it",
+            fontSize = 56f,
+            bold = true,
+            alignment = TextAnchor.MiddleCenter,
+            color = new Color(0.96f, 0.96f, 0.94f),
+            wrap = false,
         });
 
         var frame = Box(host, root, "Frame", new Vector2(0.5f, 0.5f), new Vector2(0f, WindowOffsetY), WindowSize + new Vector2(32f, 32f));
@@ -69,13 +73,19 @@ public static class ClippedStripScene
             card.pivot = new Vector2(0f, 0.5f);
             card.gameObject.AddComponent(new Image
             {
-                color = CardColours[i % CardColours.Length], shape = ImageShape.RoundedRect, cornerRadius = 28f,
+                color = CardColours[i % CardColours.Length],
+                shape = ImageShape.RoundedRect,
+                cornerRadius = 28f,
             });
             var number = Box(host, card.gameObject, "Number", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CardSize, CardSize));
             number.gameObject.AddComponent(new Text
             {
-                text = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), fontSize = 120f, bold = true,
-                alignment = TextAnchor.MiddleCenter, color = Color.White, wrap = false,
+                text = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                fontSize = 120f,
+                bold = true,
+                alignment = TextAnchor.MiddleCenter,
+                color = Color.White,
+                wrap = false,
             });
         }
         strip.gameObject.AddComponent(new Slide { travel = StripWidth - WindowSize.X });
@@ -84,7 +94,10 @@ public static class ClippedStripScene
         note.gameObject.AddComponent(new Text
         {
             text = "Cards are cut straight at the window's edges; nothing of them shows on the frame or beyond.",
-            fontSize = 36f, alignment = TextAnchor.MiddleCenter, color = new Color(0.75f, 0.77f, 0.8f), wrap = false,
+            fontSize = 36f,
+            alignment = TextAnchor.MiddleCenter,
+            color = new Color(0.75f, 0.77f, 0.8f),
+            wrap = false,
         });
     }
 

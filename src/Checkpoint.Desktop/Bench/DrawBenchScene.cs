@@ -93,7 +93,6 @@ public static class DrawBenchScene
         var blue = Shape(host, ShapeKind.Box, new Vector3(-7f, 2f, 0f), new Vector3(1.2f, 4f, 1.2f), new Color(0f, 0f, 1f));
         blue.name = "Marker -X";
         blue.GetComponent<ShapeRenderer>()!.emissive = true;
-        statics += 2;
 
         // A see-through zone volume and the signs.
         Shape(host, ShapeKind.Box, new Vector3(0f, 1.25f, 20f), new Vector3(8f, 2.5f, 6f), new Color(0.9f, 0.2f, 0.2f, 0.22f));

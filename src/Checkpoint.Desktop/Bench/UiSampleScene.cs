@@ -108,7 +108,12 @@ public static class UiSampleScene
         rt.anchoredPosition = new Vector2(x, -y);
         rt.gameObject.AddComponent(new Image
         {
-            shape = shape, cornerRadius = 24f, fillMethod = method, fillAmount = fill, color = color, raycastTarget = false,
+            shape = shape,
+            cornerRadius = 24f,
+            fillMethod = method,
+            fillAmount = fill,
+            color = color,
+            raycastTarget = false,
         });
         return rt.gameObject;
     }
@@ -131,7 +136,12 @@ public static class UiSampleScene
         var rt = Child(host, parent, "Text", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero);
         return rt.gameObject.AddComponent(new Text
         {
-            text = text, fontSize = size, alignment = anchor, bold = bold, wrap = wrap, color = new Color(0.96f, 0.96f, 0.94f),
+            text = text,
+            fontSize = size,
+            alignment = anchor,
+            bold = bold,
+            wrap = wrap,
+            color = new Color(0.96f, 0.96f, 0.94f),
         });
     }
 

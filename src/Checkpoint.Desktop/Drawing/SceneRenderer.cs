@@ -134,7 +134,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // The ground and the sky go after the solid shapes so that the pixels those cover are skipped early.
         if (world.ShowGround) DrawGround(world, view);
         DrawSky(view, palette);
-        DrawDecals(world, view);
+        DrawDecals(world);
         if (seeThrough.Count > 0)
         {
             seeThrough.Sort(FarToNear);
@@ -321,7 +321,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Stats.DrawCalls++;
     }
 
-    void DrawDecals(RenderWorld world, ViewCamera view)
+    void DrawDecals(RenderWorld world)
     {
         bool any = false;
         foreach (var d in world.Decals)

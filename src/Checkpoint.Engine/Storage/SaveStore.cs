@@ -504,7 +504,7 @@ public sealed class SaveStore
     void Flush()
     {
         if (pending.Count == 0) return;
-        string target = FilePath;
+        string target;
         string temp = FilePath + TempSuffix;
         bool tempCreated = false;
         try

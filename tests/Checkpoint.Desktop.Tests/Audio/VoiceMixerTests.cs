@@ -162,7 +162,7 @@ public class VoiceMixerTests
     [Fact]
     public void Calls_on_unknown_stopped_or_played_out_voices_do_nothing_and_ids_are_not_reused()
     {
-        var (mixer, device) = Make();
+        var (mixer, _) = Make();
         int id = mixer.Play(Step, false, 1f);
         mixer.Stop(id);
         mixer.Stop(id);
@@ -232,7 +232,9 @@ public class VoiceMixerTests
         var (mixer, device) = Make();
         var host = new GameHost(new GameHostOptions
         {
-            AudioBackend = mixer, EchoLogToConsole = false, RethrowBehaviourErrors = true,
+            AudioBackend = mixer,
+            EchoLogToConsole = false,
+            RethrowBehaviourErrors = true,
             DataDirectory = Path.Combine(Path.GetTempPath(), "checkpoint-desktop-audio-" + Guid.NewGuid().ToString("N")),
         });
         var source = new GameObject("Speaker", host).AddComponent(new AudioSource { clip = Hum, loop = true, volume = 0.5f });

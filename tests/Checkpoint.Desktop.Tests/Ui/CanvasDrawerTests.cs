@@ -69,7 +69,11 @@ public class CanvasDrawerTests
         var ui = new UiScreen();
         ui.Box("Image", 100f, 200f, 300f, 100f).AddComponent(new Image
         {
-            shape = shape, cornerRadius = 12f, fillMethod = method, fillAmount = fill, raycastTarget = false,
+            shape = shape,
+            cornerRadius = 12f,
+            fillMethod = method,
+            fillAmount = fill,
+            raycastTarget = false,
         });
         Assert.Equal(expected, ui.Draw());
     }
@@ -81,7 +85,9 @@ public class CanvasDrawerTests
         ui.Box("Badge", 10f, 10f, 72f, 72f).AddComponent(new Image { shape = ImageShape.Circle, color = new Color(1f, 0f, 0f) });
         ui.Box("Timer", 200f, 10f, 100f, 100f).AddComponent(new Image
         {
-            shape = ImageShape.Circle, fillMethod = FillMethod.Radial360, fillAmount = 0.25f,
+            shape = ImageShape.Circle,
+            fillMethod = FillMethod.Radial360,
+            fillAmount = 0.25f,
         });
         var calls = ui.Draw();
         Assert.Equal("circle 46,46 r36 #ff0000ff", calls[0]);
@@ -102,15 +108,24 @@ public class CanvasDrawerTests
         // 20 px text: 10 px a character, 12 bold; the box holds 20 plain or 16 bold characters a line.
         ui.Box("Plain", 100f, 100f, 200f, 100f, panel).AddComponent(new Text
         {
-            text = "the quick brown fox jumps", fontSize = 20f, alignment = TextAnchor.LowerRight, color = new Color(1f, 1f, 0f),
+            text = "the quick brown fox jumps",
+            fontSize = 20f,
+            alignment = TextAnchor.LowerRight,
+            color = new Color(1f, 1f, 0f),
         });
         ui.Box("Bold", 100f, 300f, 200f, 100f, panel).AddComponent(new Text
         {
-            text = "the quick brown fox", fontSize = 20f, alignment = TextAnchor.UpperCenter, bold = true,
+            text = "the quick brown fox",
+            fontSize = 20f,
+            alignment = TextAnchor.UpperCenter,
+            bold = true,
         });
         ui.Box("Runs", 100f, 500f, 50f, 40f, panel).AddComponent(new Text
         {
-            text = "no wrapping here", fontSize = 20f, wrap = false, alignment = TextAnchor.MiddleLeft,
+            text = "no wrapping here",
+            fontSize = 20f,
+            wrap = false,
+            alignment = TextAnchor.MiddleLeft,
         });
         var calls = ui.Draw();
         // Two lines, 20 + 24 px tall, flush with the box's lower-right corner; the wider (19 characters) sets the block.

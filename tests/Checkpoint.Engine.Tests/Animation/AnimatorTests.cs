@@ -1,5 +1,4 @@
 using System.Numerics;
-using Checkpoint.Engine;
 
 namespace Checkpoint.Engine.Tests.Animation;
 

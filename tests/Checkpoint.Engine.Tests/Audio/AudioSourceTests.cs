@@ -1,5 +1,3 @@
-using Checkpoint.Engine;
-
 namespace Checkpoint.Engine.Tests.Audio;
 
 /// <summary>A quiet host whose sound goes to a recording backend.</summary>

@@ -1,5 +1,3 @@
-using Checkpoint.Engine;
-
 namespace Checkpoint.Engine.Tests.Core;
 
 public class LifecycleTests

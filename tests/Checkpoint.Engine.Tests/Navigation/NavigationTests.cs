@@ -1,5 +1,4 @@
 using System.Numerics;
-using Checkpoint.Engine;
 using Checkpoint.Engine.Tests.Physics;
 
 namespace Checkpoint.Engine.Tests.Navigation;

@@ -1,5 +1,3 @@
-using Checkpoint.Engine;
-
 namespace Checkpoint.Engine.Tests.Services;
 
 /// <summary>A host with the simulated ad service and a journal of every ad callback with its frame.</summary>

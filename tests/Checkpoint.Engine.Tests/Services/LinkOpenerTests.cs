@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Checkpoint.Engine;
 
 namespace Checkpoint.Engine.Tests.Services;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Checkpoint.Engine;
 
 namespace Checkpoint.Engine.Tests.Services;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text;
 using System.Text.Json.Serialization;
-using Checkpoint.Engine;
 
 namespace Checkpoint.Engine.Tests.Storage;
 

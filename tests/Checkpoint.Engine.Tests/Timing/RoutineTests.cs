@@ -170,10 +170,9 @@ public class RoutineTests
     [Fact]
     public void Stopping_a_routine_does_not_stop_the_one_it_waits_on()
     {
-        RoutineHandle inner = null!;
         IEnumerator Outer()
         {
-            inner = host.Routines.Start(Steps("inner", 3));
+            var inner = host.Routines.Start(Steps("inner", 3));
             yield return inner;
             Note("outer.resumed");
         }

@@ -1,5 +1,3 @@
-using Checkpoint.Engine;
-
 namespace Checkpoint.Engine.Tests.Tweens;
 
 public class EasingTests

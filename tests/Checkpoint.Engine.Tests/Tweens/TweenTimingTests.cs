@@ -1,5 +1,3 @@
-using Checkpoint.Engine;
-
 namespace Checkpoint.Engine.Tests.Tweens;
 
 /// <summary>When tweens start, end and complete, measured in frames of game time.</summary>

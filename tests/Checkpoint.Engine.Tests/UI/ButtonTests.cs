@@ -1,5 +1,3 @@
-using Checkpoint.Engine;
-
 namespace Checkpoint.Engine.Tests.UI;
 
 /// <summary>Button listeners: scene-bound ones apart from run-time ones, in a fixed order, safe to change mid-click.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Checkpoint.Engine;
-
 namespace Checkpoint.Engine.Tests.UI;
 
 /// <summary>What the desktop is asked to draw, and in which order.</summary>

@@ -1,5 +1,3 @@
-using Checkpoint.Engine;
-
 namespace Checkpoint.Engine.Tests.UI;
 
 /// <summary>Pressing a button by its object's name, as game tests do.</summary>

@@ -75,11 +75,23 @@ public static class Figures
     /// <summary>The record the spawner would make of this look.</summary>
     public static GameTruth.RefugeeData Record(ModularCharacter m) => new()
     {
-        beardIndex = m.beardIndex, eyebrowsIndex = m.eyebrowsIndex, glassesIndex = m.glassesIndex, hairIndex = m.hairIndex,
-        hatIndex = m.hatIndex, headphonesIndex = m.headphonesIndex, maskIndex = m.maskIndex, pantsIndex = m.pantsIndex,
-        shoesIndex = m.shoesIndex, torsoIndex = m.torsoIndex, watchesIndex = m.watchesIndex,
-        tattooIndex = m.tattooIndex, mouthBlood = m.mouthBlood, rottenBody = m.rottenBody, highTemp = m.highTemp,
-        lungsSound = m.lungsSound, cough = m.cough,
+        beardIndex = m.beardIndex,
+        eyebrowsIndex = m.eyebrowsIndex,
+        glassesIndex = m.glassesIndex,
+        hairIndex = m.hairIndex,
+        hatIndex = m.hatIndex,
+        headphonesIndex = m.headphonesIndex,
+        maskIndex = m.maskIndex,
+        pantsIndex = m.pantsIndex,
+        shoesIndex = m.shoesIndex,
+        torsoIndex = m.torsoIndex,
+        watchesIndex = m.watchesIndex,
+        tattooIndex = m.tattooIndex,
+        mouthBlood = m.mouthBlood,
+        rottenBody = m.rottenBody,
+        highTemp = m.highTemp,
+        lungsSound = m.lungsSound,
+        cough = m.cough,
     };
 
     /// <summary>Names of the objects under <paramref name="m"/> that are switched on (active themselves), in hierarchy order.</summary>

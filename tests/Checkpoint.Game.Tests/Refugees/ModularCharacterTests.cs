@@ -1,7 +1,6 @@
 using System.Numerics;
 using Checkpoint.Engine;
 using Checkpoint.Game.Refugees;
-using Checkpoint.Game.World;
 using static Checkpoint.Game.Tests.Refugees.Figures;
 
 namespace Checkpoint.Game.Tests.Refugees;

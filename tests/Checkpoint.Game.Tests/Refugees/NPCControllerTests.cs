@@ -1,7 +1,6 @@
 using System.Numerics;
 using Checkpoint.Engine;
 using Checkpoint.Game.Refugees;
-using Checkpoint.Game.State;
 using Checkpoint.Game.World;
 using static Checkpoint.Game.Refugees.NPCController;
 using static Checkpoint.Game.State.GameTruth;

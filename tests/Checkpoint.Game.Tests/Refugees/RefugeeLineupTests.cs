@@ -1,4 +1,3 @@
-using System.Numerics;
 using Checkpoint.Engine;
 using Checkpoint.Game.Refugees;
 using Checkpoint.Game.World;

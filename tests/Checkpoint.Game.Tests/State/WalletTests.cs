@@ -1,4 +1,3 @@
-using System.Numerics;
 using Checkpoint.Engine;
 using Checkpoint.Game.State;
 using Checkpoint.Game.World;

@@ -1,6 +1,5 @@
 using System.Reflection;
 using Checkpoint.Engine;
-using Checkpoint.Game.World;
 using Xunit.Sdk;
 
 namespace Checkpoint.Game.Tests.World;

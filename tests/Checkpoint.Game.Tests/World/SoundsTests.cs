@@ -1,4 +1,3 @@
-using Checkpoint.Engine;
 using Checkpoint.Game.World;
 
 namespace Checkpoint.Game.Tests.World;

@@ -221,6 +221,6 @@ public class UiKitTests
     {
         var items = new List<UIDrawItem>();
         host.UI.FillDrawList(items);
-        return items.Where(i => i.kind == UIDrawKind.Text).Select(i => i.text).ToList();
+        return items.Where(i => i.kind == UIDrawKind.Text).Select(i => i.text ?? "").ToList();
     }
 }

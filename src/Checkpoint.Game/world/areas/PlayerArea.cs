@@ -1,4 +1,3 @@
-using System.Numerics;
 using Checkpoint.Engine;
 using static Checkpoint.Game.World.SceneKit;
 using L = Checkpoint.Game.World.Layout.Player;
