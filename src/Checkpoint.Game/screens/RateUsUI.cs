@@ -41,6 +41,12 @@ public sealed class RateUsUI : Behaviour
         gameObject.SetActive(false);
     }
 
+    // ESC closes the dialog as no thanks does (while a simulated ad is up, the keys are the ad's).
+    protected override void OnFrame()
+    {
+        if (host.Input.WasPressed(Key.Escape) && !host.Services.Ads.IsShowing) Hide();
+    }
+
     /// <summary>Opens the dialog, fading in from nothing.</summary>
     public void Show()
     {

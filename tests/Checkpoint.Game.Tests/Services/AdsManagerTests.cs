@@ -96,13 +96,9 @@ public class AdsManagerTests
     [Fact]
     public void Loads_that_keep_failing_are_retried_but_back_off_instead_of_loading_every_frame()
     {
-        using var s = new ServiceStage(startGame: false);
-        s.Ads.LoadFailuresToSimulate = 4;
-        s.Game.StartGame();
-        int failures = 0;
-        s.Ads.LoadFailuresToSimulate = 4; // the first load was asked for with the scene's first frame
-        s.RunUntil(() => AdsManager.Instance!.ShowRewardedAd(() => failures++), seconds: 60f);
-        // Retried without end, as the ad network backs off: about 1 + 2 + 4 + 8 s, not 4 frames.
+        using var s = new ServiceStage(beforeStart: g => g.host.Services.Ads.LoadFailuresToSimulate = 4);
+        s.RunUntil(() => AdsManager.Instance!.ShowRewardedAd(() => { }), seconds: 60f);
+        // Retried without end, as the ad network backs off: ready after about 1 + 2 + 4 + 8 s, not after 4 frames.
         Assert.True(s.host.Time.time > 14f, $"the ad was ready after {s.host.Time.time} s");
     }
 

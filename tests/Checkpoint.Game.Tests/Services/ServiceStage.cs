@@ -7,32 +7,30 @@ using Checkpoint.Game.World;
 namespace Checkpoint.Game.Tests.Services;
 
 /// <summary>
-/// The game started with its services (ads, bank, rating flow and the rating dialog) in the game scene, the ad
-/// service quick (loads in no time, ads of 1 s), and what the player was told and which links opened written down.
+/// The real game started, with the ad service quick (loads in no time, ads of 1 s) and the money movements written
+/// down.
 /// </summary>
 sealed class ServiceStage : IDisposable
 {
     public readonly GameTestHost Game;
-    public ServicesRefs Services = null!;
-    public AppRatingManager Rating = null!;
     public RateUsUI Dialog = null!;
     public readonly List<(WalletTransaction.TransactionType type, int amount)> Transactions = new();
 
-    public ServiceStage(bool startGame = true, Action<GameTestHost>? beforeStart = null)
+    public ServiceStage(Action<GameTestHost>? beforeStart = null)
     {
-        Game = new GameTestHost();
+        Game = new GameTestHost(realScenes: true);
         var ads = Game.host.Services.Ads;
         ads.LoadSeconds = 0f;
         ads.AdSeconds = 1f;
-        Game.extraGameContent = scene =>
-        {
-            Services = ServicesContent.Build(scene.host);
-            Dialog = BuildDialog(scene.host);
-            Rating = ServicesContent.BuildRating(scene.host, Dialog);
-        };
         beforeStart?.Invoke(Game);
-        if (!startGame) return;
+        Start();
+    }
+
+    /// <summary>Starts the game (loading scene, then the game scene) and lets the ad service answer.</summary>
+    public void Start()
+    {
         Game.StartGame();
+        Dialog = host.Scene.FindObjectOfType<RateUsUI>(includeInactive: true)!;
         Game.Step(3); // the ad service's start and its first load answer on the frames after the scene's first
         Listen();
     }
@@ -66,32 +64,6 @@ sealed class ServiceStage : IDisposable
             Game.Step();
         }
         Assert.Fail($"waited {seconds} s in vain");
-    }
-
-    static RateUsUI BuildDialog(GameHost host)
-    {
-        var root = new GameObject("Dialog_RateUs", host);
-        root.transform.SetParent(Game_Canvas(host).transform, worldPositionStays: false);
-        root.AddComponent<RectTransform>().Stretch();
-        var group = root.AddComponent(new CanvasGroup());
-        return root.AddComponent(new RateUsUI
-        {
-            rateButton = Button(host, root, "Button_Rate"),
-            noThanksButton = Button(host, root, "Button_NoThanks"),
-            rateUsCG = group,
-        });
-    }
-
-    static GameObject Game_Canvas(GameHost host) => host.Scene.FindObjectOfType<Canvas>()!.gameObject;
-
-    static Button Button(GameHost host, GameObject parent, string name)
-    {
-        var go = new GameObject(name, host);
-        go.transform.SetParent(parent.transform, worldPositionStays: false);
-        var rt = go.AddComponent<RectTransform>();
-        rt.sizeDelta = new System.Numerics.Vector2(200f, 80f);
-        var image = go.AddComponent(new Image());
-        return go.AddComponent(new Button { targetGraphic = image });
     }
 
     public void Dispose() => Game.Dispose();

@@ -40,7 +40,7 @@ public class GameStaticsTests
     [Fact]
     public void After_a_played_run_the_reset_leaves_every_static_of_the_list_as_a_new_start_has_it()
     {
-        using (var game = new GameTestHost().StartGame())
+        using (var game = new GameTestHost(realScenes: true).StartGame())
         {
             Assert.All(GameStatics.Types.Where(HasStaticInstance), t => Assert.NotNull(InstanceOf(t)));
         }

@@ -39,12 +39,12 @@ public class CreationOrderTests
         var host = GameTestHost.WithGameScene(out var refs);
         var phases = new (string name, GameObject[] roots)[]
         {
-            ("services", new[] { refs.Audio.Manager.gameObject }),
-            ("screens and overlays", new[] { refs.Hud.Canvas.gameObject }),
+            ("services", new[] { refs.Audio.Manager.gameObject, refs.Services.Ads.gameObject, refs.Services.Bank.gameObject }),
+            ("screens and overlays", new[] { refs.Hud.Canvas.gameObject, refs.Bank.Canvas.gameObject, refs.RateUs.Canvas.gameObject }),
             ("areas and their managers", new[]
             {
                 refs.Compound.Root, refs.Checking.Root, refs.Quarantine.Root, refs.Liquidation.Root, refs.SafeZone.Root,
-                refs.Store.Root, refs.House.Root,
+                refs.Store.Root, refs.House.Root, refs.Rating.gameObject,
             }),
             ("the player", new[] { refs.Player.Root, refs.Player.Rig.camera.gameObject }),
         };
