@@ -24,6 +24,13 @@ public static class Scenes
     {
         new("refugee-lineup", "a row of generated refugees, clothed and bared with their marks, one turned, one dead",
             scene => RefugeeLineup.Build(scene)),
+        new("bank-specials", "the game with the bank open on its specials tab", scene => ScreenLookAts.Bank(scene, null)),
+        new("bank-free", "the game with the bank open on its free tab: free cash and energy for an ad",
+            scene => ScreenLookAts.Bank(scene, BankScreen.FreeTabButton)),
+        new("bank-cash", "the game with the bank open on its cash tab", scene => ScreenLookAts.Bank(scene, BankScreen.CashTabButton)),
+        new("bank-energy", "the game with the bank open on its energy tab", scene => ScreenLookAts.Bank(scene, BankScreen.EnergyTabButton)),
+        new("rate-us", "the game with the rating dialog up", ScreenLookAts.RateUs),
+        new("ad-over-game", "the game with a simulated rewarded ad over the bank, counting down", ScreenLookAts.AdOverGame),
     };
 
     /// <summary>Registers both scenes and the game's look-at scenes with the host.</summary>

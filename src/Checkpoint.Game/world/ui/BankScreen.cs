@@ -87,7 +87,7 @@ public static class BankScreen
 
         var freePage = Page(stripGo, "Page_Free", BankTabUI.FreeX, WindowWidth);
         var freeCash = RewardCard(freePage, "Card_FreeCash", 0f, "$", UiPalette.Money, "Free Cash", "+$50", FreeCashButton);
-        var freeEnergy = RewardCard(freePage, "Card_FreeEnergy", 545f, "E", UiPalette.Energy, "Free Energy", "+10", FreeEnergyButton);
+        var freeEnergy = RewardCard(freePage, "Card_FreeEnergy", 565f, "E", UiPalette.Energy, "Free Energy", "+10", FreeEnergyButton);
         freePage.Label("Text_FreeNote", Placement.BottomLeft(0f, 0f, WindowWidth, 56f), Note,
             "Simulated ads, no real advertising. The reward comes when the ad closes.");
 
@@ -165,7 +165,7 @@ public static class BankScreen
     static Button RewardCard(GameObject page, string name, float left, string glyph, Color colour, string what, string amount,
         string buttonName)
     {
-        var card = page.Panel(name, Placement.TopLeft(left, 0f, 540f, 400f), Card);
+        var card = page.Panel(name, Placement.TopLeft(left, 0f, 520f, 400f), Card);
         card.Badge("Icon", Placement.TopLeft(32f, 32f, 80f, 80f), colour, glyph);
         card.Label("Text_What", Placement.TopLeft(132f, 32f, 380f, 80f), Title with { Size = 44f }, what);
         card.Label("Text_Amount", Placement.Top(0f, 140f, 480f, 100f), Reward with { Color = colour }, amount);
