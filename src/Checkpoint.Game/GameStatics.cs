@@ -1,5 +1,7 @@
 using Checkpoint.Game.Services;
+using Checkpoint.Game.Day;
 using Checkpoint.Game.State;
+using Checkpoint.Game.Zones;
 
 namespace Checkpoint.Game;
 
@@ -22,6 +24,12 @@ public static class GameStatics
         (typeof(AdsManager), AdsManager.ResetForNewRun),
         (typeof(BankController), BankController.ResetForNewRun),
         (typeof(AppRatingManager), AppRatingManager.ResetForNewRun),
+        (typeof(HouseUtils), HouseUtils.ResetForNewRun),
+        (typeof(ObjectiveManager), ObjectiveManager.ResetForNewRun),
+        (typeof(QuarrentineZoneUtils), QuarrentineZoneUtils.ResetForNewRun),
+        (typeof(SafeZoneUtils), SafeZoneUtils.ResetForNewRun),
+        (typeof(LiquidationZoneUtils), LiquidationZoneUtils.ResetForNewRun),
+        (typeof(StoreZoneUtils), StoreZoneUtils.ResetForNewRun),
     };
 
     /// <summary>The classes whose statics <see cref="ResetAll"/> forgets, in the order it forgets them.</summary>

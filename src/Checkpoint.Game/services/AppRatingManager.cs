@@ -1,5 +1,6 @@
 using System.Collections;
 using Checkpoint.Engine;
+using Checkpoint.Game.Day;
 using Checkpoint.Game.Screens;
 using Checkpoint.Game.State;
 
@@ -40,7 +41,7 @@ public sealed class AppRatingManager : Behaviour
 
     protected override void OnFirstFrame()
     {
-        // WAKE-UP: subscribe HouseUtils_OnPlayerWokeup to HouseUtils.Instance.OnPlayerWokeup here once the house is in the game.
+        HouseUtils.Instance!.OnPlayerWokeup += HouseUtils_OnPlayerWokeup;
         initReviewRoutine = StartRoutine(InitReview(false));
     }
 
@@ -76,7 +77,7 @@ public sealed class AppRatingManager : Behaviour
     }
 
     /// <summary>At the end of each new day: even days ask for a rating until the player has rated.</summary>
-    internal void HouseUtils_OnPlayerWokeup(object? sender, EventArgs e)
+    void HouseUtils_OnPlayerWokeup(object? sender, EventArgs e)
     {
         if (HasRated) return;
         int day = GameTruth.Instance!.current_day;

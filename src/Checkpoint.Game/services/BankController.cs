@@ -1,5 +1,6 @@
 using Checkpoint.Engine;
 using Checkpoint.Game.State;
+using Checkpoint.Game.Zones;
 
 namespace Checkpoint.Game.Services;
 
@@ -42,7 +43,8 @@ public sealed class BankController : Behaviour
     /// <summary>The rating reward: three food orders (even over the rack's capacity) and 100 cash. The caller grants it once.</summary>
     public void ProvideStarterPackage()
     {
-        // FOOD: three StoreZoneUtils.AddFood() calls go here once the store is in the game.
+        var store = StoreZoneUtils.Instance!;
+        for (int i = 0; i < 3; i++) store.AddFood();
         Wallet.Instance!.AddTransaction(WalletTransaction.TransactionType.Reward, StarterPackCashAmount, "Purchased cash");
     }
 

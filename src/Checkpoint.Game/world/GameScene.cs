@@ -51,8 +51,9 @@ public static class GameScene
     }
 
     /// <summary>
-    /// Phase 3, the compound's areas in this order, each with the managers that live in it, then the managers of
-    /// the day (the rating flow last: it is the last to hear of a new day).
+    /// Phase 3, the compound's areas in this order, each with the managers that live in it (the safe zone's among
+    /// them, so it hears the morning before the tablet and the rating flow), then the managers of the day, the
+    /// rating flow last: it is the last to hear of a new day.
     /// </summary>
     static GameSceneRefs BuildAreasAndManagers(Scene scene, GameSceneRefs refs)
     {
@@ -65,6 +66,7 @@ public static class GameScene
             SafeZone = SafeZoneArea.Build(scene),
             Store = StoreArea.Build(scene),
             House = HouseArea.Build(scene),
+            Objectives = DayManagers.BuildObjectives(scene.host),
         };
         return refs with { Rating = ServicesContent.BuildRating(scene.host, refs.RateUs.Dialog) };
     }

@@ -26,6 +26,7 @@ public sealed record GameSceneRefs
     public StoreArea Store { get; init; } = null!;
     public HouseArea House { get; init; } = null!;
     public Checkpoint.Game.Services.AppRatingManager Rating { get; init; } = null!;
+    public Checkpoint.Game.Day.ObjectiveManager Objectives { get; init; } = null!;
 
     // ---- the player ----
     public PlayerArea Player { get; init; } = null!;

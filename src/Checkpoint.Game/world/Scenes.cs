@@ -24,6 +24,8 @@ public static class Scenes
     {
         new("refugee-lineup", "a row of generated refugees, clothed and bared with their marks, one turned, one dead",
             scene => RefugeeLineup.Build(scene)),
+        new("quarantine-outbreak", "the quarantine pen in an outbreak: the alarm light blinking, \"Infected\" over the pen, zombies and the dead",
+            scene => QuarantineOutbreak.Build(scene)),
         new("bank-specials", "the game with the bank open on its specials tab", scene => ScreenLookAts.Bank(scene, null)),
         new("bank-free", "the game with the bank open on its free tab: free cash and energy for an ad",
             scene => ScreenLookAts.Bank(scene, BankScreen.FreeTabButton)),

@@ -2,6 +2,7 @@ using Checkpoint.Engine;
 using Checkpoint.Game.Services;
 using Checkpoint.Game.State;
 using Checkpoint.Game.World;
+using Checkpoint.Game.Zones;
 
 namespace Checkpoint.Game.Tests.Services;
 
@@ -39,7 +40,7 @@ public class AppRatingManagerTests
         ServiceStage.Truth.current_day = day;
         Assert.False(s.Dialog.gameObject.activeSelf);
 
-        AppRatingManager.Instance!.HouseUtils_OnPlayerWokeup(null, EventArgs.Empty);
+        Checkpoint.Game.Day.HouseUtils.Instance!.RaisePlayerWokeup();
 
         Assert.Equal(opens, s.Dialog.gameObject.activeSelf);
     }
@@ -53,7 +54,7 @@ public class AppRatingManagerTests
         truth.current_day = 2;
         truth.is_fresh_day = false;
 
-        AppRatingManager.Instance!.HouseUtils_OnPlayerWokeup(null, EventArgs.Empty);
+        Checkpoint.Game.Day.HouseUtils.Instance!.RaisePlayerWokeup();
         AppRatingManager.ScheduleResumePrompt(s.host, s.Dialog);
         s.Game.RunFor(3f);
 
@@ -86,7 +87,10 @@ public class AppRatingManagerTests
 
         Assert.True(AppRatingManager.Instance!.HasRated);
         Assert.Equal(money + 100, ServiceStage.Truth.money_in_hand);
-        Assert.Equal(Thanks, ServiceStage.MessagesNow()[^1]);
+        // The three food orders' notices come first, then the thanks.
+        Assert.Equal(new[] { "Ordered food supply!", "Ordered food supply!", "Ordered food supply!", Thanks },
+            ServiceStage.MessagesNow().TakeLast(4));
+        Assert.Equal(3, ServiceStage.Truth.SupplyCount(GameTruth.SupplyType.Food));
         Assert.Empty(s.Links);
         Assert.Equal(1, s.Review.LaunchCount);
     }
@@ -184,4 +188,22 @@ public class AppRatingManagerTests
 
         Assert.True(s.Game.ReadSave()["Permissions"].GetProperty("HasRated").GetBoolean());
     }
+
+    [Fact]
+    public void The_game_scene_holds_the_store_bank_wallet_and_message_panel_the_rating_reward_needs()
+    {
+        // Without any of them the reward would throw after the flag is set, and the rating would be lost for good.
+        var host = GameTestHost.WithGameScene(out var refs);
+        foreach (var (type, count) in new (Type, int)[]
+        {
+            (typeof(StoreZoneUtils), host.Scene.FindObjectsOfType<StoreZoneUtils>(true).Count),
+            (typeof(BankController), host.Scene.FindObjectsOfType<BankController>(true).Count),
+            (typeof(Wallet), host.Scene.FindObjectsOfType<Wallet>(true).Count),
+            (typeof(MessagePanelTrigger), host.Scene.FindObjectsOfType<MessagePanelTrigger>(true).Count),
+            (typeof(Checkpoint.Game.Day.HouseUtils), host.Scene.FindObjectsOfType<Checkpoint.Game.Day.HouseUtils>(true).Count),
+        })
+            Assert.True(count == 1, $"The game scene has {count} {type.Name}, not one.");
+        Assert.Same(refs.RateUs.Dialog, refs.Rating.rateUsUI);
+    }
+
 }

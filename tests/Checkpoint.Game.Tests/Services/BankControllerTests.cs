@@ -1,5 +1,6 @@
 using Checkpoint.Game.Services;
 using Checkpoint.Game.State;
+using Checkpoint.Game.Zones;
 using static Checkpoint.Game.State.WalletTransaction;
 
 namespace Checkpoint.Game.Tests.Services;
@@ -81,15 +82,25 @@ public class BankControllerTests
         Assert.Equal(new object?[] { bank }, heard);
     }
 
-    [Fact]
-    public void The_starter_package_books_one_hundred_as_purchased_cash()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(15)]
+    [InlineData(16)] // a full rack: the package still adds its three
+    public void The_starter_package_orders_three_food_with_their_notices_and_books_one_hundred_as_purchased_cash(int foodBefore)
     {
         using var s = new ServiceStage();
-        int money = ServiceStage.Truth.money_in_hand;
+        var truth = ServiceStage.Truth;
+        truth.allSupplies.Clear();
+        for (int i = 0; i < foodBefore; i++) StoreZoneUtils.Instance!.AddFood();
+        MessagePanelTrigger.Instance!.ClearMessages();
+        int money = truth.money_in_hand;
 
         BankController.Instance!.ProvideStarterPackage();
 
-        Assert.Equal(money + 100, ServiceStage.Truth.money_in_hand);
+        Assert.Equal(foodBefore + 3, truth.SupplyCount(GameTruth.SupplyType.Food));
+        Assert.All(truth.allSupplies, r => Assert.Equal(GameTruth.RefugeeZone.Store, r.zone));
+        Assert.Equal(Enumerable.Repeat("Ordered food supply!", 3), ServiceStage.MessagesNow());
+        Assert.Equal(money + 100, truth.money_in_hand);
         var booked = Assert.Single(Wallet.Instance!.transactionHistory);
         Assert.Equal((TransactionType.Reward, 100, "Purchased cash"), (booked.type, booked.amount, booked.reason));
     }

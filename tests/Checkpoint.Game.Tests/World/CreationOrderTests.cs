@@ -20,6 +20,8 @@ public class CreationOrderTests
         "the settings service binds the saved settings on its first frame; the settings panel reads them on its own")]
     [CreatedBefore("SafeZoneUtils", "TabletPC",
         "on waking up the safe zone serves the morning's supplies before the tablet counts what is left")]
+    [CreatedBefore("SafeZoneUtils", "AppRatingManager",
+        "on waking up the rating prompt comes after the safe zone has served the morning's supplies")]
     [CreatedBefore("TabletPC", "AppRatingManager",
         "on waking up the rating prompt comes after the tablet has its new figures")]
     public void Each_listener_is_made_before_what_it_listens_to(string earlier, string later, string why)
@@ -44,7 +46,7 @@ public class CreationOrderTests
             ("areas and their managers", new[]
             {
                 refs.Compound.Root, refs.Checking.Root, refs.Quarantine.Root, refs.Liquidation.Root, refs.SafeZone.Root,
-                refs.Store.Root, refs.House.Root, refs.Rating.gameObject,
+                refs.Store.Root, refs.House.Root, refs.Objectives.gameObject, refs.Rating.gameObject,
             }),
             ("the player", new[] { refs.Player.Root, refs.Player.Rig.camera.gameObject }),
         };
