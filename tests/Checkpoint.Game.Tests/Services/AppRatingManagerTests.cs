@@ -205,5 +205,4 @@ public class AppRatingManagerTests
             Assert.True(count == 1, $"The game scene has {count} {type.Name}, not one.");
         Assert.Same(refs.RateUs.Dialog, refs.Rating.rateUsUI);
     }
-
 }
