@@ -129,4 +129,22 @@ public class AdsManagerTests
         WatchAndClose(s);
         Assert.Equal(1, paid);
     }
+
+    [Fact]
+    public void A_game_scene_loaded_anew_gets_its_own_rewarded_ad_and_the_old_manager_hears_nothing_more()
+    {
+        using var s = new ServiceStage();
+        var first = AdsManager.Instance!;
+        s.host.LoadScene(Checkpoint.Game.World.Scenes.Game);
+        s.Game.Step(4);
+        Assert.NotSame(first, AdsManager.Instance);
+        Assert.True(first.IsDestroyed);
+
+        int paid = 0;
+        s.RunUntil(() => AdsManager.Instance!.ShowRewardedAd(() => paid++));
+        WatchAndClose(s);
+
+        Assert.Equal(1, paid);
+        Assert.Empty(s.host.Log.Messages(LogLevel.Error));
+    }
 }
