@@ -339,9 +339,14 @@ public static class Layout
         /// <summary>The door in the south wall, swinging; its volume's +z points north into the house.</summary>
         public static readonly Vector3 Door = P(0f, 11f);
         public const float DoorYaw = 0f;
-        /// <summary>The leaf hinges at the west jamb; shut, its panel runs east from the hinge, and a swing of +90° opens it outwards.</summary>
+        /// <summary>The leaf hinges at the west jamb; shut, its panel runs east from the hinge.</summary>
         public static readonly Vector3 DoorHingeLocal = new(-Doors.HalfWidth, 0f, 0f);
         public const float DoorClosedYaw = 0f;
+        /// <summary>
+        /// A swing of −90° opens the leaf into the house: open or swinging, it stays out of the lane along the house
+        /// front that refugees walk between the liquidation yard and the safe zone.
+        /// </summary>
+        public const float DoorSwing = -Doors.OpenSwing;
 
         public static readonly Vector3 Bed = P(3.4f, 17.2f);
         public static readonly Vector3 BedSize = new(1.3f, 0.55f, 2.2f);

@@ -37,7 +37,7 @@ public sealed class HouseArea
         var door = Props.Door(host, root, SceneNames.HouseDoor, L.Door, L.DoorYaw, L.DoorHingeLocal, L.DoorClosedYaw, new DoorInteraction
         {
             doorType = DoorInteraction.DoorType.Rotating,
-            maxRotationAngle = Layout.Doors.OpenSwing,
+            maxRotationAngle = L.DoorSwing,
             allowedTags = new() { Constants.PLAYER_TAG },
         });
         var volume = Volume(host, SceneNames.ZoneHouse, root, L.VolumeCenter, L.VolumeSize);
