@@ -24,6 +24,8 @@ public static class Scenes
     {
         new("refugee-lineup", "a row of generated refugees, clothed and bared with their marks, one turned, one dead",
             scene => RefugeeLineup.Build(scene)),
+        new("door-opening", "the house door swinging open into the house, seen from the yard; both doors open and shut every 6 s",
+            scene => DoorLookAt.Build(scene)),
     };
 
     /// <summary>Registers both scenes and the game's look-at scenes with the host.</summary>
