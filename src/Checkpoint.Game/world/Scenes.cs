@@ -33,6 +33,8 @@ public static class Scenes
         new("bank-energy", "the game with the bank open on its energy tab", scene => ScreenLookAts.Bank(scene, BankScreen.EnergyTabButton)),
         new("rate-us", "the game with the rating dialog up", ScreenLookAts.RateUs),
         new("ad-over-game", "the game with a simulated rewarded ad over the bank, counting down", ScreenLookAts.AdOverGame),
+        new("door-opening", "the house door swinging open into the house, seen from the yard; both doors open and shut every 6 s",
+            scene => DoorLookAt.Build(scene)),
     };
 
     /// <summary>Registers both scenes and the game's look-at scenes with the host.</summary>
