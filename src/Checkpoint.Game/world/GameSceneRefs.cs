@@ -10,9 +10,12 @@ public sealed record GameSceneRefs
 {
     // ---- services ----
     public AudioRefs Audio { get; init; } = null!;
+    public ServicesRefs Services { get; init; } = null!;
 
     // ---- screens and overlays ----
     public HudRefs Hud { get; init; } = null!;
+    public BankScreenRefs Bank { get; init; } = null!;
+    public RateUsRefs RateUs { get; init; } = null!;
 
     // ---- areas and their managers ----
     public CompoundArea Compound { get; init; } = null!;
@@ -22,6 +25,7 @@ public sealed record GameSceneRefs
     public SafeZoneArea SafeZone { get; init; } = null!;
     public StoreArea Store { get; init; } = null!;
     public HouseArea House { get; init; } = null!;
+    public Checkpoint.Game.Services.AppRatingManager Rating { get; init; } = null!;
     public Checkpoint.Game.Day.ObjectiveManager Objectives { get; init; } = null!;
     public Checkpoint.Game.Zones.AllRefugeeSpawner Spawner { get; init; } = null!;
 

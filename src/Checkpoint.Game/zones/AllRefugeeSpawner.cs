@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Checkpoint.Engine;
 using Checkpoint.Game.Refugees;
+using Checkpoint.Game.Screens;
+using Checkpoint.Game.Services;
 using Checkpoint.Game.State;
 
 namespace Checkpoint.Game.Zones;
@@ -28,10 +30,10 @@ public sealed class AllRefugeeSpawner : Behaviour
     public int MAX_DAY_TO_ZOMBIE = 5;
 
     /// <summary>
-    /// What a resumed game shows a little after its start (the rating flow's prompt), or null for nothing. It is
-    /// scheduled only when the day's batch has already come, so a new game or a fresh morning is not interrupted.
+    /// The rating dialog, which a game resumed in a day already under way opens a little after its start (the rating
+    /// flow decides); without it the start brings no prompt.
     /// </summary>
-    internal Action? resumePrompt;
+    internal RateUsUI? rateUsUI;
 
     internal const string NotFreshDayLine = "Not a fresh day. Skipping spawn.";
     internal const string QueueNotEmptyLine = "Checking zone already has refugees.";
@@ -44,8 +46,6 @@ public sealed class AllRefugeeSpawner : Behaviour
     public const float QueueSpacing = 1.5f;
     /// <summary>The two waits of the start of play: the re-created refugees settle before the checks, the checks before the save.</summary>
     public const float StartStepSeconds = 1.0f;
-    /// <summary>How long after a resumed game's start its prompt comes.</summary>
-    public const float ResumePromptDelay = 2.0f;
 
     const int MinTimeUntilInfection = 60;
     const int MaxTimeUntilInfection = 720;
@@ -120,7 +120,7 @@ public sealed class AllRefugeeSpawner : Behaviour
         var truth = GameTruth.Instance;
         if (truth == null || !truth.IsAlive) yield break;
 
-        if (resumePrompt != null && !truth.is_fresh_day) host.Tweens.DelayedCall(ResumePromptDelay, resumePrompt);
+        if (rateUsUI != null) AppRatingManager.ScheduleResumePrompt(host, rateUsUI);
 
         SpawnRefugeesAlreadyInSaveFile(truth, queueSpawnParent!, GameTruth.RefugeeZone.Checking);
         SpawnRefugeesAlreadyInSaveFile(truth, podiumSpawnParent!, GameTruth.RefugeeZone.CheckingPodium);

@@ -352,31 +352,27 @@ public class RefugeeSpawnerTests
     }
 
     [Theory]
-    [InlineData(false, true)]  // a resumed day whose batch came: the prompt, 2 s after the start
-    [InlineData(true, false)]  // a new game or a morning still to come: no prompt
-    public void A_resumed_day_schedules_its_prompt_two_seconds_after_the_start(bool freshDay, bool prompted)
+    [InlineData(false, false, true)]  // a resumed day whose batch came: the rating dialog, 2 s after the start
+    [InlineData(true, false, false)]  // a new game or a morning still to come: no prompt
+    [InlineData(false, true, false)]  // rated already: no prompt
+    public void A_resumed_day_opens_the_rating_dialog_two_seconds_after_the_start(bool freshDay, bool rated, bool opens)
     {
         using var first = ZoneGame.Start();
         first.Truth.is_fresh_day = freshDay;
+        first.Truth.Permissions.HasRated = rated;
         first.Truth.allRefugees.Add(new RefugeeData { refugee_unique_id = "a0a0a0a0-0000-4000-8000-000000000001", zone = RefugeeZone.Safe, day_until_infection = 99 });
 
         using var second = first.QuitAndOpenAgain();
-        int shown = 0;
-        bool afterDayStart = false;
-        Spawner.resumePrompt = () =>
-        {
-            shown++;
-            afterDayStart = second.Logged().Contains("Not a fresh day. Skipping spawn.") || second.Logged().Any(l => l.EndsWith("refugees spawned in checking zone."));
-        };
+        var dialog = second.host.Scene.AllObjects(includeInactive: true).Single(go => go.name == RateUsDialog.RootName);
         second.Step();
         double start = second.host.Time.timeAsDouble;
-        Assert.True(second.host.RunUntil(() => shown > 0, 3f) == prompted);
-        if (!prompted) return;
-        Assert.Equal(1, shown);
+        bool opened = second.host.RunUntil(() => dialog.activeSelf, 3f);
+
+        Assert.Equal(opens, opened);
+        if (!opens) return;
         Assert.InRange(second.host.Time.timeAsDouble - start, 2.0 - 1e-3, 2.0 + 2.0 / 60);
-        Assert.True(afterDayStart, "the prompt came before the morning's checks");
-        second.Game.RunFor(2f);
-        Assert.Equal(1, shown);
+        // It comes after the morning's checks of the start.
+        Assert.Contains("Not a fresh day. Skipping spawn.", second.Logged());
     }
 
     [Fact]
@@ -387,15 +383,12 @@ public class RefugeeSpawnerTests
         {
             var spawns = new List<Transform>();
             for (int i = 0; i < 6; i++) spawns.Add(new GameObject("Spawn_" + i, scene.host).transform);
-            SpawnerContent.Build(scene.host, spawns);
+            SpawnerContent.Build(scene.host, spawns, rateUsUI: null);
         });
-        int prompts = 0;
-        Spawner.resumePrompt = () => prompts++;
         for (int i = 0; i < 200; i++) host.Step(GameTestHost.Frame);
 
         Assert.Empty(host.Log.Messages(LogLevel.Info));
         Assert.Empty(host.Scene.FindWithTag(Checkpoint.Game.State.Constants.REFUGEE_TAG));
-        Assert.Equal(0, prompts);
         Assert.False(File.Exists(host.Storage.FilePath));
         host.Storage.Release();
     }
