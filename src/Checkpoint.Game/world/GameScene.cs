@@ -35,11 +35,13 @@ public static class GameScene
 
     /// <summary>
     /// Phase 2, screens and overlays: they subscribe to the managers' announcements on their first frames, so they
-    /// come before the managers that announce on theirs.
+    /// come before the managers that announce on theirs. The fader starts black, as the loading screen left the
+    /// screen, and clears on the first frame.
     /// </summary>
     static GameSceneRefs BuildScreensAndOverlays(Scene scene, GameSceneRefs refs) => refs with
     {
         Hud = Hud.Build(scene.host, Sounds.Message),
+        Fader = Fader.Build(scene.host, clearsFromBlack: true),
     };
 
     /// <summary>Phase 3, the compound's areas in this order, each with the managers that live in it.</summary>

@@ -1,4 +1,5 @@
 using Checkpoint.Engine;
+using Checkpoint.Game.Screens;
 
 namespace Checkpoint.Game.World;
 
@@ -13,6 +14,8 @@ public sealed record GameSceneRefs
 
     // ---- screens and overlays ----
     public HudRefs Hud { get; init; } = null!;
+    /// <summary>The screen fader: the dip to black of a new day.</summary>
+    public FaderUI Fader { get; init; } = null!;
 
     // ---- areas and their managers ----
     public CompoundArea Compound { get; init; } = null!;
