@@ -26,11 +26,13 @@ public static class GameScene
 
     /// <summary>
     /// Phase 1, services: what screens and managers use or read on their own first frames (the audio manager with
-    /// its music and ambience looping).
+    /// its music and ambience looping; the settings service, which mutes them as the player chose and which the
+    /// settings panel reads).
     /// </summary>
     static GameSceneRefs BuildServices(Scene scene, GameSceneRefs refs) => refs with
     {
         Audio = StateContent.BuildAudioManager(scene.host, Sounds.Loops, Sounds.Effects, Sounds.Music, Sounds.Ambience),
+        Settings = SettingsContent.BuildService(scene.host),
     };
 
     /// <summary>

@@ -1,5 +1,6 @@
 using Checkpoint.Engine;
 using Checkpoint.Game.Screens;
+using Checkpoint.Game.Services;
 
 namespace Checkpoint.Game.World;
 
@@ -11,6 +12,7 @@ public sealed record GameSceneRefs
 {
     // ---- services ----
     public AudioRefs Audio { get; init; } = null!;
+    public SettingsController Settings { get; init; } = null!;
 
     // ---- screens and overlays ----
     public HudRefs Hud { get; init; } = null!;

@@ -39,7 +39,7 @@ public class CreationOrderTests
         var host = GameTestHost.WithGameScene(out var refs);
         var phases = new (string name, GameObject[] roots)[]
         {
-            ("services", new[] { refs.Audio.Manager.gameObject }),
+            ("services", new[] { refs.Audio.Manager.gameObject, refs.Settings.gameObject }),
             ("screens and overlays", new[] { refs.Hud.Canvas.gameObject, refs.Fader.transform.parent!.gameObject }),
             ("areas and their managers", new[]
             {
