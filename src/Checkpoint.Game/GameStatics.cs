@@ -1,5 +1,7 @@
+using Checkpoint.Game.Day;
 using Checkpoint.Game.Services;
 using Checkpoint.Game.State;
+using Checkpoint.Game.Zones;
 
 namespace Checkpoint.Game;
 
@@ -20,6 +22,12 @@ public static class GameStatics
         (typeof(ActionButtonController), ActionButtonController.ResetForNewRun),
         (typeof(AudioManager), AudioManager.ResetForNewRun),
         (typeof(SettingsController), SettingsController.ResetForNewRun),
+        (typeof(HouseUtils), HouseUtils.ResetForNewRun),
+        (typeof(ObjectiveManager), ObjectiveManager.ResetForNewRun),
+        (typeof(QuarrentineZoneUtils), QuarrentineZoneUtils.ResetForNewRun),
+        (typeof(SafeZoneUtils), SafeZoneUtils.ResetForNewRun),
+        (typeof(LiquidationZoneUtils), LiquidationZoneUtils.ResetForNewRun),
+        (typeof(StoreZoneUtils), StoreZoneUtils.ResetForNewRun),
     };
 
     /// <summary>The classes whose statics <see cref="ResetAll"/> forgets, in the order it forgets them.</summary>

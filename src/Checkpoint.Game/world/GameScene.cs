@@ -46,7 +46,10 @@ public static class GameScene
         Fader = Fader.Build(scene.host, clearsFromBlack: true),
     };
 
-    /// <summary>Phase 3, the compound's areas in this order, each with the managers that live in it.</summary>
+    /// <summary>
+    /// Phase 3, the compound's areas in this order, each with the managers that live in it (the safe zone's among
+    /// them, so it hears the morning before the tablet and the rating flow), then the managers of the day.
+    /// </summary>
     static GameSceneRefs BuildAreasAndManagers(Scene scene, GameSceneRefs refs) => refs with
     {
         Compound = CompoundArea.Build(scene),
@@ -56,6 +59,7 @@ public static class GameScene
         SafeZone = SafeZoneArea.Build(scene),
         Store = StoreArea.Build(scene),
         House = HouseArea.Build(scene),
+        Objectives = DayManagers.BuildObjectives(scene.host),
     };
 
     /// <summary>Phase 4, the player, last: its first frame and first contacts meet every area and manager already there.</summary>

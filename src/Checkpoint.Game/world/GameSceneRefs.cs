@@ -27,6 +27,7 @@ public sealed record GameSceneRefs
     public SafeZoneArea SafeZone { get; init; } = null!;
     public StoreArea Store { get; init; } = null!;
     public HouseArea House { get; init; } = null!;
+    public Checkpoint.Game.Day.ObjectiveManager Objectives { get; init; } = null!;
 
     // ---- the player ----
     public PlayerArea Player { get; init; } = null!;
