@@ -37,13 +37,13 @@ public static class GameScene
 
     /// <summary>
     /// Phase 2, screens and overlays: they subscribe to the managers' announcements on their first frames, so they
-    /// come before the managers that announce on theirs. The fader starts black, as the loading screen left the
-    /// screen, and clears on the first frame.
+    /// come before the managers that announce on theirs. The fader starts clear: the loading screen hands over
+    /// in black and the game appears at once, ready to be played.
     /// </summary>
     static GameSceneRefs BuildScreensAndOverlays(Scene scene, GameSceneRefs refs) => refs with
     {
         Hud = Hud.Build(scene.host, Sounds.Message),
-        Fader = Fader.Build(scene.host, clearsFromBlack: true),
+        Fader = Fader.Build(scene.host),
     };
 
     /// <summary>

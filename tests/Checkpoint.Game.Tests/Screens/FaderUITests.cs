@@ -105,13 +105,13 @@ public class FaderUITests
     }
 
     [Fact]
-    public void The_game_scene_opens_black_and_clears_in_its_first_second()
+    public void The_game_scene_starts_with_its_fader_clear_so_the_hud_can_be_tapped_at_once()
     {
         var host = GameTestHost.WithGameScene(out var refs);
         host.Step(GameTestHost.Frame);
-        Assert.True(refs.Fader.gameObject.activeInHierarchy);
-        Assert.Equal(1f, refs.Fader.faderCG.alpha);
-        host.RunFor(1f);
+        Assert.False(refs.Fader.gameObject.activeInHierarchy);
+        refs.Fader.Fade();
+        host.RunFor(2f);
         Assert.False(refs.Fader.gameObject.activeInHierarchy);
     }
 }

@@ -14,26 +14,14 @@ public static class Fader
     /// <summary>Over the HUD, the screens and their dialogs.</summary>
     public const int SortOrder = 1000;
 
-    /// <summary>
-    /// The fader, clear and inactive; or, with <paramref name="clearsFromBlack"/>, black at the scene's start and
-    /// fading out on the first frame (the game scene, which the loading screen hands over to in black).
-    /// </summary>
-    public static FaderUI Build(GameHost host, bool clearsFromBlack = false)
+    /// <summary>The fader, clear and inactive until a fade.</summary>
+    public static FaderUI Build(GameHost host)
     {
         var canvas = UiKit.Canvas(host, CanvasName, SortOrder);
         var cover = canvas.gameObject.Cover(CoverName, Color.Black);
-        var group = cover.AddComponent(new CanvasGroup { alpha = clearsFromBlack ? 1f : 0f, blocksRaycasts = true });
+        var group = cover.AddComponent(new CanvasGroup { alpha = 0f, blocksRaycasts = true });
         var fader = cover.AddComponent(new FaderUI { faderCG = group });
-        if (clearsFromBlack) canvas.gameObject.AddComponent(new ClearFaderOnStart { fader = fader });
-        else cover.SetActive(false);
+        cover.SetActive(false);
         return fader;
     }
-}
-
-/// <summary>The scene control that clears a cover which starts black, on the scene's first frame.</summary>
-public sealed class ClearFaderOnStart : Behaviour
-{
-    internal FaderUI fader = null!;
-
-    protected override void OnFirstFrame() => fader.FadeOut();
 }
