@@ -40,11 +40,16 @@ public static class GameScene
     /// come before the managers that announce on theirs. The fader starts clear: the loading screen hands over
     /// in black and the game appears at once, ready to be played.
     /// </summary>
-    static GameSceneRefs BuildScreensAndOverlays(Scene scene, GameSceneRefs refs) => refs with
+    static GameSceneRefs BuildScreensAndOverlays(Scene scene, GameSceneRefs refs)
     {
-        Hud = Hud.Build(scene.host, Sounds.Message),
-        Fader = Fader.Build(scene.host),
-    };
+        var hud = Hud.Build(scene.host, Sounds.Message);
+        return refs with
+        {
+            Hud = hud,
+            SettingsPanel = SettingsPanel.Build(scene.host, hud.SettingsButton),
+            Fader = Fader.Build(scene.host),
+        };
+    }
 
     /// <summary>
     /// Phase 3, the compound's areas in this order, each with the managers that live in it (the safe zone's among

@@ -16,6 +16,7 @@ public sealed record GameSceneRefs
 
     // ---- screens and overlays ----
     public HudRefs Hud { get; init; } = null!;
+    public SettingsPanelRefs SettingsPanel { get; init; } = null!;
     /// <summary>The screen fader: the dip to black of a new day.</summary>
     public FaderUI Fader { get; init; } = null!;
 

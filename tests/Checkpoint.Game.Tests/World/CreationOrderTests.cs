@@ -40,7 +40,7 @@ public class CreationOrderTests
         var phases = new (string name, GameObject[] roots)[]
         {
             ("services", new[] { refs.Audio.Manager.gameObject, refs.Settings.gameObject }),
-            ("screens and overlays", new[] { refs.Hud.Canvas.gameObject, refs.Fader.transform.parent!.gameObject }),
+            ("screens and overlays", new[] { refs.Hud.Canvas.gameObject, refs.SettingsPanel.Canvas.gameObject, refs.Fader.transform.parent!.gameObject }),
             ("areas and their managers", new[]
             {
                 refs.Compound.Root, refs.Checking.Root, refs.Quarantine.Root, refs.Liquidation.Root, refs.SafeZone.Root,
