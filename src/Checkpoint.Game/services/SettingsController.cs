@@ -34,7 +34,6 @@ public sealed class SettingsController : Behaviour
     internal string TERMS_AND_CONDITIONS_LINK = "";
     internal string PRIVACY_POLICY_LINK = "";
     internal string SUPPORT_EMAIL = "";
-    internal string STORE_PAGE_LINK = "";
 
     protected override void OnCreate()
     {
@@ -121,9 +120,8 @@ public sealed class SettingsController : Behaviour
 
     public void PrivacyPolicy() => host.Services.Links.OpenUrl(PRIVACY_POLICY_LINK);
 
-    /// <summary>Opens the store page; a rating from here earns no reward.</summary>
-    // Until the rating flow is in the game, the store page opens here as its direct opening will open it.
-    public void RateUs() => host.Services.Links.OpenUrl(STORE_PAGE_LINK + host.Services.Display.applicationIdentifier);
+    /// <summary>Opens the store page through the rating flow; a rating from here earns no reward.</summary>
+    public void RateUs() => AppRatingManager.Instance!.DirectlyOpen(false);
 
     public void Email() => host.Services.Links.OpenUrl(EmailLink(SUPPORT_EMAIL));
 

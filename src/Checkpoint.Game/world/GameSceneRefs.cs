@@ -13,9 +13,12 @@ public sealed record GameSceneRefs
     // ---- services ----
     public AudioRefs Audio { get; init; } = null!;
     public SettingsController Settings { get; init; } = null!;
+    public ServicesRefs Services { get; init; } = null!;
 
     // ---- screens and overlays ----
     public HudRefs Hud { get; init; } = null!;
+    public BankScreenRefs Bank { get; init; } = null!;
+    public RateUsRefs RateUs { get; init; } = null!;
     public SettingsPanelRefs SettingsPanel { get; init; } = null!;
     /// <summary>The screen fader: the dip to black of a new day.</summary>
     public FaderUI Fader { get; init; } = null!;
@@ -28,6 +31,7 @@ public sealed record GameSceneRefs
     public SafeZoneArea SafeZone { get; init; } = null!;
     public StoreArea Store { get; init; } = null!;
     public HouseArea House { get; init; } = null!;
+    public Checkpoint.Game.Services.AppRatingManager Rating { get; init; } = null!;
     public Checkpoint.Game.Day.ObjectiveManager Objectives { get; init; } = null!;
 
     // ---- the player ----

@@ -30,6 +30,15 @@ public static class Scenes
             ScreenLooks.LoadingWithPrivacy),
         new("quarantine-outbreak", "the quarantine pen in an outbreak: the alarm light blinking, \"Infected\" over the pen, zombies and the dead",
             scene => QuarantineOutbreak.Build(scene)),
+        new("bank-specials", "the game with the bank open on its specials tab", scene => ScreenLookAts.Bank(scene, null)),
+        new("bank-free", "the game with the bank open on its free tab: free cash and energy for an ad",
+            scene => ScreenLookAts.Bank(scene, BankScreen.FreeTabButton)),
+        new("bank-cash", "the game with the bank open on its cash tab", scene => ScreenLookAts.Bank(scene, BankScreen.CashTabButton)),
+        new("bank-energy", "the game with the bank open on its energy tab", scene => ScreenLookAts.Bank(scene, BankScreen.EnergyTabButton)),
+        new("rate-us", "the game with the rating dialog up", ScreenLookAts.RateUs),
+        new("ad-over-game", "the game with a simulated rewarded ad over the bank, counting down", ScreenLookAts.AdOverGame),
+        new("door-opening", "the house door swinging open into the house, seen from the yard; both doors open and shut every 6 s",
+            scene => DoorLookAt.Build(scene)),
     };
 
     /// <summary>Registers both scenes and the game's look-at scenes with the host.</summary>

@@ -14,6 +14,5 @@ public static class SettingsContent
             TERMS_AND_CONDITIONS_LINK = Publisher.TermsOfServiceLink,
             PRIVACY_POLICY_LINK = Publisher.PrivacyPolicyLink,
             SUPPORT_EMAIL = Publisher.SupportEmail,
-            STORE_PAGE_LINK = Publisher.StorePageLink,
         });
 }

@@ -184,7 +184,8 @@ public class SettingsControllerTests
     [Fact]
     public void The_link_buttons_open_the_publishers_pages_the_store_page_and_the_support_mail()
     {
-        using var game = Start();
+        // The real game scene: the rate button goes through the rating flow, which opens the page without a reward.
+        using var game = new GameTestHost(realScenes: true).StartGame();
         Service.TermsOfService();
         Service.PrivacyPolicy();
         Service.RateUs();

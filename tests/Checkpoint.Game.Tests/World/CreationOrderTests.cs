@@ -20,6 +20,8 @@ public class CreationOrderTests
         "the settings service binds the saved settings on its first frame; the settings panel reads them on its own")]
     [CreatedBefore("SafeZoneUtils", "TabletPC",
         "on waking up the safe zone serves the morning's supplies before the tablet counts what is left")]
+    [CreatedBefore("SafeZoneUtils", "AppRatingManager",
+        "on waking up the rating prompt comes after the safe zone has served the morning's supplies")]
     [CreatedBefore("TabletPC", "AppRatingManager",
         "on waking up the rating prompt comes after the tablet has its new figures")]
     public void Each_listener_is_made_before_what_it_listens_to(string earlier, string later, string why)
@@ -39,12 +41,12 @@ public class CreationOrderTests
         var host = GameTestHost.WithGameScene(out var refs);
         var phases = new (string name, GameObject[] roots)[]
         {
-            ("services", new[] { refs.Audio.Manager.gameObject, refs.Settings.gameObject }),
-            ("screens and overlays", new[] { refs.Hud.Canvas.gameObject, refs.SettingsPanel.Canvas.gameObject, refs.Fader.transform.parent!.gameObject }),
+            ("services", new[] { refs.Audio.Manager.gameObject, refs.Settings.gameObject, refs.Services.Ads.gameObject, refs.Services.Bank.gameObject }),
+            ("screens and overlays", new[] { refs.Hud.Canvas.gameObject, refs.Bank.Canvas.gameObject, refs.RateUs.Canvas.gameObject, refs.SettingsPanel.Canvas.gameObject, refs.Fader.transform.parent!.gameObject }),
             ("areas and their managers", new[]
             {
                 refs.Compound.Root, refs.Checking.Root, refs.Quarantine.Root, refs.Liquidation.Root, refs.SafeZone.Root,
-                refs.Store.Root, refs.House.Root, refs.Objectives.gameObject,
+                refs.Store.Root, refs.House.Root, refs.Objectives.gameObject, refs.Rating.gameObject,
             }),
             ("the player", new[] { refs.Player.Root, refs.Player.Rig.camera.gameObject }),
         };
