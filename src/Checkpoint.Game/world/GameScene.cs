@@ -26,17 +26,20 @@ public static class GameScene
 
     /// <summary>
     /// Phase 1, services: what screens and managers use or read on their own first frames (the audio manager with
-    /// its music and ambience looping, the rewarded ads and the bank).
+    /// its music and ambience looping; the settings service, which mutes them as the player chose and which the
+    /// settings panel reads; the rewarded ads and the bank).
     /// </summary>
     static GameSceneRefs BuildServices(Scene scene, GameSceneRefs refs) => refs with
     {
         Audio = StateContent.BuildAudioManager(scene.host, Sounds.Loops, Sounds.Effects, Sounds.Music, Sounds.Ambience),
+        Settings = SettingsContent.BuildService(scene.host),
         Services = ServicesContent.Build(scene.host),
     };
 
     /// <summary>
     /// Phase 2, screens and overlays: they subscribe to the managers' announcements on their first frames, so they
-    /// come before the managers that announce on theirs.
+    /// come before the managers that announce on theirs. The fader starts clear: the loading screen hands over
+    /// in black and the game appears at once, ready to be played.
     /// </summary>
     static GameSceneRefs BuildScreensAndOverlays(Scene scene, GameSceneRefs refs)
     {
@@ -47,6 +50,8 @@ public static class GameScene
             Hud = hud,
             Bank = BankScreen.Build(scene.host),
             RateUs = RateUsDialog.Build(scene.host),
+            SettingsPanel = SettingsPanel.Build(scene.host, hud.SettingsButton),
+            Fader = Fader.Build(scene.host),
         };
     }
 

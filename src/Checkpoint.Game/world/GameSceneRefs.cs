@@ -1,4 +1,6 @@
 using Checkpoint.Engine;
+using Checkpoint.Game.Screens;
+using Checkpoint.Game.Services;
 
 namespace Checkpoint.Game.World;
 
@@ -10,12 +12,16 @@ public sealed record GameSceneRefs
 {
     // ---- services ----
     public AudioRefs Audio { get; init; } = null!;
+    public SettingsController Settings { get; init; } = null!;
     public ServicesRefs Services { get; init; } = null!;
 
     // ---- screens and overlays ----
     public HudRefs Hud { get; init; } = null!;
     public BankScreenRefs Bank { get; init; } = null!;
     public RateUsRefs RateUs { get; init; } = null!;
+    public SettingsPanelRefs SettingsPanel { get; init; } = null!;
+    /// <summary>The screen fader: the dip to black of a new day.</summary>
+    public FaderUI Fader { get; init; } = null!;
 
     // ---- areas and their managers ----
     public CompoundArea Compound { get; init; } = null!;

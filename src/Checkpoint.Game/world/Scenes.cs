@@ -24,6 +24,10 @@ public static class Scenes
     {
         new("refugee-lineup", "a row of generated refugees, clothed and bared with their marks, one turned, one dead",
             scene => RefugeeLineup.Build(scene)),
+        new("settings-panel", "the game with the settings panel open: sensitivity, graphics, frame rate, resolution, music, sound, links",
+            ScreenLooks.SettingsPanelOpen),
+        new("loading-privacy", "the loading screen of a first start with the privacy dialog over it (the bar fills over 10 s)",
+            ScreenLooks.LoadingWithPrivacy),
         new("quarantine-outbreak", "the quarantine pen in an outbreak: the alarm light blinking, \"Infected\" over the pen, zombies and the dead",
             scene => QuarantineOutbreak.Build(scene)),
         new("bank-specials", "the game with the bank open on its specials tab", scene => ScreenLookAts.Bank(scene, null)),

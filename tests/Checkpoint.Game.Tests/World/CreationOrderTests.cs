@@ -41,8 +41,8 @@ public class CreationOrderTests
         var host = GameTestHost.WithGameScene(out var refs);
         var phases = new (string name, GameObject[] roots)[]
         {
-            ("services", new[] { refs.Audio.Manager.gameObject, refs.Services.Ads.gameObject, refs.Services.Bank.gameObject }),
-            ("screens and overlays", new[] { refs.Hud.Canvas.gameObject, refs.Bank.Canvas.gameObject, refs.RateUs.Canvas.gameObject }),
+            ("services", new[] { refs.Audio.Manager.gameObject, refs.Settings.gameObject, refs.Services.Ads.gameObject, refs.Services.Bank.gameObject }),
+            ("screens and overlays", new[] { refs.Hud.Canvas.gameObject, refs.Bank.Canvas.gameObject, refs.RateUs.Canvas.gameObject, refs.SettingsPanel.Canvas.gameObject, refs.Fader.transform.parent!.gameObject }),
             ("areas and their managers", new[]
             {
                 refs.Compound.Root, refs.Checking.Root, refs.Quarantine.Root, refs.Liquidation.Root, refs.SafeZone.Root,
