@@ -1,3 +1,4 @@
+using Checkpoint.Game.Day;
 using Checkpoint.Game.State;
 
 namespace Checkpoint.Game;
@@ -18,6 +19,8 @@ public static class GameStatics
         (typeof(MessagePanelTrigger), MessagePanelTrigger.ResetForNewRun),
         (typeof(ActionButtonController), ActionButtonController.ResetForNewRun),
         (typeof(AudioManager), AudioManager.ResetForNewRun),
+        (typeof(TimeController), TimeController.ResetForNewRun),
+        (typeof(DailyStatisticsManager), DailyStatisticsManager.ResetForNewRun),
     };
 
     /// <summary>The classes whose statics <see cref="ResetAll"/> forgets, in the order it forgets them.</summary>

@@ -42,7 +42,7 @@ public static class GameScene
         Hud = Hud.Build(scene.host, Sounds.Message),
     };
 
-    /// <summary>Phase 3, the compound's areas in this order, each with the managers that live in it.</summary>
+    /// <summary>Phase 3, the compound's areas in this order, each with the managers that live in it, then the managers of the day.</summary>
     static GameSceneRefs BuildAreasAndManagers(Scene scene, GameSceneRefs refs) => refs with
     {
         Compound = CompoundArea.Build(scene),
@@ -52,6 +52,8 @@ public static class GameScene
         SafeZone = SafeZoneArea.Build(scene),
         Store = StoreArea.Build(scene),
         House = HouseArea.Build(scene),
+        Clock = DayManagers.BuildClock(scene.host, refs.Hud),
+        Statistics = DayManagers.BuildStatistics(scene.host),
     };
 
     /// <summary>Phase 4, the player, last: its first frame and first contacts meet every area and manager already there.</summary>

@@ -22,6 +22,8 @@ public sealed record GameSceneRefs
     public SafeZoneArea SafeZone { get; init; } = null!;
     public StoreArea Store { get; init; } = null!;
     public HouseArea House { get; init; } = null!;
+    public Checkpoint.Game.Day.TimeController Clock { get; init; } = null!;
+    public Checkpoint.Game.Day.DailyStatisticsManager Statistics { get; init; } = null!;
 
     // ---- the player ----
     public PlayerArea Player { get; init; } = null!;

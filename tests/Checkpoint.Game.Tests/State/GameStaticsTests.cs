@@ -40,8 +40,12 @@ public class GameStaticsTests
     [Fact]
     public void After_a_played_run_the_reset_leaves_every_static_of_the_list_as_a_new_start_has_it()
     {
-        using (var game = new GameTestHost().StartGame())
+        // The game's own scenes, so that every manager of the game scene has registered itself.
+        using (var game = new GameTestHost(realScenes: true))
         {
+            game.host.LoadSceneNow(Checkpoint.Game.World.Scenes.Loading);
+            Assert.True(game.host.RunUntil(() => game.host.Scene.buildIndex == Checkpoint.Game.World.Scenes.Game, 10f));
+            game.Step(2);
             Assert.All(GameStatics.Types.Where(HasStaticInstance), t => Assert.NotNull(InstanceOf(t)));
         }
 

@@ -1,0 +1,22 @@
+using Checkpoint.Engine;
+using Checkpoint.Game.Day;
+
+namespace Checkpoint.Game.World;
+
+/// <summary>
+/// The managers of the day, made after the areas, each on an object of its own: the clock on the HUD's clock label
+/// and slider, and the day's money figures.
+/// </summary>
+public static class DayManagers
+{
+    public const string ClockObject = "TimeController";
+    public const string StatisticsObject = "DailyStatisticsManager";
+
+    /// <summary>The game clock, writing into the HUD's clock label and moving its time-of-day bar.</summary>
+    public static TimeController BuildClock(GameHost host, HudRefs hud) =>
+        new GameObject(ClockObject, host).AddComponent(new TimeController { day_text = hud.ClockText, timeSlider = hud.TimeSlider });
+
+    /// <summary>The day's money figures for the day summary.</summary>
+    public static DailyStatisticsManager BuildStatistics(GameHost host) =>
+        new GameObject(StatisticsObject, host).AddComponent(new DailyStatisticsManager());
+}
