@@ -1,5 +1,6 @@
 using Checkpoint.Game.Day;
 using Checkpoint.Game.State;
+using Checkpoint.Game.Zones;
 
 namespace Checkpoint.Game;
 
@@ -19,6 +20,12 @@ public static class GameStatics
         (typeof(MessagePanelTrigger), MessagePanelTrigger.ResetForNewRun),
         (typeof(ActionButtonController), ActionButtonController.ResetForNewRun),
         (typeof(AudioManager), AudioManager.ResetForNewRun),
+        (typeof(HouseUtils), HouseUtils.ResetForNewRun),
+        (typeof(ObjectiveManager), ObjectiveManager.ResetForNewRun),
+        (typeof(QuarrentineZoneUtils), QuarrentineZoneUtils.ResetForNewRun),
+        (typeof(SafeZoneUtils), SafeZoneUtils.ResetForNewRun),
+        (typeof(LiquidationZoneUtils), LiquidationZoneUtils.ResetForNewRun),
+        (typeof(StoreZoneUtils), StoreZoneUtils.ResetForNewRun),
         (typeof(TimeController), TimeController.ResetForNewRun),
         (typeof(DailyStatisticsManager), DailyStatisticsManager.ResetForNewRun),
     };

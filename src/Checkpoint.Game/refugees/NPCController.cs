@@ -41,6 +41,8 @@ public sealed class NPCController : Behaviour
     internal NavAgent? agent;
     /// <summary>Where the walk under way goes; null when the refugee is not walking.</summary>
     internal Transform? currentTarget;
+    /// <summary>The place at the target this walk ends on, when the target hands out places; otherwise the target itself.</summary>
+    internal Vector3? currentPlace;
     /// <summary>Shows the walk's target while developing; the running game draws nothing for it.</summary>
     public bool showDestinationGizmo = true;
 
@@ -88,11 +90,15 @@ public sealed class NPCController : Behaviour
 
     // ---- other operations -------------------------------------------------------------------------------
 
-    /// <summary>Sends the agent to where <paramref name="target"/> stands now and starts walking.</summary>
+    /// <summary>
+    /// Sends the agent to where <paramref name="target"/> stands now, or to the next of its standing places, and
+    /// starts walking.
+    /// </summary>
     public void MoveTo(Transform target)
     {
         currentTarget = target;
-        agent?.SetDestination(target.position);
+        currentPlace = target.GetComponent<StandingPlaces>()?.NextPlace();
+        agent?.SetDestination(currentPlace ?? target.position);
         currentState = NPCState.MovingToTarget;
     }
 
@@ -101,6 +107,7 @@ public sealed class NPCController : Behaviour
     {
         agent?.ResetPath();
         currentTarget = null;
+        currentPlace = null;
         currentState = NPCState.Idle;
     }
 
@@ -126,7 +133,7 @@ public sealed class NPCController : Behaviour
                 break;
             case NPCState.MovingToTarget:
                 if (currentTarget == null || currentTarget.IsDestroyed) break;
-                if (Vector3.Distance(transform.position, currentTarget.position) <= StoppingDistance + ArrivalMargin)
+                if (Vector3.Distance(transform.position, currentPlace ?? currentTarget.position) <= StoppingDistance + ArrivalMargin)
                 {
                     Log.Info(DestinationReached);
                     StopMovement();

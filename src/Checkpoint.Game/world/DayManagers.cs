@@ -5,12 +5,14 @@ namespace Checkpoint.Game.World;
 
 /// <summary>
 /// The managers of the day, made after the areas, each on an object of its own: the clock on the HUD's clock label
-/// and slider, and the day's money figures.
+/// and slider, the day's money figures and the objective chain. Those that announce on their first frames come after
+/// the overlays that show what they announce.
 /// </summary>
 public static class DayManagers
 {
     public const string ClockObject = "TimeController";
     public const string StatisticsObject = "DailyStatisticsManager";
+    public const string ObjectiveManagerObject = "ObjectiveManager";
 
     /// <summary>The game clock, writing into the HUD's clock label and moving its time-of-day bar.</summary>
     public static TimeController BuildClock(GameHost host, HudRefs hud) =>
@@ -19,4 +21,8 @@ public static class DayManagers
     /// <summary>The day's money figures for the day summary.</summary>
     public static DailyStatisticsManager BuildStatistics(GameHost host) =>
         new GameObject(StatisticsObject, host).AddComponent(new DailyStatisticsManager());
+
+    /// <summary>The objective manager with the chain of the first days.</summary>
+    public static ObjectiveManager BuildObjectives(GameHost host) =>
+        new GameObject(ObjectiveManagerObject, host).AddComponent(new ObjectiveManager { objectiveArray = Objectives.Chain() });
 }

@@ -42,7 +42,10 @@ public static class GameScene
         Hud = Hud.Build(scene.host, Sounds.Message),
     };
 
-    /// <summary>Phase 3, the compound's areas in this order, each with the managers that live in it, then the managers of the day.</summary>
+    /// <summary>
+    /// Phase 3, the compound's areas in this order, each with the managers that live in it (the safe zone's among
+    /// them, so it hears the morning before the tablet and the rating flow), then the managers of the day.
+    /// </summary>
     static GameSceneRefs BuildAreasAndManagers(Scene scene, GameSceneRefs refs) => refs with
     {
         Compound = CompoundArea.Build(scene),
@@ -54,6 +57,7 @@ public static class GameScene
         House = HouseArea.Build(scene),
         Clock = DayManagers.BuildClock(scene.host, refs.Hud),
         Statistics = DayManagers.BuildStatistics(scene.host),
+        Objectives = DayManagers.BuildObjectives(scene.host),
     };
 
     /// <summary>Phase 4, the player, last: its first frame and first contacts meet every area and manager already there.</summary>

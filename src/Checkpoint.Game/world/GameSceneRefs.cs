@@ -24,6 +24,7 @@ public sealed record GameSceneRefs
     public HouseArea House { get; init; } = null!;
     public Checkpoint.Game.Day.TimeController Clock { get; init; } = null!;
     public Checkpoint.Game.Day.DailyStatisticsManager Statistics { get; init; } = null!;
+    public Checkpoint.Game.Day.ObjectiveManager Objectives { get; init; } = null!;
 
     // ---- the player ----
     public PlayerArea Player { get; init; } = null!;

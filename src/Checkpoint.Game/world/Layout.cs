@@ -23,6 +23,16 @@ public static class Layout
 
     static Vector3 P(float x, float z) => new(x, 0f, z);
 
+    /// <summary>Ground offsets of a grid, row by row: every x of the first row, then of the next.</summary>
+    static Vector3[] Grid(float[] xs, float[] zs)
+    {
+        var grid = new Vector3[xs.Length * zs.Length];
+        for (int j = 0; j < zs.Length; j++)
+            for (int i = 0; i < xs.Length; i++)
+                grid[j * xs.Length + i] = P(xs[i], zs[j]);
+        return grid;
+    }
+
     /// <summary>The ground, the compound fence, its two gates, the lamps and the sun.</summary>
     public static class Compound
     {
@@ -155,6 +165,8 @@ public static class Layout
         public static readonly Vector2 FloorSize = new(16f, 17f);
 
         public static readonly Vector3 Target = P(-17f, -10f);
+        /// <summary>Where the refugees sent to quarantine stand, around the target, clear of the cots (5 × 3, 1.5 m apart).</summary>
+        public static readonly Vector3[] StandingPlaces = Grid(new[] { 0f, -1.5f, 1.5f, -3f, 3f }, new[] { 0f, -1.5f, 1.5f });
         public static readonly Vector3 Spawn = P(-23.5f, -13f);
 
         /// <summary>The check-up spot just outside the pen entrance.</summary>
@@ -242,6 +254,8 @@ public static class Layout
         public static readonly Vector2 FloorSize = new(16f, 19f);
 
         public static readonly Vector3 Target = P(17.5f, 9f);
+        /// <summary>Where the refugees sent to safety stand: east of the tent by the entrance, south of the campfire.</summary>
+        public static readonly Vector3[] StandingPlaces = Grid(new[] { 0f, 1.5f, -1.5f, 3f, 4.5f }, new[] { 0f, -1.5f, 1.5f });
         public static readonly Vector3 Spawn = P(10f, 5f);
         public static readonly Vector3 VolumeCenter = new(17f, 1.55f, 10.5f);
         public static readonly Vector3 VolumeSize = new(15.6f, 3f, 18.6f);

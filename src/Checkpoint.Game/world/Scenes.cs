@@ -24,6 +24,8 @@ public static class Scenes
     {
         new("refugee-lineup", "a row of generated refugees, clothed and bared with their marks, one turned, one dead",
             scene => RefugeeLineup.Build(scene)),
+        new("quarantine-outbreak", "the quarantine pen in an outbreak: the alarm light blinking, \"Infected\" over the pen, zombies and the dead",
+            scene => QuarantineOutbreak.Build(scene)),
     };
 
     /// <summary>Registers both scenes and the game's look-at scenes with the host.</summary>

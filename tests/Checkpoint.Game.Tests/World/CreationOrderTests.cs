@@ -44,7 +44,7 @@ public class CreationOrderTests
             ("areas and their managers", new[]
             {
                 refs.Compound.Root, refs.Checking.Root, refs.Quarantine.Root, refs.Liquidation.Root, refs.SafeZone.Root,
-                refs.Store.Root, refs.House.Root, refs.Clock.gameObject, refs.Statistics.gameObject,
+                refs.Store.Root, refs.House.Root, refs.Clock.gameObject, refs.Statistics.gameObject, refs.Objectives.gameObject,
             }),
             ("the player", new[] { refs.Player.Root, refs.Player.Rig.camera.gameObject }),
         };

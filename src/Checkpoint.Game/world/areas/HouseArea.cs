@@ -1,5 +1,6 @@
 using System.Numerics;
 using Checkpoint.Engine;
+using Checkpoint.Game.Day;
 using static Checkpoint.Game.World.SceneKit;
 using L = Checkpoint.Game.World.Layout.House;
 
@@ -16,6 +17,8 @@ public sealed class HouseArea
     public Transform ResetPoint { get; private init; } = null!;
     public DoorRefs Door { get; private init; } = null!;
     public WorldText Sign { get; private init; } = null!;
+    /// <summary>The house's behaviour with the day events, on its volume.</summary>
+    public HouseUtils House { get; private init; } = null!;
 
     public static HouseArea Build(Scene scene)
     {
@@ -47,8 +50,11 @@ public sealed class HouseArea
         var reset = Marker(host, SceneNames.PlayerReset, root, L.PlayerReset, L.PlayerResetYaw);
         var sign = Props.Sign(host, root, "Sign_house", L.Sign, L.SignYaw, "HOUSE", 2.2f, Palette.SignBoard, 0.45f);
 
+        var house = volume.AddComponent(new HouseUtils());
+
         return new HouseArea
         {
+            House = house,
             Root = root.gameObject,
             Volume = volume,
             Bed = bed,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Checkpoint.Engine;
+using Checkpoint.Game.Zones;
 using static Checkpoint.Game.World.SceneKit;
 using L = Checkpoint.Game.World.Layout.Liquidation;
 
@@ -20,6 +21,8 @@ public sealed class LiquidationArea
     /// <summary>The ground point just outside the entrance that every walk to the target passes.</summary>
     public Vector3 Approach { get; private init; }
     public WorldText Sign { get; private init; } = null!;
+    /// <summary>The liquidation's rules, on the yard's volume.</summary>
+    public LiquidationZoneUtils Zone { get; private init; } = null!;
 
     public static LiquidationArea Build(Scene scene)
     {
@@ -45,8 +48,11 @@ public sealed class LiquidationArea
 
         var sign = Props.Sign(host, root, "Sign_liquidation", L.Sign, L.SignYaw, "LIQUIDATION", 3.4f, Palette.Warning, 0.5f);
 
+        var zone = volume.AddComponent(new LiquidationZoneUtils());
+
         return new LiquidationArea
         {
+            Zone = zone,
             Root = root.gameObject,
             Volume = volume,
             Target = target,

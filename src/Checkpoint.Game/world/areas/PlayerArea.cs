@@ -1,4 +1,5 @@
 using Checkpoint.Engine;
+using Checkpoint.Game.Zones;
 using static Checkpoint.Game.World.SceneKit;
 using L = Checkpoint.Game.World.Layout.Player;
 
@@ -25,6 +26,7 @@ public sealed class PlayerArea
     {
         var host = scene.host;
         var rig = CharacterKit.CreatePlayer(host, L.Start, L.StartYaw);
+        rig.root.AddComponent(new PlayerUtilsQuarrentineZone());
         var grab = Marker(host, SceneNames.PlayerGrab, rig.view, L.GrabOffset);
         return new PlayerArea
         {

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Checkpoint.Engine;
+using Checkpoint.Game.Refugees;
+using Checkpoint.Game.Zones;
 using static Checkpoint.Game.World.SceneKit;
 using L = Checkpoint.Game.World.Layout.Quarantine;
 
@@ -29,6 +31,13 @@ public sealed class QuarantineArea
     /// <summary>The cleaning switch the player looks at; its solid collider is what the look ray hits.</summary>
     public GameObject DisinfectionSwitch { get; private init; } = null!;
     public WorldText Sign { get; private init; } = null!;
+    /// <summary>The quarantine's rules, on its volume.</summary>
+    public QuarrentineZoneUtils Zone { get; private init; } = null!;
+    /// <summary>The alarm's behaviour, on the alarm's object; its siren is the audio source on the pole's top.</summary>
+    public AlarmTrigger AlarmTrigger { get; private init; } = null!;
+    public AudioSource Siren { get; private init; } = null!;
+
+    public const string SirenObject = "Siren_quarrentine";
 
     public static QuarantineArea Build(Scene scene)
     {
@@ -78,6 +87,14 @@ public sealed class QuarantineArea
         foreach (var p in L.Cots) Props.Cot(host, root, p);
         foreach (var p in L.HazardBarrels) Props.Barrel(host, root, p, Palette.Hazard);
 
+        // The rules: the siren on the pole's top and the blinking light make the alarm; the zone on its volume
+        // switches it and the label; everyone sent in gets a place of their own in the pen.
+        var siren = Node(host, SirenObject, alarm.transform, new Vector3(0f, h, 0f))
+            .AddComponent(new AudioSource { clip = Sounds.Siren, loop = true });
+        var alarmTrigger = alarm.AddComponent(new AlarmTrigger { alarmAudioSource = siren, alarmLight = alarmLight });
+        var zone = zoneVolume.AddComponent(new QuarrentineZoneUtils { alarm_text = alarmText, alarm_trigger = alarmTrigger });
+        target.gameObject.AddComponent(new StandingPlaces { offsets = L.StandingPlaces });
+
         return new QuarantineArea
         {
             Root = root.gameObject,
@@ -92,6 +109,9 @@ public sealed class QuarantineArea
             AlarmText = alarmText,
             DisinfectionSwitch = sw,
             Sign = sign,
+            Zone = zone,
+            AlarmTrigger = alarmTrigger,
+            Siren = siren,
         };
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Checkpoint.Engine;
+using Checkpoint.Game.Refugees;
+using Checkpoint.Game.Zones;
 using static Checkpoint.Game.World.SceneKit;
 using L = Checkpoint.Game.World.Layout.SafeZone;
 
@@ -20,6 +22,8 @@ public sealed class SafeZoneArea
     public Transform EvacuationPoint { get; private init; } = null!;
     public IReadOnlyList<GameObject> Tents { get; private init; } = null!;
     public WorldText Sign { get; private init; } = null!;
+    /// <summary>The safe zone's rules, on its volume; made before the tablet and the rating flow, so it hears the morning first.</summary>
+    public SafeZoneUtils Zone { get; private init; } = null!;
 
     public static SafeZoneArea Build(Scene scene)
     {
@@ -61,8 +65,12 @@ public sealed class SafeZoneArea
         var sign = Props.Sign(host, root, "Sign_safezone", L.Sign, L.SignYaw, "SAFE ZONE", 4.2f, Palette.SafeSign, 0.5f);
         Props.Sign(host, root, "Sign_evacuation", L.EvacuationSign, L.EvacuationSignYaw, "EVACUATION", 4.6f, Palette.SafeSign, 0.45f);
 
+        var zone = volume.AddComponent(new SafeZoneUtils());
+        target.gameObject.AddComponent(new StandingPlaces { offsets = L.StandingPlaces });
+
         return new SafeZoneArea
         {
+            Zone = zone,
             Root = root.gameObject,
             Volume = volume,
             Target = target,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Checkpoint.Engine;
+using Checkpoint.Game.Zones;
 using static Checkpoint.Game.World.SceneKit;
 using L = Checkpoint.Game.World.Layout.Store;
 
@@ -17,6 +18,8 @@ public sealed class StoreArea
     public Transform FoodSpawn { get; private init; } = null!;
     public DoorRefs Door { get; private init; } = null!;
     public WorldText Sign { get; private init; } = null!;
+    /// <summary>The store's rules, on its own object: purchases, and food crates placed at the food spawn point.</summary>
+    public StoreZoneUtils Zone { get; private init; } = null!;
 
     public static StoreArea Build(Scene scene)
     {
@@ -52,8 +55,11 @@ public sealed class StoreArea
 
         var sign = Props.Sign(host, root, "Sign_store", L.Sign, L.SignYaw, "STORE", 2.2f, Palette.SignBoard, 0.45f);
 
+        var zone = root.gameObject.AddComponent(new StoreZoneUtils { food_spawn_pos = foodSpawn, foodTemplate = FoodTemplate.Build });
+
         return new StoreArea
         {
+            Zone = zone,
             Root = root.gameObject,
             FoodRack = food,
             MedkitRack = medkit,
