@@ -5,7 +5,7 @@ namespace Checkpoint.Game.World;
 
 /// <summary>
 /// The managers of the day, made after the areas, each on an object of its own: the clock on the HUD's clock label
-/// and slider, the day's money figures and the objective chain. Those that announce on their first frames come after
+/// and slider, the day's money figures, the objective chain and the tutorial. Those that announce on their first frames come after
 /// the overlays that show what they announce.
 /// </summary>
 public static class DayManagers
@@ -13,6 +13,7 @@ public static class DayManagers
     public const string ClockObject = "TimeController";
     public const string StatisticsObject = "DailyStatisticsManager";
     public const string ObjectiveManagerObject = "ObjectiveManager";
+    public const string TutorialManagerObject = "TutorialManager";
 
     /// <summary>The game clock, writing into the HUD's clock label and moving its time-of-day bar.</summary>
     public static TimeController BuildClock(GameHost host, HudRefs hud) =>
@@ -25,4 +26,8 @@ public static class DayManagers
     /// <summary>The objective manager with the chain of the first days.</summary>
     public static ObjectiveManager BuildObjectives(GameHost host) =>
         new GameObject(ObjectiveManagerObject, host).AddComponent(new ObjectiveManager { objectiveArray = Objectives.Chain() });
+
+    /// <summary>The tutorial of a new game; its end completes the current objective.</summary>
+    public static TutorialManager BuildTutorial(GameHost host) =>
+        new GameObject(TutorialManagerObject, host).AddComponent(new TutorialManager());
 }

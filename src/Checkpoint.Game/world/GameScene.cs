@@ -40,6 +40,8 @@ public static class GameScene
     static GameSceneRefs BuildScreensAndOverlays(Scene scene, GameSceneRefs refs) => refs with
     {
         Hud = Hud.Build(scene.host, Sounds.Message),
+        Guidance = GuidanceOverlays.Build(scene.host),
+        DaySummary = DaySummaryScreen.Build(scene.host),
     };
 
     /// <summary>
@@ -58,6 +60,7 @@ public static class GameScene
         Clock = DayManagers.BuildClock(scene.host, refs.Hud),
         Statistics = DayManagers.BuildStatistics(scene.host),
         Objectives = DayManagers.BuildObjectives(scene.host),
+        Tutorial = DayManagers.BuildTutorial(scene.host),
     };
 
     /// <summary>Phase 4, the player, last: its first frame and first contacts meet every area and manager already there.</summary>

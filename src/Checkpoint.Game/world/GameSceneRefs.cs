@@ -13,6 +13,8 @@ public sealed record GameSceneRefs
 
     // ---- screens and overlays ----
     public HudRefs Hud { get; init; } = null!;
+    public GuidanceRefs Guidance { get; init; } = null!;
+    public DaySummaryRefs DaySummary { get; init; } = null!;
 
     // ---- areas and their managers ----
     public CompoundArea Compound { get; init; } = null!;
@@ -25,6 +27,7 @@ public sealed record GameSceneRefs
     public Checkpoint.Game.Day.TimeController Clock { get; init; } = null!;
     public Checkpoint.Game.Day.DailyStatisticsManager Statistics { get; init; } = null!;
     public Checkpoint.Game.Day.ObjectiveManager Objectives { get; init; } = null!;
+    public Checkpoint.Game.Day.TutorialManager Tutorial { get; init; } = null!;
 
     // ---- the player ----
     public PlayerArea Player { get; init; } = null!;

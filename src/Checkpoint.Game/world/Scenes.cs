@@ -26,6 +26,12 @@ public static class Scenes
             scene => RefugeeLineup.Build(scene)),
         new("quarantine-outbreak", "the quarantine pen in an outbreak: the alarm light blinking, \"Infected\" over the pen, zombies and the dead",
             scene => QuarantineOutbreak.Build(scene)),
+        new("tutorial-start", "a new game's first seconds: the tutorial's welcome panel over the yard and the first objective under the wallet",
+            scene => GameLookAts.TutorialStart(scene)),
+        new("current-objective", "the tutorial over: the current objective with its energy under the wallet, a message up beside it",
+            scene => GameLookAts.CurrentObjective(scene)),
+        new("day-summary", "the end of day 3: the day summary with its six figures, their captions and Continue",
+            scene => GameLookAts.DaySummary(scene)),
     };
 
     /// <summary>Registers both scenes and the game's look-at scenes with the host.</summary>

@@ -40,11 +40,12 @@ public class CreationOrderTests
         var phases = new (string name, GameObject[] roots)[]
         {
             ("services", new[] { refs.Audio.Manager.gameObject }),
-            ("screens and overlays", new[] { refs.Hud.Canvas.gameObject }),
+            ("screens and overlays", new[] { refs.Hud.Canvas.gameObject, refs.Guidance.Canvas.gameObject, refs.DaySummary.Canvas.gameObject }),
             ("areas and their managers", new[]
             {
                 refs.Compound.Root, refs.Checking.Root, refs.Quarantine.Root, refs.Liquidation.Root, refs.SafeZone.Root,
                 refs.Store.Root, refs.House.Root, refs.Clock.gameObject, refs.Statistics.gameObject, refs.Objectives.gameObject,
+                refs.Tutorial.gameObject,
             }),
             ("the player", new[] { refs.Player.Root, refs.Player.Rig.camera.gameObject }),
         };
