@@ -22,9 +22,9 @@ public sealed class GuidanceRefs
 }
 
 /// <summary>
-/// The player's guidance over the game: the current objective in a box under the wallet and its money popup, left of
-/// the message panel, and the tutorial's panels at the foot of the screen between the objective and the action and
-/// tablet buttons, well below the message panel. Its canvas lies under the HUD's, so the HUD's notices stay on top.
+/// The player's guidance over the game: the current objective in a box under the wallet and its money popup, lower
+/// than the message panel reaches, and the tutorial's panels at the foot of the screen, a little left of the middle so
+/// that they clear the action and tablet buttons in narrower windows too (there they sink below the objective). Its canvas lies under the HUD's, so the HUD's notices stay on top.
 /// </summary>
 public static class GuidanceOverlays
 {
@@ -61,7 +61,7 @@ public static class GuidanceOverlays
 
     static readonly PanelStyle Tutorial = PanelStyle.Message;
     static readonly TextStyle PanelTitle = TextStyle.Heading with { Color = UiPalette.Money };
-    static readonly TextStyle PanelBody = TextStyle.Paragraph with { Alignment = TextAnchor.UpperLeft };
+    static readonly TextStyle PanelBody = TextStyle.Paragraph with { Size = 34f, Alignment = TextAnchor.UpperLeft };
     static readonly TextStyle StepCount = TextStyle.Caption with { Size = 32f, Color = UiPalette.Text.WithAlpha(0.6f), Alignment = TextAnchor.MiddleLeft };
     static readonly TextStyle BoxHeading = TextStyle.Caption with { Size = 30f, Color = UiPalette.Money, Alignment = TextAnchor.MiddleLeft };
     static readonly TextStyle BoxInfo = TextStyle.Paragraph with { Size = 30f, Alignment = TextAnchor.UpperLeft };
@@ -73,7 +73,7 @@ public static class GuidanceOverlays
         var root = canvas.gameObject;
 
         // The objective, under the wallet and its money popup, left of the message panel.
-        var box = root.Panel(ObjectiveBox, Placement.TopLeft(32f, 352f, 410f, 300f), PanelStyle.Hud);
+        var box = root.Panel(ObjectiveBox, Placement.TopLeft(32f, 392f, 410f, 290f), PanelStyle.Hud);
         box.Label("Text_ObjectiveHeading", Placement.TopLeft(26f, 14f, 358f, 48f), BoxHeading, "OBJECTIVE");
         var textObject = box.Box(ObjectiveTextObject, Placement.Inset(26f, 66f, 26f, 86f)).gameObject;
         var info = textObject.Label(ObjectiveInfoText, Placement.Fill(), BoxInfo);
@@ -81,20 +81,20 @@ public static class GuidanceOverlays
         var energy = box.Label(ObjectiveEnergyText, Placement.BottomLeft(98f, 14f, 300f, 66f), BoxEnergy);
 
         // The tutorial: one panel per step in one place, the got-it button over their lower right corner.
-        var area = root.Box("Tutorial", Placement.Bottom(0f, 32f, 960f, 460f)).gameObject;
+        var area = root.Box("Tutorial", Placement.Bottom(-80f, 32f, 820f, 500f)).gameObject;
         var panels = new GameObject[Panels.Length];
         string[] names = { StarterInfoPanel, LookAroundPanel, MoveAroundPanel, FollowInstructionsPanel };
         for (int i = 0; i < panels.Length; i++)
         {
             var panel = area.Panel(names[i], Placement.Fill(), Tutorial);
-            panel.Label("Text_Title", Placement.Top(0f, 24f, 880f, 64f), PanelTitle, Panels[i].title);
+            panel.Label("Text_Title", Placement.Top(0f, 24f, 760f, 64f), PanelTitle, Panels[i].title);
             panel.Label("Text_Body", Placement.Inset(44f, 100f, 44f, 124f), PanelBody, Panels[i].body);
             panel.Label("Text_Step", Placement.BottomLeft(44f, 46f, 200f, 60f), StepCount,
                 $"{i + 1} / {Panels.Length}");
             panel.SetActive(false);
             panels[i] = panel;
         }
-        var follow = panels[3].Button(FollowInstructionsButton, Placement.BottomRight(344f, 32f, 240f, 92f), ButtonStyle.Secondary, "Close");
+        var follow = panels[3].Button(FollowInstructionsButton, Placement.BottomRight(336f, 32f, 220f, 92f), ButtonStyle.Secondary, "Close");
         var gotIt = area.Button(GotItButton, Placement.BottomRight(36f, 32f, 280f, 92f), ButtonStyle.Primary, "Got it");
         gotIt.gameObject.SetActive(false);
 
