@@ -1,3 +1,4 @@
+using Checkpoint.Game.Services;
 using Checkpoint.Game.Day;
 using Checkpoint.Game.State;
 using Checkpoint.Game.Zones;
@@ -20,6 +21,9 @@ public static class GameStatics
         (typeof(MessagePanelTrigger), MessagePanelTrigger.ResetForNewRun),
         (typeof(ActionButtonController), ActionButtonController.ResetForNewRun),
         (typeof(AudioManager), AudioManager.ResetForNewRun),
+        (typeof(AdsManager), AdsManager.ResetForNewRun),
+        (typeof(BankController), BankController.ResetForNewRun),
+        (typeof(AppRatingManager), AppRatingManager.ResetForNewRun),
         (typeof(HouseUtils), HouseUtils.ResetForNewRun),
         (typeof(ObjectiveManager), ObjectiveManager.ResetForNewRun),
         (typeof(QuarrentineZoneUtils), QuarrentineZoneUtils.ResetForNewRun),

@@ -24,8 +24,9 @@ public readonly record struct AdOverlayLayout(UIRect Screen, UIRect Label, float
 
 /// <summary>
 /// The simulated ad as the desktop shows it: the whole window darkened, the service's label saying it is not real
-/// advertising, its countdown, and a close button that ends it early. While it is up it takes the pointer (and ESC,
-/// as a phone's back button would), so nothing under it is pressed.
+/// advertising, its countdown, and a close button that works only once the countdown has run out (dimmed until then),
+/// as a rewarded video's does. While it is up it takes the pointer (and ESC, as a phone's back button would, with the
+/// same rule), so nothing under it is pressed.
 /// </summary>
 public sealed class AdOverlay
 {
@@ -37,6 +38,8 @@ public sealed class AdOverlay
     static readonly Color CountdownColour = new(0.75f, 0.78f, 0.82f);
     static readonly Color CloseColour = new(0.22f, 0.24f, 0.28f);
     static readonly Color CloseHover = new(0.34f, 0.36f, 0.42f);
+    static readonly Color CloseWaiting = new(0.14f, 0.15f, 0.17f);
+    static readonly Color CaptionWaiting = new(0.45f, 0.47f, 0.5f);
 
     readonly Func<string, float> measureWidth;
     IUiPainter? measuring;
@@ -51,8 +54,9 @@ public sealed class AdOverlay
     public AdOverlay() => measureWidth = s => measuring!.MeasureText(s, measuringSize, true).X;
 
     /// <summary>
-    /// While the ad is up: a press that starts and ends on the close button (or ESC) closes it. True when the ad
-    /// took the input this frame (it was up), so the game is not given it.
+    /// While the ad is up: a press that starts and ends on the close button (or ESC) closes it, once its countdown has
+    /// run out; earlier the service refuses. True when the ad took the input this frame (it was up), so the game is not
+    /// given it.
     /// </summary>
     public bool HandleInput(SimulatedAdService ads, InputState input, Vector2 screen)
     {
@@ -101,9 +105,10 @@ public sealed class AdOverlay
         }
         DrawCentred(painter, countdown, l.Countdown, l.CountdownSize, CountdownColour, bold: false);
 
-        bool hover = l.Close.Contains(pointer);
-        painter.FillRoundedRect(l.Close.position, l.Close.size, l.CornerRadius, hover ? CloseHover : CloseColour);
-        DrawCentred(painter, CloseCaption, l.Close, l.CloseTextSize, LabelColour, bold: true);
+        bool open = ads.CanClose;
+        bool hover = open && l.Close.Contains(pointer);
+        painter.FillRoundedRect(l.Close.position, l.Close.size, l.CornerRadius, !open ? CloseWaiting : hover ? CloseHover : CloseColour);
+        DrawCentred(painter, CloseCaption, l.Close, l.CloseTextSize, open ? LabelColour : CaptionWaiting, bold: true);
     }
 
     static void DrawCentred(IUiPainter painter, string text, UIRect box, float size, Color colour, bool bold)

@@ -19,7 +19,10 @@ public sealed record AdConfiguration(bool IsSimulated);
 /// <summary>
 /// The desktop's honest stand-in for the ads mediation service: no network, no real advertising. A "shown" ad is an
 /// overlay the desktop draws (<see cref="IsShowing"/>, <see cref="Label"/>, <see cref="SecondsLeft"/>) that counts
-/// down on game time and then closes; the player may close it early (<see cref="CloseAd"/>). Every callback arrives
+/// down on game time; like a rewarded video, it can be closed (<see cref="CloseAd"/>) only once its countdown has run
+/// out, so a reward paid on close is always paid for a watched ad. A load that fails makes the next load of that ad
+/// take longer (1 s, doubling up to 30 s), as an ad network backs off, so a game that retries every failure at once
+/// never spins a load every frame. Every callback arrives
 /// on a later frame than the call or the moment that caused it. The application key and the ad unit are settings
 /// the game passes in; they are never written to the log in full.
 /// </summary>
@@ -32,6 +35,7 @@ public sealed class SimulatedAdService
     readonly List<RewardedAd> loading = new();
     RewardedAd? showing;
     long shownFrame;
+    bool watchedToEnd;
     bool initialising;
 
     internal SimulatedAdService(DeviceServices services) => this.services = services;
@@ -44,16 +48,24 @@ public sealed class SimulatedAdService
     public int LoadFailuresToSimulate { get; set; }
     /// <summary>Shows still to fail (display failed) although an ad was ready.</summary>
     public int ShowFailuresToSimulate { get; set; }
+    /// <summary>How long the first load after a failed one takes at least; each further failure doubles it.</summary>
+    public float FirstRetrySeconds { get; set; } = 1f;
+    /// <summary>The longest a load after failed ones takes.</summary>
+    public float MaxRetrySeconds { get; set; } = 30f;
 
     public bool IsInitialised { get; private set; }
     /// <summary>The application is paused: the overlay's countdown waits.</summary>
     public bool IsPaused { get; private set; }
     /// <summary>The overlay is up.</summary>
     public bool IsShowing => showing != null;
-    /// <summary>Seconds until the overlay closes by itself; 0 when none is up.</summary>
+    /// <summary>Seconds of the ad still to watch before it can be closed; 0 when none is up.</summary>
     public float SecondsLeft { get; private set; }
-    /// <summary>The overlay's countdown line, such as "Closes in 5 s".</summary>
-    public string CountdownText => IsShowing ? $"Closes in {(int)MathF.Ceiling(SecondsLeft)} s" : "";
+    /// <summary>An ad is up and its countdown has run out: the player may close it now.</summary>
+    public bool CanClose => showing != null && watchedToEnd;
+    /// <summary>The overlay's countdown line: "You can close the ad in 5 s", then "You can close the ad now".</summary>
+    public string CountdownText => !IsShowing ? ""
+        : CanClose ? "You can close the ad now"
+        : $"You can close the ad in {(int)MathF.Ceiling(SecondsLeft)} s";
 
     /// <summary>Raised once, on a frame after <see cref="Initialise"/>, when the service is ready.</summary>
     public event Action<AdConfiguration>? InitialisationSucceeded;
@@ -66,15 +78,21 @@ public sealed class SimulatedAdService
 
     /// <summary>
     /// Starts the service with the game's application key. Success (or, without a key, failure) arrives on a later
-    /// frame. A second call while starting or started does nothing.
+    /// frame. A second call while starting does nothing; once started, it reports success again on a later frame, so
+    /// a game scene loaded anew gets its rewarded ad.
     /// </summary>
     public void Initialise(string? appKey)
     {
-        if (initialising || IsInitialised) return;
         if (string.IsNullOrWhiteSpace(appKey))
         {
             services.Log.Write(LogLevel.Warning, "Ads: no application key is set; rewarded ads stay off.");
             services.Later(() => InitialisationFailed?.Invoke(new AdError(AdError.NotInitialised, "No application key.")));
+            return;
+        }
+        if (initialising) return;
+        if (IsInitialised)
+        {
+            services.Later(() => InitialisationSucceeded?.Invoke(new AdConfiguration(true)));
             return;
         }
         initialising = true;
@@ -97,10 +115,19 @@ public sealed class SimulatedAdService
     /// <summary>The application was paused or resumed; a shown ad's countdown waits while paused.</summary>
     public void SetPaused(bool paused) => IsPaused = paused;
 
-    /// <summary>The player leaves the overlay before its end: it closes without the watched-to-the-end notice.</summary>
-    public void CloseAd()
+    /// <summary>
+    /// The player closes the overlay. Only an ad whose countdown has run out closes (true); before that the close is
+    /// refused (false) and the ad plays on, as a rewarded video's close button only comes at its end.
+    /// </summary>
+    public bool CloseAd()
     {
-        if (showing != null) Finish(watched: false);
+        if (showing == null || !watchedToEnd) return false;
+        var ad = showing;
+        showing = null;
+        watchedToEnd = false;
+        SecondsLeft = 0f;
+        ad.OnClosed();
+        return true;
     }
 
     /// <summary>Shows only the first characters of a key: enough to tell keys apart, not enough to use one.</summary>
@@ -113,6 +140,7 @@ public sealed class SimulatedAdService
     {
         if (showing != null) return false;
         showing = ad;
+        watchedToEnd = false;
         shownFrame = services.Frame;
         SecondsLeft = Math.Max(0f, AdSeconds);
         return true;
@@ -141,9 +169,20 @@ public sealed class SimulatedAdService
             }
         }
 
-        if (showing == null || IsPaused || frame == shownFrame) return;
+        if (showing == null || watchedToEnd || IsPaused || frame == shownFrame) return;
         SecondsLeft = Math.Max(0f, SecondsLeft - dt);
-        if (SecondsLeft <= 0f) Finish(watched: true);
+        if (SecondsLeft > 0f) return;
+        watchedToEnd = true;
+        showing.OnWatched();
+    }
+
+    /// <summary>How long a load takes after <paramref name="failures"/> failed ones in a row.</summary>
+    internal float LoadTimeAfter(int failures)
+    {
+        float load = Math.Max(0f, LoadSeconds);
+        if (failures <= 0) return load;
+        float retry = Math.Max(0f, FirstRetrySeconds) * MathF.Pow(2f, Math.Min(failures - 1, 30));
+        return Math.Max(load, Math.Min(retry, Math.Max(0f, MaxRetrySeconds)));
     }
 
     bool ConsumeLoadFailure()
@@ -160,25 +199,19 @@ public sealed class SimulatedAdService
         return true;
     }
 
-    void Finish(bool watched)
-    {
-        var ad = showing!;
-        showing = null;
-        SecondsLeft = 0f;
-        ad.OnFinished(watched);
-    }
 }
 
 /// <summary>
 /// One rewarded ad unit of the simulated service: load, ask whether an ad is ready, show it. Its events arrive on a
-/// later frame: loaded or load failed after a load; opened, then (watched to the end) rewarded, then closed after a
-/// show, or display failed when nothing could be shown.
+/// later frame: loaded or load failed after a load; opened, then rewarded when its countdown has run out, then closed
+/// when the player closes it, after a show; or display failed when nothing could be shown.
 /// </summary>
 public sealed class RewardedAd
 {
     readonly SimulatedAdService service;
     bool loading;
     bool ready;
+    int failuresInARow;
     float loadLeft;
     long loadFrame;
 
@@ -195,9 +228,9 @@ public sealed class RewardedAd
     public event Action<AdError>? LoadFailed;
     public event Action<AdInfo>? Opened;
     public event Action<AdError>? DisplayFailed;
-    /// <summary>The ad was watched to its end (not raised when the player closes it early); comes before <see cref="Closed"/>.</summary>
+    /// <summary>The ad was watched to its end; comes before <see cref="Closed"/>.</summary>
     public event Action<AdInfo>? Rewarded;
-    /// <summary>The ad has closed, watched or not.</summary>
+    /// <summary>The player has closed the ad (which is only possible once it was watched to its end).</summary>
     public event Action<AdInfo>? Closed;
 
     AdInfo Info => new(AdUnitId, true);
@@ -206,14 +239,15 @@ public sealed class RewardedAd
     public bool IsAdReady() => ready;
 
     /// <summary>
-    /// Starts a load that takes <see cref="SimulatedAdService.LoadSeconds"/>; loaded or load failed comes on a later
-    /// frame. A load while one runs or while an ad is ready does nothing. Before the service has started, the load fails.
+    /// Starts a load that takes <see cref="SimulatedAdService.LoadSeconds"/>, or longer after failed loads (see
+    /// <see cref="SimulatedAdService"/>); loaded or load failed comes on a later frame. A load while one runs or while
+    /// an ad is ready does nothing. Before the service has started, the load fails.
     /// </summary>
     public void Load()
     {
         if (loading || ready) return;
         loading = true;
-        loadLeft = Math.Max(0f, service.LoadSeconds);
+        loadLeft = service.LoadTimeAfter(failuresInARow);
         loadFrame = service.Services.Frame;
         service.StartLoading(this);
     }
@@ -254,24 +288,20 @@ public sealed class RewardedAd
     internal void CompleteLoad(bool serviceStarted, bool fail)
     {
         loading = false;
-        if (!serviceStarted)
+        if (!serviceStarted || fail)
         {
-            LoadFailed?.Invoke(new AdError(AdError.NotInitialised, "The ad service has not started."));
+            failuresInARow++;
+            LoadFailed?.Invoke(!serviceStarted
+                ? new AdError(AdError.NotInitialised, "The ad service has not started.")
+                : new AdError(AdError.NoFill, "No simulated ad to load."));
             return;
         }
-        if (fail)
-        {
-            LoadFailed?.Invoke(new AdError(AdError.NoFill, "No simulated ad to load."));
-            return;
-        }
+        failuresInARow = 0;
         ready = true;
         Loaded?.Invoke(Info);
     }
 
-    internal void OnFinished(bool watched)
-    {
-        var services = service.Services;
-        if (watched) services.Later(() => Rewarded?.Invoke(Info));
-        services.Later(() => Closed?.Invoke(Info));
-    }
+    internal void OnWatched() => service.Services.Later(() => Rewarded?.Invoke(Info));
+
+    internal void OnClosed() => service.Services.Later(() => Closed?.Invoke(Info));
 }

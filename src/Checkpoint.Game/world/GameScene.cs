@@ -26,42 +26,55 @@ public static class GameScene
 
     /// <summary>
     /// Phase 1, services: what screens and managers use or read on their own first frames (the audio manager with
-    /// its music and ambience looping).
+    /// its music and ambience looping, the rewarded ads and the bank).
     /// </summary>
     static GameSceneRefs BuildServices(Scene scene, GameSceneRefs refs) => refs with
     {
         Audio = StateContent.BuildAudioManager(scene.host, Sounds.Loops, Sounds.Effects, Sounds.Music, Sounds.Ambience),
+        Services = ServicesContent.Build(scene.host),
     };
 
     /// <summary>
     /// Phase 2, screens and overlays: they subscribe to the managers' announcements on their first frames, so they
     /// come before the managers that announce on theirs.
     /// </summary>
-    static GameSceneRefs BuildScreensAndOverlays(Scene scene, GameSceneRefs refs) => refs with
+    static GameSceneRefs BuildScreensAndOverlays(Scene scene, GameSceneRefs refs)
     {
-        Hud = Hud.Build(scene.host, Sounds.Message),
-        Guidance = GuidanceOverlays.Build(scene.host),
-        DaySummary = DaySummaryScreen.Build(scene.host),
-    };
+        var hud = Hud.Build(scene.host, Sounds.Message);
+        hud.BankButton.onClick.AddPersistentListener(refs.Services.Bank.ShowBank);
+        return refs with
+        {
+            Hud = hud,
+            Guidance = GuidanceOverlays.Build(scene.host),
+            DaySummary = DaySummaryScreen.Build(scene.host),
+            Bank = BankScreen.Build(scene.host),
+            RateUs = RateUsDialog.Build(scene.host),
+        };
+    }
 
     /// <summary>
     /// Phase 3, the compound's areas in this order, each with the managers that live in it (the safe zone's among
-    /// them, so it hears the morning before the tablet and the rating flow), then the managers of the day.
+    /// them, so it hears the morning before the tablet and the rating flow), then the managers of the day, the
+    /// rating flow last: it is the last to hear of a new day.
     /// </summary>
-    static GameSceneRefs BuildAreasAndManagers(Scene scene, GameSceneRefs refs) => refs with
+    static GameSceneRefs BuildAreasAndManagers(Scene scene, GameSceneRefs refs)
     {
-        Compound = CompoundArea.Build(scene),
-        Checking = CheckingZoneArea.Build(scene),
-        Quarantine = QuarantineArea.Build(scene),
-        Liquidation = LiquidationArea.Build(scene),
-        SafeZone = SafeZoneArea.Build(scene),
-        Store = StoreArea.Build(scene),
-        House = HouseArea.Build(scene),
-        Clock = DayManagers.BuildClock(scene.host, refs.Hud),
-        Statistics = DayManagers.BuildStatistics(scene.host),
-        Objectives = DayManagers.BuildObjectives(scene.host),
-        Tutorial = DayManagers.BuildTutorial(scene.host),
-    };
+        refs = refs with
+        {
+            Compound = CompoundArea.Build(scene),
+            Checking = CheckingZoneArea.Build(scene),
+            Quarantine = QuarantineArea.Build(scene),
+            Liquidation = LiquidationArea.Build(scene),
+            SafeZone = SafeZoneArea.Build(scene),
+            Store = StoreArea.Build(scene),
+            House = HouseArea.Build(scene),
+            Clock = DayManagers.BuildClock(scene.host, refs.Hud),
+            Statistics = DayManagers.BuildStatistics(scene.host),
+            Objectives = DayManagers.BuildObjectives(scene.host),
+            Tutorial = DayManagers.BuildTutorial(scene.host),
+        };
+        return refs with { Rating = ServicesContent.BuildRating(scene.host, refs.RateUs.Dialog) };
+    }
 
     /// <summary>Phase 4, the player, last: its first frame and first contacts meet every area and manager already there.</summary>
     static GameSceneRefs BuildPlayer(Scene scene, GameSceneRefs refs) => refs with

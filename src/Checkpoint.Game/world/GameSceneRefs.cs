@@ -10,11 +10,14 @@ public sealed record GameSceneRefs
 {
     // ---- services ----
     public AudioRefs Audio { get; init; } = null!;
+    public ServicesRefs Services { get; init; } = null!;
 
     // ---- screens and overlays ----
     public HudRefs Hud { get; init; } = null!;
     public GuidanceRefs Guidance { get; init; } = null!;
     public DaySummaryRefs DaySummary { get; init; } = null!;
+    public BankScreenRefs Bank { get; init; } = null!;
+    public RateUsRefs RateUs { get; init; } = null!;
 
     // ---- areas and their managers ----
     public CompoundArea Compound { get; init; } = null!;
@@ -26,6 +29,7 @@ public sealed record GameSceneRefs
     public HouseArea House { get; init; } = null!;
     public Checkpoint.Game.Day.TimeController Clock { get; init; } = null!;
     public Checkpoint.Game.Day.DailyStatisticsManager Statistics { get; init; } = null!;
+    public Checkpoint.Game.Services.AppRatingManager Rating { get; init; } = null!;
     public Checkpoint.Game.Day.ObjectiveManager Objectives { get; init; } = null!;
     public Checkpoint.Game.Day.TutorialManager Tutorial { get; init; } = null!;
 

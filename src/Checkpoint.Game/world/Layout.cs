@@ -1,4 +1,5 @@
 using System.Numerics;
+using Checkpoint.Game.Interaction;
 
 namespace Checkpoint.Game.World;
 
@@ -294,11 +295,20 @@ public static class Layout
         public static readonly Vector3 FloorCenter = P(19f, -8.5f);
         public static readonly Vector2 FloorSize = new(10f, 9f);
 
-        /// <summary>The door in the west wall: its trigger volume sits on the doorway, the leaf hinges at the south jamb.</summary>
+        /// <summary>
+        /// The door in the west wall, a shop's sliding door: its volume sits on the doorway, turned so that its x axis
+        /// runs south along the wall and its +z points east into the store.
+        /// </summary>
         public static readonly Vector3 Door = P(14f, -8.5f);
-        public static readonly Vector3 DoorHingeLocal = new(0f, 0f, -Doors.HalfWidth);
-        /// <summary>The leaf's closed yaw: its panel runs north from the hinge; a swing of +90° opens it into the store.</summary>
-        public const float DoorClosedYaw = -90f;
+        public const float DoorYaw = 90f;
+        /// <summary>
+        /// The shut leaf in the volume's axes: across the doorway, against the wall's inside face, so that it slides
+        /// along the wall and never into the way of someone walking through.
+        /// </summary>
+        public static readonly Vector3 DoorLeafLocal = new(-Doors.HalfWidth, 0f, WallThickness * 0.5f + Doors.LeafThickness * 0.5f + 0.02f);
+        /// <summary>Open, the leaf has slid north (the volume's −x) by its own width, clear of the doorway.</summary>
+        public const DoorInteraction.SlideDirection DoorSlide = DoorInteraction.SlideDirection.Left;
+        public const float DoorSlideDistance = Doors.LeafWidth;
 
         /// <summary>Racks along the north wall, their fronts to the south.</summary>
         public static readonly Vector3 FoodRack = P(16.5f, -4.5f);
@@ -340,10 +350,17 @@ public static class Layout
         public static readonly Vector3 VolumeCenter = new(0f, 1.55f, 15f);
         public static readonly Vector3 VolumeSize = new(9.6f, 3f, 7.6f);
 
-        /// <summary>The door in the south wall; the leaf hinges at the west jamb and a swing of +90° opens it outwards.</summary>
+        /// <summary>The door in the south wall, swinging; its volume's +z points north into the house.</summary>
         public static readonly Vector3 Door = P(0f, 11f);
+        public const float DoorYaw = 0f;
+        /// <summary>The leaf hinges at the west jamb; shut, its panel runs east from the hinge.</summary>
         public static readonly Vector3 DoorHingeLocal = new(-Doors.HalfWidth, 0f, 0f);
         public const float DoorClosedYaw = 0f;
+        /// <summary>
+        /// A swing of −90° opens the leaf into the house: open or swinging, it stays out of the lane along the house
+        /// front that refugees walk between the liquidation yard and the safe zone.
+        /// </summary>
+        public const float DoorSwing = -Doors.OpenSwing;
 
         public static readonly Vector3 Bed = P(3.4f, 17.2f);
         public static readonly Vector3 BedSize = new(1.3f, 0.55f, 2.2f);

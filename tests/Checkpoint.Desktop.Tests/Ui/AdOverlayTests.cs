@@ -10,7 +10,7 @@ public class AdOverlayTests
     const float Frame = 1f / 60f;
 
     /// <summary>A host with a simulated ad on screen, and the ad's closed and rewarded notices written down.</summary>
-    static (GameHost host, SimulatedAdService ads, List<string> notices) ShowingAd()
+    static (GameHost host, SimulatedAdService ads, List<string> notices) ShowingAd(bool watched = false)
     {
         var host = new GameHost(new GameHostOptions
         {
@@ -31,6 +31,14 @@ public class AdOverlayTests
         for (int i = 0; i < 3 && !ad.IsAdReady(); i++) host.Step(Frame);
         ad.Show();
         Assert.True(ads.IsShowing);
+        if (watched)
+        {
+            for (int i = 0; i < 600 && !ads.CanClose; i++) host.Step(Frame);
+            Assert.True(ads.CanClose);
+            host.Step(Frame); // the rewarded notice
+            Assert.Equal(new[] { "rewarded" }, notices);
+            notices.Clear();
+        }
         return (host, ads, notices);
     }
 
@@ -64,7 +72,7 @@ public class AdOverlayTests
     [Fact]
     public void It_draws_the_services_label_its_countdown_and_a_close_button_only_while_an_ad_is_up()
     {
-        var (host, ads, _) = ShowingAd();
+        var (host, ads, _) = ShowingAd(watched: true);
         var overlay = new AdOverlay();
         var painter = new RecordingPainter { ScreenSize = new Vector2(1280f, 720f) };
         overlay.Draw(ads, painter);
@@ -85,11 +93,15 @@ public class AdOverlayTests
         var overlay = new AdOverlay();
         var painter = new RecordingPainter { ScreenSize = new Vector2(1280f, 720f) };
         overlay.Draw(ads, painter);
-        Assert.Contains(painter.Calls, c => c.StartsWith("text 'Closes in 5 s' "));
+        Assert.Contains(painter.Calls, c => c.StartsWith("text 'You can close the ad in 5 s' "));
         for (int i = 0; i < 90; i++) host.Step(Frame);
         painter.Calls.Clear();
         overlay.Draw(ads, painter);
-        Assert.Contains(painter.Calls, c => c.StartsWith("text 'Closes in 4 s' "));
+        Assert.Contains(painter.Calls, c => c.StartsWith("text 'You can close the ad in 4 s' "));
+        for (int i = 0; i < 300; i++) host.Step(Frame);
+        painter.Calls.Clear();
+        overlay.Draw(ads, painter);
+        Assert.Contains(painter.Calls, c => c.StartsWith("text 'You can close the ad now' "));
     }
 
     [Fact]
@@ -111,9 +123,9 @@ public class AdOverlayTests
     [InlineData(true, false, false)]  // pressed on it, let go elsewhere
     [InlineData(false, true, false)]  // pressed elsewhere, let go on it
     [InlineData(false, false, false)]
-    public void A_click_on_close_ends_the_ad_early_without_the_reward(bool pressOnClose, bool releaseOnClose, bool closes)
+    public void A_click_on_close_ends_a_watched_ad(bool pressOnClose, bool releaseOnClose, bool closes)
     {
-        var (host, ads, notices) = ShowingAd();
+        var (host, ads, notices) = ShowingAd(watched: true);
         var overlay = new AdOverlay();
         var screen = new Vector2(1280f, 720f);
         var close = AdOverlayLayout.For(screen).Close.center;
@@ -128,9 +140,35 @@ public class AdOverlayTests
     }
 
     [Fact]
+    public void Before_its_countdown_has_run_out_neither_a_click_on_close_nor_escape_ends_the_ad()
+    {
+        var (host, ads, notices) = ShowingAd();
+        var overlay = new AdOverlay();
+        var screen = new Vector2(1280f, 720f);
+        var close = AdOverlayLayout.For(screen).Close.center;
+        var input = new InputState();
+        for (int i = 0; i < 20; i++)
+        {
+            Assert.True(overlay.HandleInput(ads, Pointer(input, close, true), screen));
+            Assert.True(overlay.HandleInput(ads, Pointer(input, close, false), screen));
+            input.BeginFrame();
+            input.SetKey(Key.Escape, true);
+            Assert.True(overlay.HandleInput(ads, input, screen));
+            input.SetKey(Key.Escape, false);
+            host.Step(Frame);
+        }
+        Assert.True(ads.IsShowing);
+        Assert.Empty(notices);
+        // The close button is drawn dimmed while it cannot be used.
+        var painter = new RecordingPainter { ScreenSize = screen };
+        overlay.Draw(ads, painter);
+        Assert.Contains(painter.Calls, c => c.StartsWith($"text '{AdOverlay.CloseCaption}' "));
+    }
+
+    [Fact]
     public void Escape_closes_it_like_a_phones_back_button_and_without_an_ad_the_input_is_the_games()
     {
-        var (_, ads, _) = ShowingAd();
+        var (_, ads, _) = ShowingAd(watched: true);
         var overlay = new AdOverlay();
         var input = new InputState();
         input.BeginFrame();

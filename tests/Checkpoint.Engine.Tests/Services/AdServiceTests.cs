@@ -57,6 +57,7 @@ public class AdServiceStartTests
     {
         var rig = new AdRig();
         rig.Ads.Initialise("85a1b2c3d");
+        rig.Ads.Initialise("85a1b2c3d"); // while starting, again does nothing
         Assert.Empty(rig.Journal);
         Assert.False(rig.Ads.IsInitialised);
 
@@ -64,9 +65,10 @@ public class AdServiceStartTests
 
         Assert.Equal(new[] { "init@1" }, rig.Journal);
         Assert.True(rig.Ads.IsInitialised);
-        rig.Ads.Initialise("85a1b2c3d"); // once started, again does nothing
-        rig.Host.Step(TestHost.Frame);
+        rig.Ads.Initialise("85a1b2c3d"); // once started, a new caller is told it is ready, on a later frame
         Assert.Single(rig.Journal);
+        rig.Host.Step(TestHost.Frame);
+        Assert.Equal(new[] { "init@1", "init@2" }, rig.Journal);
     }
 
     [Theory]
@@ -129,27 +131,52 @@ public class AdServiceLoadTests
     }
 
     [Fact]
-    public void A_failed_load_retried_from_its_handler_waits_for_the_next_frame()
+    public void A_failed_load_retried_at_once_from_its_handler_backs_off_one_second_then_doubling()
     {
         var rig = new AdRig();
-        rig.Ads.LoadFailuresToSimulate = 2;
+        rig.Ads.LoadFailuresToSimulate = 3;
         rig.Ads.Initialise("85a1b2c3d");
-        rig.Host.Step(TestHost.Frame);
+        rig.Host.Step(0.25f);
         var ad = rig.CreateAd();
         ad.LoadFailed += _ => ad.Load(); // the retry the game makes at once
         ad.Load();
 
-        rig.Frames(4);
+        rig.Frames(1);   // t 0.5: the first load (no wait) fails
+        rig.Frames(3);   // the retry takes 1 s: still loading at t 1.25
+        Assert.Equal(new[] { "init@1", $"load failed {AdError.NoFill}@2" }, rig.Journal);
+        rig.Frames(1);   // t 1.5: fails; the next takes 2 s
+        rig.Frames(8);   // t 3.5: fails; the next takes 4 s
+        rig.Frames(16);  // t 7.5: loads; a success starts the back-off over
 
-        Assert.Equal(new[] { "init@1", $"load failed {AdError.NoFill}@2", $"load failed {AdError.NoFill}@3", "loaded@4" }, rig.Journal);
+        Assert.Equal(new[] { "init@1", $"load failed {AdError.NoFill}@2", $"load failed {AdError.NoFill}@6",
+            $"load failed {AdError.NoFill}@14", "loaded@30" }, rig.Journal);
         Assert.True(ad.IsAdReady());
+    }
+
+    [Fact]
+    public void Loads_that_always_fail_are_answered_at_most_once_per_thirty_seconds_once_backed_off()
+    {
+        var rig = new AdRig();
+        rig.Ads.LoadFailuresToSimulate = int.MaxValue;
+        rig.Ads.Initialise("85a1b2c3d");
+        rig.Host.Step(TestHost.Frame);
+        var ad = rig.CreateAd();
+        int failures = 0;
+        ad.LoadFailed += _ => { failures++; ad.Load(); };
+        ad.Load();
+
+        for (int i = 0; i < 60 * 300; i++) rig.Host.Step(TestHost.Frame); // five minutes at 60 frames a second
+
+        // 0, 1, 2, 4, 8, 16 s apart, then every 30 s: about 15 answers, not 18,000.
+        Assert.InRange(failures, 12, 16);
+        Assert.True(ad.IsLoading);
     }
 }
 
 public class AdServiceShowTests
 {
     [Fact]
-    public void A_shown_ad_is_an_overlay_that_counts_down_then_rewards_and_closes_on_later_frames()
+    public void A_shown_ad_is_an_overlay_that_counts_down_rewards_then_waits_for_the_player_to_close_it()
     {
         var rig = new AdRig(adSeconds: 1f);
         var ad = rig.Ready();
@@ -162,37 +189,45 @@ public class AdServiceShowTests
         Assert.False(ad.IsAdReady());
         Assert.Equal("Simulated ad — no real advertising", SimulatedAdService.Label);
         Assert.Equal(1f, rig.Ads.SecondsLeft);
-        Assert.Equal("Closes in 1 s", rig.Ads.CountdownText);
+        Assert.Equal("You can close the ad in 1 s", rig.Ads.CountdownText);
+        Assert.False(rig.Ads.CanClose);
 
         rig.Frames(1);
         Assert.Equal(new[] { $"opened@{shownAt + 1}" }, rig.Journal);
         Assert.Equal(0.75f, rig.Ads.SecondsLeft);
         rig.Frames(3);
-        Assert.False(rig.Ads.IsShowing);
+        Assert.True(rig.Ads.IsShowing);
+        Assert.True(rig.Ads.CanClose);
         Assert.Equal(0f, rig.Ads.SecondsLeft);
+        Assert.Equal("You can close the ad now", rig.Ads.CountdownText);
+        rig.Frames(6); // it stays up until the player closes it
+        Assert.True(rig.Ads.IsShowing);
+        Assert.Equal(new[] { $"opened@{shownAt + 1}", $"rewarded@{shownAt + 5}" }, rig.Journal);
+
+        Assert.True(rig.Ads.CloseAd());
+        Assert.False(rig.Ads.IsShowing);
         rig.Frames(1);
-        Assert.Equal(new[] { $"opened@{shownAt + 1}", $"rewarded@{shownAt + 5}", $"closed@{shownAt + 5}" }, rig.Journal);
+        Assert.Equal(new[] { $"opened@{shownAt + 1}", $"rewarded@{shownAt + 5}", $"closed@{shownAt + 11}" }, rig.Journal);
     }
 
     [Fact]
-    public void Closing_early_closes_without_the_reward_notice()
+    public void Closing_before_the_countdown_has_run_out_is_refused_and_the_ad_plays_on()
     {
-        var rig = new AdRig(adSeconds: 5f);
+        var rig = new AdRig(adSeconds: 1f);
         var ad = rig.Ready();
         ad.Show();
         rig.Frames(2);
 
-        rig.Ads.CloseAd();
-        Assert.False(rig.Ads.IsShowing);
-        Assert.DoesNotContain(rig.Journal, j => j.StartsWith("closed"));
+        for (int i = 0; i < 10; i++) Assert.False(rig.Ads.CloseAd()); // a player hammering close
+        Assert.True(rig.Ads.IsShowing);
         rig.Frames(1);
+        Assert.Equal(new[] { "opened" }, rig.Journal.Select(j => j.Split('@')[0]));
 
-        Assert.Equal(2, rig.Journal.Count);
-        Assert.StartsWith("opened", rig.Journal[0]);
-        Assert.StartsWith("closed", rig.Journal[1]);
-        rig.Ads.CloseAd(); // nothing is up: nothing happens
-        rig.Frames(1);
-        Assert.Equal(2, rig.Journal.Count);
+        rig.Frames(2); // the countdown runs out
+        Assert.True(rig.Ads.CloseAd());
+        Assert.False(rig.Ads.CloseAd()); // nothing is up any more
+        rig.Frames(2);
+        Assert.Equal(new[] { "opened", "rewarded", "closed" }, rig.Journal.Select(j => j.Split('@')[0]));
     }
 
     [Fact]
@@ -262,7 +297,7 @@ public class AdServiceShowTests
 
         rig.Ads.SetPaused(false);
         rig.Frames(3);
-        Assert.False(rig.Ads.IsShowing);
+        Assert.True(rig.Ads.CanClose);
     }
 
     [Fact]
@@ -312,7 +347,10 @@ public class AdServiceShowTests
         Assert.True(ad.IsAdReady());
         reward = () => paid++;
         ad.Show();
-        rig.Frames(4);
+        rig.Frames(3);
+        Assert.True(rig.Ads.CanClose);
+        rig.Ads.CloseAd();
+        rig.Frames(2);
 
         Assert.Equal(1, paid);
         Assert.True(ad.IsAdReady()); // the next one loaded after the close

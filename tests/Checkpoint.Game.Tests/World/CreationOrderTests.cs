@@ -20,6 +20,8 @@ public class CreationOrderTests
         "the settings service binds the saved settings on its first frame; the settings panel reads them on its own")]
     [CreatedBefore("SafeZoneUtils", "TabletPC",
         "on waking up the safe zone serves the morning's supplies before the tablet counts what is left")]
+    [CreatedBefore("SafeZoneUtils", "AppRatingManager",
+        "on waking up the rating prompt comes after the safe zone has served the morning's supplies")]
     [CreatedBefore("TabletPC", "AppRatingManager",
         "on waking up the rating prompt comes after the tablet has its new figures")]
     public void Each_listener_is_made_before_what_it_listens_to(string earlier, string later, string why)
@@ -39,13 +41,14 @@ public class CreationOrderTests
         var host = GameTestHost.WithGameScene(out var refs);
         var phases = new (string name, GameObject[] roots)[]
         {
-            ("services", new[] { refs.Audio.Manager.gameObject }),
-            ("screens and overlays", new[] { refs.Hud.Canvas.gameObject, refs.Guidance.Canvas.gameObject, refs.DaySummary.Canvas.gameObject }),
+            ("services", new[] { refs.Audio.Manager.gameObject, refs.Services.Ads.gameObject, refs.Services.Bank.gameObject }),
+            ("screens and overlays", new[] { refs.Hud.Canvas.gameObject, refs.Guidance.Canvas.gameObject, refs.DaySummary.Canvas.gameObject,
+                refs.Bank.Canvas.gameObject, refs.RateUs.Canvas.gameObject }),
             ("areas and their managers", new[]
             {
                 refs.Compound.Root, refs.Checking.Root, refs.Quarantine.Root, refs.Liquidation.Root, refs.SafeZone.Root,
                 refs.Store.Root, refs.House.Root, refs.Clock.gameObject, refs.Statistics.gameObject, refs.Objectives.gameObject,
-                refs.Tutorial.gameObject,
+                refs.Tutorial.gameObject, refs.Rating.gameObject,
             }),
             ("the player", new[] { refs.Player.Root, refs.Player.Rig.camera.gameObject }),
         };

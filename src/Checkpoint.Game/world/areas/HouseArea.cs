@@ -1,6 +1,8 @@
 using System.Numerics;
 using Checkpoint.Engine;
 using Checkpoint.Game.Day;
+using Checkpoint.Game.Interaction;
+using Checkpoint.Game.State;
 using static Checkpoint.Game.World.SceneKit;
 using L = Checkpoint.Game.World.Layout.House;
 
@@ -35,7 +37,12 @@ public sealed class HouseArea
         Shape(lintel, ShapeKind.Box, new Vector3(Layout.Doors.LeafWidth, lintelHeight, L.WallThickness), Palette.HouseWall,
             new Vector3(0f, Layout.Doors.LeafHeight + lintelHeight * 0.5f, 0f));
 
-        var door = Props.Door(host, root, SceneNames.HouseDoor, L.Door, wallAlongX: true, L.DoorHingeLocal, L.DoorClosedYaw);
+        var door = Props.Door(host, root, SceneNames.HouseDoor, L.Door, L.DoorYaw, L.DoorHingeLocal, L.DoorClosedYaw, new DoorInteraction
+        {
+            doorType = DoorInteraction.DoorType.Rotating,
+            maxRotationAngle = L.DoorSwing,
+            allowedTags = new() { Constants.PLAYER_TAG },
+        });
         var volume = Volume(host, SceneNames.ZoneHouse, root, L.VolumeCenter, L.VolumeSize);
 
         var bed = Props.Bed(host, root, SceneNames.Bed, L.Bed, L.BedSize);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Checkpoint.Engine;
 using Checkpoint.Game.Zones;
+using Checkpoint.Game.Interaction;
+using Checkpoint.Game.State;
 using static Checkpoint.Game.World.SceneKit;
 using L = Checkpoint.Game.World.Layout.Store;
 
@@ -37,7 +39,13 @@ public sealed class StoreArea
         Shape(lintel, ShapeKind.Box, new Vector3(L.WallThickness, lintelHeight, Layout.Doors.LeafWidth), Palette.StoreWall,
             new Vector3(0f, Layout.Doors.LeafHeight + lintelHeight * 0.5f, 0f));
 
-        var door = Props.Door(host, root, SceneNames.StoreDoor, L.Door, wallAlongX: false, L.DoorHingeLocal, L.DoorClosedYaw);
+        var door = Props.Door(host, root, SceneNames.StoreDoor, L.Door, L.DoorYaw, L.DoorLeafLocal, 0f, new DoorInteraction
+        {
+            doorType = DoorInteraction.DoorType.Sliding,
+            slideDirection = L.DoorSlide,
+            maxSlideDistance = L.DoorSlideDistance,
+            allowedTags = new() { Constants.PLAYER_TAG },
+        });
 
         var food = Props.Rack(host, root, SceneNames.FoodRack, L.FoodRack, L.FoodRackSize, Palette.FoodBox);
         var medkit = Props.Rack(host, root, SceneNames.MedkitRack, L.MedkitRack, L.TallRackSize, Palette.MedkitBox, Palette.MedkitCross);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Checkpoint.Engine;
+using Checkpoint.Game.Interaction;
 using static Checkpoint.Game.World.SceneKit;
 
 namespace Checkpoint.Game.World;
@@ -201,36 +202,41 @@ internal static class Props
     // ---- doors --------------------------------------------------------------------------------------------
 
     /// <summary>
-    /// A door: a trigger volume over the doorway (where the door's behaviour goes) with the leaf as its child. The
-    /// leaf's origin is the hinge, so turning the leaf about its vertical axis swings the door.
+    /// An automatic door: a trigger volume over the doorway with <paramref name="door"/> on it, and the leaf as the
+    /// volume's child, built shut at <paramref name="leafLocal"/> turned by <paramref name="leafYaw"/>; the leaf's
+    /// origin is its left edge (the hinge of a swinging leaf). The volume is turned by <paramref name="yaw"/> so that
+    /// its x axis runs along the wall (the way a sliding leaf moves) and its +z points into the building.
     /// </summary>
-    public static DoorRefs Door(GameHost host, Transform parent, string name, Vector3 doorway, bool wallAlongX, Vector3 hingeLocal, float closedYaw)
+    /// <remarks>
+    /// The leaf is on <see cref="DoorRefs.LeafLayer"/>, which the walkable grid leaves out: a door that moves never
+    /// changes anyone's path, and no refugee's walk leads through a doorway anyway. The leaf's collider is off while
+    /// the leaf moves (<see cref="DoorLeafSolidity"/>), made after the door so it sees the door's motion in the same frame.
+    /// </remarks>
+    public static DoorRefs Door(GameHost host, Transform parent, string name, Vector3 doorway, float yaw, Vector3 leafLocal, float leafYaw, DoorInteraction door)
     {
-        var volume = Node(host, name, parent, doorway);
+        var volume = Node(host, name, parent, doorway, yaw);
         volume.layer = Layers.IgnoreRaycast;
         var s = Layout.Doors.VolumeSize;
-        var volumeCollider = volume.AddComponent(new BoxCollider
-        {
-            isTrigger = true,
-            size = wallAlongX ? s : new Vector3(s.Z, s.Y, s.X),
-            center = new Vector3(0f, s.Y * 0.5f + 0.05f, 0f),
-        });
+        var volumeCollider = volume.AddComponent(new BoxCollider { isTrigger = true, size = s, center = new Vector3(0f, s.Y * 0.5f + 0.05f, 0f) });
 
-        var leaf = Node(host, name + "_leaf", volume.transform, hingeLocal, closedYaw);
+        var leaf = Node(host, name + "_leaf", volume.transform, leafLocal, leafYaw);
+        leaf.layer = DoorRefs.LeafLayer;
         var panel = new Vector3(Layout.Doors.LeafWidth, Layout.Doors.LeafHeight, Layout.Doors.LeafThickness);
         var middle = new Vector3(panel.X * 0.5f, panel.Y * 0.5f, 0f);
         Shape(leaf, ShapeKind.Box, panel, Palette.Door, middle);
         Shape(leaf, ShapeKind.Box, new Vector3(0.12f, 0.04f, 0.14f), Palette.Steel, new Vector3(panel.X - 0.12f, 1.0f, 0f));
         var leafCollider = Solid(leaf, panel, middle);
-        var closed = leaf.transform.localRotation;
-        // Until doors open and close for whoever comes, they stand open so the buildings can be walked into.
-        leaf.transform.localRotation = MathUtil.Euler(0f, closedYaw + Layout.Doors.OpenSwing, 0f);
+        host.Navigation.obstacleLayers &= ~Layers.Mask(DoorRefs.LeafLayer);
+
+        door.doorTransform = leaf.transform;
+        volume.AddComponent(door);
+        leaf.AddComponent(new DoorLeafSolidity { leafCollider = leafCollider });
         return new DoorRefs
         {
             Volume = volume,
             VolumeCollider = volumeCollider,
+            Door = door,
             Leaf = leaf.transform,
-            ClosedRotation = closed,
             LeafCollider = leafCollider,
         };
     }

@@ -58,6 +58,8 @@ public static class GameLookAts
     // saves stay closed until a load has run.
     static GameSceneRefs GameAt(Scene scene, Action<GameTruth> set)
     {
+        // A look is a run of its own: the managers of any earlier run in this process are forgotten first.
+        GameStatics.ResetAll();
         var go = new GameObject(StateContent.GameTruthObject, scene.host);
         var truth = new GameTruth { enabled = false };
         StartingValues.ApplyTo(truth);

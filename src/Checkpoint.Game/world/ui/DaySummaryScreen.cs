@@ -20,7 +20,7 @@ public sealed class DaySummaryRefs
 }
 
 /// <summary>
-/// The day summary over everything else: a dimming cover that takes every press, and a card with the day's number,
+/// The day summary over the HUD and the bank (the rating dialog, which may follow a new morning, comes over it): a dimming cover that takes every press, and a card with the day's number,
 /// its money in four captioned rows, the balance and Continue. Inactive until the house grants sleep.
 /// </summary>
 public static class DaySummaryScreen
@@ -51,7 +51,7 @@ public static class DaySummaryScreen
 
     public static DaySummaryRefs Build(GameHost host)
     {
-        var canvas = UiKit.Canvas(host, CanvasName, sortOrder: 10);
+        var canvas = UiKit.Canvas(host, CanvasName, sortOrder: 15);
         var panel = canvas.gameObject.Box(Panel, Placement.Fill()).gameObject;
         var group = panel.AddComponent(new CanvasGroup());
         panel.Cover("Cover", UiPalette.Dim);

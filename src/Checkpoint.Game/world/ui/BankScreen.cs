@@ -1,0 +1,174 @@
+using Checkpoint.Engine;
+using Checkpoint.Game.Screens;
+
+namespace Checkpoint.Game.World;
+
+/// <summary>What the bank screen's builder made.</summary>
+public sealed class BankScreenRefs
+{
+    public Canvas Canvas { get; init; } = null!;
+    public GameObject Root { get; init; } = null!;
+    public BankControllerUI Panel { get; init; } = null!;
+    public BankTabUI Tabs { get; init; } = null!;
+    public RectTransform Content { get; init; } = null!;
+    public TabUI SpecialsTab { get; init; } = null!;
+    public TabUI FreeTab { get; init; } = null!;
+    public TabUI CashTab { get; init; } = null!;
+    public TabUI EnergyTab { get; init; } = null!;
+}
+
+/// <summary>
+/// The bank screen on its own canvas over the HUD: a dimming cover, and a panel below the wallet with the title, the
+/// leave button, four tabs and a window onto the strip of their pages. The free page offers cash and energy for a
+/// simulated ad; the other three say plainly that this version sells nothing.
+/// </summary>
+public static class BankScreen
+{
+    public const string CanvasName = "Canvas_Bank";
+    public const string RootName = "Screen_Bank";
+    public const string LeaveButton = "Button_BankLeave";
+    public const string FreeCashButton = "Button_FreeCash";
+    public const string FreeEnergyButton = "Button_FreeEnergy";
+    public const string SpecialsTabButton = "Tab_Specials";
+    public const string FreeTabButton = "Tab_Free";
+    public const string CashTabButton = "Tab_Cash";
+    public const string EnergyTabButton = "Tab_Energy";
+    public const string ContentName = "Bank_Content";
+
+    /// <summary>Over the HUD, under dialogs.</summary>
+    public const int SortOrder = 10;
+
+    // The window shows one page 1085 units wide; the strip's stops (0, -1125, -2210, -2765) set where pages begin.
+    const float WindowWidth = 1085f;
+    const float WindowHeight = 470f;
+    const float PageGap = 40f;
+
+    static readonly PanelStyle Sheet = new(new Color(0.07f, 0.08f, 0.11f, 0.97f), 24f);
+    static readonly PanelStyle Card = new(new Color(0.13f, 0.15f, 0.2f, 1f), 20f);
+    static readonly ButtonStyle Leave = ButtonStyle.Secondary with { Fill = new Color(0.22f, 0.24f, 0.3f, 1f) };
+    static readonly ButtonStyle Tab = ButtonStyle.Secondary.WithCaptionSize(40f);
+    static readonly ButtonStyle Watch = ButtonStyle.Primary.WithCaptionSize(40f);
+    static readonly TextStyle Title = TextStyle.Heading with { Alignment = TextAnchor.MiddleLeft };
+    static readonly TextStyle PageHeading = TextStyle.Heading with { Size = 46f, Alignment = TextAnchor.UpperLeft };
+    static readonly TextStyle PageText = TextStyle.Paragraph with { Size = 34f, Alignment = TextAnchor.UpperLeft };
+    static readonly TextStyle Note = TextStyle.Paragraph with { Size = 28f, Color = new Color(0.75f, 0.78f, 0.82f) };
+    static readonly TextStyle Reward = TextStyle.Title with { Size = 64f };
+
+    /// <summary>
+    /// Builds the screen active, as its components need for their first frames (which hide it), in the specials
+    /// look: strip at 0, specials open at full size, the other tabs at 80 % in the closed colour.
+    /// </summary>
+    public static BankScreenRefs Build(GameHost host)
+    {
+        var canvas = UiKit.Canvas(host, CanvasName, SortOrder);
+        var root = canvas.gameObject.Box(RootName, Placement.Fill()).gameObject;
+        root.Cover("Cover_Bank", UiPalette.Dim);
+
+        // Below the wallet and its popup, so the money the bank pays can be seen arriving.
+        var sheet = root.Panel("Panel_Bank", Placement.Center(0f, -90f, 1240f, 760f), Sheet);
+        sheet.Label("Text_BankTitle", Placement.TopLeft(48f, 24f, 600f, 84f), Title, "Bank");
+        var leave = sheet.Button(LeaveButton, Placement.TopRight(28f, 24f, 200f, 84f), Leave, "Leave");
+
+        var bar = sheet.Box("Bank_Tabs", Placement.Top(0f, 128f, 1160f, 96f)).gameObject;
+        var specials = TabButton(bar, SpecialsTabButton, 0, "Specials", open: true);
+        var free = TabButton(bar, FreeTabButton, 1, "Free", open: false);
+        var cash = TabButton(bar, CashTabButton, 2, "Cash", open: false);
+        var energy = TabButton(bar, EnergyTabButton, 3, "Energy", open: false);
+
+        var window = sheet.Viewport("Viewport_BankPages", Placement.Top(0f, 252f, WindowWidth, WindowHeight)).gameObject;
+        var strip = window.Box(ContentName, Placement.TopLeft(0f, 0f, -BankTabUI.EnergyX + WindowWidth, WindowHeight));
+        var stripGo = strip.gameObject;
+
+        var specialsPage = Page(stripGo, "Page_Specials", BankTabUI.SpecialsX, WindowWidth);
+        specialsPage.Label("Text_SpecialsHeading", Placement.TopLeft(24f, 24f, 1000f, 64f), PageHeading, "Specials");
+        specialsPage.Label("Text_SpecialsInfo", Placement.TopLeft(24f, 108f, 1000f, 300f), PageText,
+            "There are no special offers: nothing in this version costs real money.\n\n" +
+            "On the Free tab a short simulated ad gives you free cash or free energy.");
+
+        var freePage = Page(stripGo, "Page_Free", BankTabUI.FreeX, WindowWidth);
+        var freeCash = RewardCard(freePage, "Card_FreeCash", 0f, "$", UiPalette.Money, "Free Cash", "+$50", FreeCashButton);
+        var freeEnergy = RewardCard(freePage, "Card_FreeEnergy", 565f, "E", UiPalette.Energy, "Free Energy", "+10", FreeEnergyButton);
+        freePage.Label("Text_FreeNote", Placement.BottomLeft(0f, 0f, WindowWidth, 56f), Note,
+            "Simulated ads, no real advertising. The reward comes when the ad closes.");
+
+        // The cash page is narrow: at its stop the energy page's start shows beside it, like the next shelf.
+        var cashPage = Page(stripGo, "Page_Cash", BankTabUI.CashX, BankTabUI.CashX - BankTabUI.EnergyX - PageGap);
+        cashPage.Label("Text_CashHeading", Placement.TopLeft(24f, 24f, 480f, 64f), PageHeading, "Cash");
+        cashPage.Label("Text_CashInfo", Placement.TopLeft(24f, 108f, 480f, 340f), PageText,
+            "Cash can't be bought in this version. You earn it at the checkpoint, and the Free tab pays $50 for a short ad.");
+
+        var energyPage = Page(stripGo, "Page_Energy", BankTabUI.EnergyX, WindowWidth);
+        // Its words keep to the part that already shows beside the cash page.
+        energyPage.Label("Text_EnergyHeading", Placement.TopLeft(24f, 24f, 480f, 64f), PageHeading, "Energy");
+        energyPage.Label("Text_EnergyInfo", Placement.TopLeft(24f, 108f, 480f, 340f), PageText,
+            "Energy can't be bought in this version. Objectives pay energy, and the Free tab gives 10 for a short ad.");
+
+        var specialsTab = TabFor(specials);
+        var freeTab = TabFor(free);
+        var cashTab = TabFor(cash);
+        var energyTab = TabFor(energy);
+        var tabs = root.AddComponent(new BankTabUI
+        {
+            bankContent = strip,
+            specialsButton = specials,
+            freeButton = free,
+            cashButton = cash,
+            energyButton = energy,
+            specialsTabUI = specialsTab,
+            freeTabUI = freeTab,
+            cashTabUI = cashTab,
+            energyTabUI = energyTab,
+        });
+        var panel = root.AddComponent(new BankControllerUI
+        {
+            freeCashAdButton = freeCash,
+            freeEnergyAdButton = freeEnergy,
+            leaveButton = leave,
+        });
+
+        return new BankScreenRefs
+        {
+            Canvas = canvas,
+            Root = root,
+            Panel = panel,
+            Tabs = tabs,
+            Content = strip,
+            SpecialsTab = specialsTab,
+            FreeTab = freeTab,
+            CashTab = cashTab,
+            EnergyTab = energyTab,
+        };
+    }
+
+    /// <summary>A tab button that grows and shrinks about its middle, in the open or the closed look.</summary>
+    static Button TabButton(GameObject bar, string name, int index, string caption, bool open)
+    {
+        const float width = 275f, spacing = 290f;
+        var button = bar.Button(name, Placement.Center((index - 1.5f) * spacing, 0f, width, 96f), Tab, caption);
+        button.GetComponent<Image>()!.color = open ? ColorUtility.ToHighlighted(1f) : ColorUtility.ToHighlighted(0f);
+        float scale = open ? 1f : 0.8f;
+        button.transform.localScale = new System.Numerics.Vector3(scale, scale, 1f);
+        return button;
+    }
+
+    /// <summary>The tab's look, on its button, driving the button's own box and fill.</summary>
+    static TabUI TabFor(Button button) => button.gameObject.AddComponent(new TabUI
+    {
+        tabButtonBox = button.GetComponent<RectTransform>(),
+        tabButtonImage = button.GetComponent<Image>(),
+    });
+
+    static GameObject Page(GameObject strip, string name, float stop, float width) =>
+        strip.Box(name, Placement.TopLeft(-stop, 0f, width, WindowHeight)).gameObject;
+
+    /// <summary>A card with a badge, what it gives, how much, and the button that asks for the ad.</summary>
+    static Button RewardCard(GameObject page, string name, float left, string glyph, Color colour, string what, string amount,
+        string buttonName)
+    {
+        var card = page.Panel(name, Placement.TopLeft(left, 0f, 520f, 400f), Card);
+        card.Badge("Icon", Placement.TopLeft(32f, 32f, 80f, 80f), colour, glyph);
+        card.Label("Text_What", Placement.TopLeft(132f, 32f, 380f, 80f), Title with { Size = 44f }, what);
+        card.Label("Text_Amount", Placement.Top(0f, 140f, 480f, 100f), Reward with { Color = colour }, amount);
+        return card.Button(buttonName, Placement.Bottom(0f, 32f, 420f, 100f), Watch, "Watch ad");
+    }
+}

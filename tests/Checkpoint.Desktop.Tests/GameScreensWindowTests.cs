@@ -1,0 +1,123 @@
+using System.Numerics;
+using Checkpoint.Desktop.Tests.Support;
+using Checkpoint.Engine;
+using Checkpoint.Game.World;
+
+namespace Checkpoint.Desktop.Tests;
+
+/// <summary>
+/// The bank on each tab, the rating dialog and a simulated ad over the game, drawn in a real window: the pictures are
+/// kept for a person to look at, and the pieces a player must see are found where the screens lay them out.
+/// </summary>
+[Collection(nameof(GameScreensWindow))]
+public class GameScreensWindowTests
+{
+    static readonly Vector2 Screen = new(1280f, 720f);
+    const string Seconds = "2.5";
+
+    static readonly (byte r, byte g, byte b) OpenTab = (27, 42, 63);
+    static readonly (byte r, byte g, byte b) ClosedTab = (22, 135, 250);
+
+    /// <summary>Runs a look-at scene in the window and keeps its picture beside the tests.</summary>
+    static PngImage Shoot(TempFolder tmp, string scene)
+    {
+        var shot = Path.Combine(tmp.Path, scene + ".png");
+        var r = DesktopProcess.Run(new[] { "--scene", scene, "--seconds", Seconds, "--screenshot", shot, "--data-dir", Path.Combine(tmp.Path, "data") },
+            underXvfb: true);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.True(File.Exists(shot), "No screenshot was written.\n" + r);
+        Assert.DoesNotContain("[error]", r.Output, StringComparison.OrdinalIgnoreCase);
+        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(folder);
+        File.Copy(shot, Path.Combine(folder, scene + ".png"), overwrite: true);
+        var image = PngImage.Load(shot);
+        Assert.Equal(((int)Screen.X, (int)Screen.Y), (image.Width, image.Height));
+        return image;
+    }
+
+    /// <summary>The same look-at scene run headless at the window's size, for where its pieces lie on screen.</summary>
+    static GameHost Layout(TempFolder tmp, string scene)
+    {
+        var host = new GameHost(new GameHostOptions
+        {
+            EchoLogToConsole = false,
+            ScreenSize = Screen,
+            DataDirectory = Path.Combine(tmp.Path, "layout-" + scene),
+        });
+        LookAtScenes.Register(host);
+        host.LoadSceneNow(LookAtScenes.IndexOf(scene)!.Value);
+        host.RunFor(float.Parse(Seconds, System.Globalization.CultureInfo.InvariantCulture));
+        return host;
+    }
+
+    static UIRect Rect(GameHost layout, string name) => layout.Find(name)!.GetComponent<RectTransform>()!.screenRect;
+
+    static bool Near((byte r, byte g, byte b) p, (byte r, byte g, byte b) want, int slack = 14) =>
+        Math.Abs(p.r - want.r) <= slack && Math.Abs(p.g - want.g) <= slack && Math.Abs(p.b - want.b) <= slack;
+
+    /// <summary>A tab button's fill, read a little in from its left edge, clear of its caption.</summary>
+    static (byte, byte, byte) TabFill(PngImage image, UIRect tab) => image.Pixel((int)(tab.x + tab.width * 0.1f), (int)tab.center.Y);
+
+    [XvfbFact]
+    public void The_bank_on_each_tab_the_rating_dialog_and_an_ad_over_the_game_show_what_a_player_needs()
+    {
+        using var tmp = new TempFolder();
+        var tabs = new[]
+        {
+            ("bank-specials", BankScreen.SpecialsTabButton, "Text_SpecialsInfo"),
+            ("bank-free", BankScreen.FreeTabButton, BankScreen.FreeCashButton),
+            ("bank-cash", BankScreen.CashTabButton, "Text_CashInfo"),
+            ("bank-energy", BankScreen.EnergyTabButton, "Text_EnergyInfo"),
+        };
+        foreach (var (scene, openTab, onPage) in tabs)
+        {
+            var image = Shoot(tmp, scene);
+            var layout = Layout(tmp, scene);
+            foreach (var (_, tab, _) in tabs)
+            {
+                var fill = TabFill(image, Rect(layout, tab));
+                Assert.True(Near(fill, tab == openTab ? OpenTab : ClosedTab), $"{scene}: the tab {tab} reads {fill}");
+            }
+            // What the page shows lies inside the window onto the strip.
+            var window = Rect(layout, "Viewport_BankPages");
+            var piece = Rect(layout, onPage);
+            Assert.True(piece.x >= window.x - 1 && piece.xMax <= window.xMax + 1, $"{scene}: {onPage} at {piece} is outside {window}");
+            Assert.True(image.DistinctColours() >= 100, $"{scene}: only {image.DistinctColours()} colours");
+        }
+
+        // The free page's ad button is the action colour where the layout puts it.
+        var free = Shoot(tmp, "bank-free");
+        var cash = Rect(Layout(tmp, "bank-free"), BankScreen.FreeCashButton);
+        var orange = free.Pixel((int)(cash.x + 12), (int)cash.center.Y);
+        Assert.True(orange.r > 180 && orange.g is > 70 and < 150 && orange.b < 60, $"the free cash button reads {orange}");
+
+        // The rating dialog: its rate button in the action colour, the no-thanks button grey, over a dimmed game.
+        var rate = Shoot(tmp, "rate-us");
+        var rateLayout = Layout(tmp, "rate-us");
+        var rateButton = Rect(rateLayout, RateUsDialog.RateButton);
+        var p = rate.Pixel((int)(rateButton.x + 12), (int)rateButton.center.Y);
+        Assert.True(p.r > 180 && p.b < 60, $"the rate button reads {p}");
+        var noThanks = Rect(rateLayout, RateUsDialog.NoThanksButton);
+        var q = rate.Pixel((int)(noThanks.x + 12), (int)noThanks.center.Y);
+        Assert.True(Math.Abs(q.r - q.b) < 40 && q.r is > 30 and < 110, $"the no-thanks button reads {q}");
+
+        // The simulated ad covers the game: nearly all of the picture is the overlay's dark shade, with its words.
+        var ad = Shoot(tmp, "ad-over-game");
+        int dark = 0, bright = 0;
+        for (int y = 0; y < ad.Height; y += 4)
+            for (int x = 0; x < ad.Width; x += 4)
+            {
+                var c = ad.Pixel(x, y);
+                if (c.r < 40 && c.g < 40 && c.b < 45) dark++;
+                if (c.r > 200 && c.g > 200 && c.b > 200) bright++;
+            }
+        int samples = (ad.Width / 4) * (ad.Height / 4);
+        Assert.True(dark > samples * 0.8, $"only {dark} of {samples} samples are the overlay's shade");
+        Assert.True(bright > 50, "the overlay's label is missing");
+    }
+}
+
+[CollectionDefinition(nameof(GameScreensWindow), DisableParallelization = true)]
+public sealed class GameScreensWindow
+{
+}
