@@ -4,44 +4,48 @@ using Checkpoint.Engine;
 
 namespace Checkpoint.Desktop;
 
-/// <summary>What the display settings can change about the window and the drawing.</summary>
+/// <summary>What the display settings can change about the drawing.</summary>
 public interface IWindowControls
 {
     void SetTargetFps(int fps);
-    bool IsFullscreen { get; }
-    /// <summary>Borderless full screen on the window's monitor, or back to a window.</summary>
-    void SetFullscreen(bool fullscreen);
-    void SetWindowSize(int width, int height);
-    /// <summary>The size of the monitor the window is on, in pixels (zero when unknown).</summary>
-    Vector2 MonitorSize { get; }
     void SetQuality(QualityLevel quality);
+    /// <summary>
+    /// The share of the window, each way, that the 3D scene is drawn at (1, 1: the window's own size); the drawing is
+    /// then scaled to fill the window. The screen layer is always drawn at the window's own size.
+    /// </summary>
+    void SetSceneScale(Vector2 scale);
 }
 
-/// <summary>What one graphics quality level means on the desktop (multisampling is fixed when the window opens).</summary>
-public readonly record struct QualityLevel(int Index, int Lamps, float DetailScale)
+/// <summary>
+/// What one graphics quality level draws. Each level down costs less and looks plainer: fewer lamps, coarser round
+/// shapes, then no distance fog and no sky dome (a flat sky).
+/// </summary>
+public readonly record struct QualityLevel(int Index, int Lamps, float DetailScale, bool Fog, bool Sky)
 {
     /// <summary>The level the renderer's own defaults are (High).</summary>
     public const int Start = 2;
 
-    /// <summary>Low, Medium, High (the start) and Ultra: fewer lamps and coarser round shapes at the low end.</summary>
+    /// <summary>Low, Medium, High (the start) and Ultra; an index past either end takes the nearest level.</summary>
     public static QualityLevel For(int index) => Math.Clamp(index, 0, 3) switch
     {
-        0 => new QualityLevel(0, 2, 0.5f),
-        1 => new QualityLevel(1, 4, 0.75f),
-        2 => new QualityLevel(2, 8, 1f),
-        _ => new QualityLevel(3, 8, 1.5f),
+        0 => new QualityLevel(0, 2, 0.5f, Fog: false, Sky: false),
+        1 => new QualityLevel(1, 4, 0.75f, Fog: true, Sky: false),
+        2 => new QualityLevel(2, 8, 1f, Fog: true, Sky: true),
+        _ => new QualityLevel(3, 8, 1.5f, Fog: true, Sky: true),
     };
 }
 
 /// <summary>
-/// Applies the game's display settings to the window when they change: the frame rate target, the resolution (or
-/// full screen) and the quality level. Only what differs from what was applied last is touched, so the player's own
-/// F11 or window dragging is not undone by an unrelated change.
+/// Applies the game's display settings when they change: the frame rate target, the resolution and the quality
+/// level. The resolution asked for is a size on the screen the game measured (the window at the time); on the
+/// desktop it becomes that share of the window for the 3D scene, drawn offscreen and scaled up, and never touches the
+/// window's size or full-screen mode, which stay the player's (<c>--windowed</c>, <c>--fullscreen</c>, F11).
+/// Only what differs from what was applied last is touched.
 /// </summary>
 public sealed class DisplaySync
 {
-    public const int MinWidth = 320;
-    public const int MinHeight = 180;
+    /// <summary>The smallest share the scene is drawn at, whatever is asked.</summary>
+    public const float MinSceneScale = 0.1f;
 
     readonly bool applyFrameRate;
     int seen = int.MinValue;
@@ -75,7 +79,7 @@ public sealed class DisplaySync
         if (settings.requestedResolution is ScreenResolution asked && asked != resolution)
         {
             resolution = asked;
-            ApplyResolution(asked, window);
+            window.SetSceneScale(SceneScale(asked, settings.screenWidth, settings.screenHeight));
             changed = true;
         }
         if (settings.qualityLevel != quality)
@@ -87,26 +91,21 @@ public sealed class DisplaySync
         return changed;
     }
 
-    static void ApplyResolution(ScreenResolution asked, IWindowControls window)
+    /// <summary>
+    /// The share of the screen a requested size is, each way, between <see cref="MinSceneScale"/> and 1 (a size
+    /// larger than the screen is drawn at the screen's own; an unknown screen draws at full size).
+    /// </summary>
+    public static Vector2 SceneScale(ScreenResolution asked, int screenWidth, int screenHeight)
     {
-        if (asked.fullScreen)
-        {
-            // Borderless full screen covers the monitor at its own resolution.
-            if (!window.IsFullscreen) window.SetFullscreen(true);
-            return;
-        }
-        if (window.IsFullscreen) window.SetFullscreen(false);
-        var (w, h) = FitWindow(asked.width, asked.height, window.MonitorSize);
-        window.SetWindowSize(w, h);
+        if (screenWidth <= 0 || screenHeight <= 0) return Vector2.One;
+        return new Vector2(
+            Math.Clamp(asked.width / (float)screenWidth, MinSceneScale, 1f),
+            Math.Clamp(asked.height / (float)screenHeight, MinSceneScale, 1f));
     }
 
-    /// <summary>A window size no smaller than the window's minimum and no larger than the monitor (when known).</summary>
-    public static (int width, int height) FitWindow(int width, int height, Vector2 monitor)
-    {
-        int maxW = monitor.X >= MinWidth ? (int)monitor.X : int.MaxValue;
-        int maxH = monitor.Y >= MinHeight ? (int)monitor.Y : int.MaxValue;
-        return (Math.Clamp(width, MinWidth, maxW), Math.Clamp(height, MinHeight, maxH));
-    }
+    /// <summary>The size the scene is drawn at in a window of <paramref name="window"/> pixels: at least 1×1.</summary>
+    public static (int width, int height) SceneSize(Vector2 window, Vector2 scale) =>
+        (Math.Max(1, (int)MathF.Round(window.X * scale.X)), Math.Max(1, (int)MathF.Round(window.Y * scale.Y)));
 }
 
 /// <summary>The application's version and store identifier as the executable's assembly states them.</summary>

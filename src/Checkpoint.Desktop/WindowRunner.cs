@@ -94,6 +94,7 @@ public sealed class WindowRunner
         var painter = new RaylibUiPainter(text);
         var input = new DesktopInput(options.TouchWithMouse);
         var window = new RaylibWindowControls(renderer);
+        using var sceneTarget = new SceneTarget(host.Log);
         // What the window and the renderer start with; the game's own settings (perhaps loaded already) follow.
         var display = new DisplaySync(frameRate: options.Uncapped ? 0 : 60, quality: QualityLevel.Start,
             applyFrameRate: !options.Uncapped);
@@ -156,9 +157,9 @@ public sealed class WindowRunner
             if (!minimised || last)
             {
                 frameClock.Restart();
-                renderer.Draw(host.Rendering, (int)screen.X, (int)screen.Y);
+                sceneTarget.Draw(renderer, host.Rendering, screen, window.SceneScale);
                 painter.ScreenSize = screen;
-                DrawScreenLayer(painter, renderer, input, screen);
+                DrawScreenLayer(painter, renderer, sceneTarget, input, screen);
                 Rlgl.DrawRenderBatchActive();
                 Timings.Add(frameClock.Elapsed.TotalMilliseconds, Raylib.GetFrameTime());
                 if (last && options.ScreenshotPath != null)
@@ -176,7 +177,7 @@ public sealed class WindowRunner
             if (last) break;
         }
         host.Quit();
-        if (options.Uncapped) Console.WriteLine(Timings.Report(renderer.Stats, (int)Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+        if (options.Uncapped) Console.WriteLine(Timings.Report(renderer.Stats, sceneTarget.Width, sceneTarget.Height));
         return Program.AfterQuit(host, exitCode);
     }
 
@@ -190,7 +191,7 @@ public sealed class WindowRunner
 
     readonly AdOverlay adOverlay = new();
 
-    void DrawScreenLayer(RaylibUiPainter painter, SceneRenderer renderer, DesktopInput input, Vector2 screen)
+    void DrawScreenLayer(RaylibUiPainter painter, SceneRenderer renderer, SceneTarget scene, DesktopInput input, Vector2 screen)
     {
         if (UiDrawer != null)
         {
@@ -224,7 +225,7 @@ public sealed class WindowRunner
             painter.FillCircle(origin, radius, new EngineColor(1f, 1f, 1f, 0.18f * alpha));
             painter.FillCircle(knob, radius * 0.42f, new EngineColor(1f, 1f, 1f, 0.55f * alpha));
         }
-        if (options.Debug || options.Uncapped) DrawDebugLine(painter, renderer, screen);
+        if (options.Debug || options.Uncapped) DrawDebugLine(painter, renderer, scene, screen);
     }
 
     static void DrawLoadingLine(RaylibUiPainter painter, Vector2 screen)
@@ -237,13 +238,13 @@ public sealed class WindowRunner
         painter.DrawText(loading, at, size, EngineColor.White);
     }
 
-    void DrawDebugLine(RaylibUiPainter painter, SceneRenderer renderer, Vector2 screen)
+    void DrawDebugLine(RaylibUiPainter painter, SceneRenderer renderer, SceneTarget scene, Vector2 screen)
     {
         var s = renderer.Stats;
         var eye = renderer.LastCamera.WorldEye;
         string line = $"{Raylib.GetFPS()} fps  {Raylib.GetFrameTime() * 1000f:0.0} ms  draw {Timings.LastDrawMs:0.00} ms  " +
                       $"shapes {s.ShapesDrawn} (+{s.ShapesCulled} culled)  calls {s.DrawCalls}  lamps {s.Lamps}  " +
-                      $"eye ({eye.X:0.0}, {eye.Y:0.0}, {eye.Z:0.0})  {screen.X:0}x{screen.Y:0}";
+                      $"eye ({eye.X:0.0}, {eye.Y:0.0}, {eye.Z:0.0})  scene {scene.Width}x{scene.Height} in {screen.X:0}x{screen.Y:0}";
         float size = 18f;
         var extent = painter.MeasureText(line, size);
         painter.FillRect(new Vector2(6f, 6f), extent + new Vector2(12f, 8f), new EngineColor(0f, 0f, 0f, 0.55f));
@@ -251,38 +252,27 @@ public sealed class WindowRunner
     }
 }
 
-/// <summary>The display settings' reach into Raylib's window and the world's drawing.</summary>
+/// <summary>The display settings' reach into Raylib's frame target and the world's drawing.</summary>
 sealed class RaylibWindowControls : IWindowControls
 {
     readonly SceneRenderer renderer;
 
     public RaylibWindowControls(SceneRenderer renderer) => this.renderer = renderer;
 
+    /// <summary>The share of the window the scene is drawn at, each way.</summary>
+    public Vector2 SceneScale { get; private set; } = Vector2.One;
+
     public void SetTargetFps(int fps) => Raylib.SetTargetFPS(fps);
-
-    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-
-    public void SetFullscreen(bool fullscreen)
-    {
-        if (fullscreen != IsFullscreen) Raylib.ToggleBorderlessWindowed();
-    }
-
-    public void SetWindowSize(int width, int height) => Raylib.SetWindowSize(width, height);
-
-    public Vector2 MonitorSize
-    {
-        get
-        {
-            int monitor = Raylib.GetCurrentMonitor();
-            return new Vector2(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-        }
-    }
 
     public void SetQuality(QualityLevel quality)
     {
         renderer.MaxLamps = quality.Lamps;
         renderer.DetailScale = quality.DetailScale;
+        renderer.Fog = quality.Fog;
+        renderer.Sky = quality.Sky;
     }
+
+    public void SetSceneScale(Vector2 scale) => SceneScale = scale;
 }
 
 /// <summary>Draw cost (CPU time to submit a frame) and frame time, summed over a run.</summary>

@@ -1,5 +1,5 @@
-using Checkpoint.Game.Services;
 using Checkpoint.Game.Day;
+using Checkpoint.Game.Services;
 using Checkpoint.Game.State;
 using Checkpoint.Game.Zones;
 
@@ -21,6 +21,7 @@ public static class GameStatics
         (typeof(MessagePanelTrigger), MessagePanelTrigger.ResetForNewRun),
         (typeof(ActionButtonController), ActionButtonController.ResetForNewRun),
         (typeof(AudioManager), AudioManager.ResetForNewRun),
+        (typeof(SettingsController), SettingsController.ResetForNewRun),
         (typeof(AdsManager), AdsManager.ResetForNewRun),
         (typeof(BankController), BankController.ResetForNewRun),
         (typeof(AppRatingManager), AppRatingManager.ResetForNewRun),
@@ -30,6 +31,9 @@ public static class GameStatics
         (typeof(SafeZoneUtils), SafeZoneUtils.ResetForNewRun),
         (typeof(LiquidationZoneUtils), LiquidationZoneUtils.ResetForNewRun),
         (typeof(StoreZoneUtils), StoreZoneUtils.ResetForNewRun),
+        (typeof(TimeController), TimeController.ResetForNewRun),
+        (typeof(DailyStatisticsManager), DailyStatisticsManager.ResetForNewRun),
+        (typeof(TutorialManager), TutorialManager.ResetForNewRun),
         (typeof(AllRefugeeSpawner), AllRefugeeSpawner.ResetForNewRun),
         (typeof(CheckingZoneUtils), CheckingZoneUtils.ResetForNewRun),
         (typeof(CheckingPodiumUtils), CheckingPodiumUtils.ResetForNewRun),

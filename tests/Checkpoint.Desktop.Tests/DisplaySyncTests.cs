@@ -7,17 +7,10 @@ namespace Checkpoint.Desktop.Tests;
 sealed class FakeWindow : IWindowControls
 {
     public readonly List<string> Calls = new();
-    public bool IsFullscreen { get; set; }
-    public Vector2 MonitorSize { get; set; } = new(1920f, 1080f);
 
     public void SetTargetFps(int fps) => Calls.Add($"fps {fps}");
-    public void SetFullscreen(bool fullscreen)
-    {
-        IsFullscreen = fullscreen;
-        Calls.Add(fullscreen ? "fullscreen" : "windowed");
-    }
-    public void SetWindowSize(int width, int height) => Calls.Add($"size {width}x{height}");
     public void SetQuality(QualityLevel quality) => Calls.Add($"quality {quality.Index}");
+    public void SetSceneScale(Vector2 scale) => Calls.Add(FormattableString.Invariant($"scene {scale.X:0.###}x{scale.Y:0.###}"));
 }
 
 public class DisplaySyncTests
@@ -48,36 +41,32 @@ public class DisplaySyncTests
     }
 
     [Theory]
-    [InlineData(1600, 900, false, false, new[] { "size 1600x900" })]
-    [InlineData(4000, 3000, false, false, new[] { "size 1920x1080" })]    // no larger than the monitor
-    [InlineData(100, 50, false, false, new[] { "size 320x180" })]         // no smaller than the window's minimum
-    [InlineData(1280, 720, false, true, new[] { "windowed", "size 1280x720" })]
-    [InlineData(1920, 1080, true, false, new[] { "fullscreen" })]
-    [InlineData(1920, 1080, true, true, new string[0])]                    // already full screen
-    public void A_resolution_request_sizes_the_window_or_goes_full_screen(int w, int h, bool full, bool wasFull, string[] calls)
+    // The settings' four levels of a 1280×720 window: the share of it the scene is drawn at; full screen or not.
+    [InlineData(512, 288, true, "scene 0.4x0.4")]
+    [InlineData(768, 432, true, "scene 0.6x0.6")]
+    [InlineData(1088, 612, false, "scene 0.85x0.85")]
+    [InlineData(1280, 720, true, "scene 1x1")]
+    [InlineData(4000, 3000, true, "scene 1x1")]          // never more than the window
+    [InlineData(10, 10, true, "scene 0.1x0.1")]          // nor less than a tenth of it
+    public void A_resolution_request_sets_the_scenes_share_of_the_window_and_nothing_of_the_window(int w, int h, bool full, string call)
     {
         var host = Host();
-        var window = new FakeWindow { IsFullscreen = wasFull };
+        host.ScreenSize = new Vector2(1280f, 720f);
+        var window = new FakeWindow();
         var sync = new DisplaySync(60, QualityLevel.Start);
         host.Services.Display.SetResolution(w, h, full);
         sync.Apply(host.Services.Display, window);
-        Assert.Equal(calls, window.Calls);
+        Assert.Equal(new[] { call }, window.Calls);
     }
 
-    [Fact]
-    public void The_player_s_own_window_changes_are_not_undone_by_unrelated_settings()
+    [Theory]
+    [InlineData(1280f, 720f, 0.6f, 768, 432)]
+    [InlineData(1920f, 1080f, 0.4f, 768, 432)]   // the share stays when the window grows (F11)
+    [InlineData(1920f, 1080f, 0.85f, 1632, 918)]
+    [InlineData(3f, 3f, 0.1f, 1, 1)]
+    public void The_scene_is_drawn_at_its_share_of_the_window_now(float ww, float wh, float scale, int w, int h)
     {
-        var host = Host();
-        var d = host.Services.Display;
-        var window = new FakeWindow();
-        var sync = new DisplaySync(60, QualityLevel.Start);
-        d.SetResolution(1280, 720, false);
-        sync.Apply(d, window);
-        window.IsFullscreen = true;  // F11
-        window.Calls.Clear();
-        d.targetFrameRate = 120;
-        sync.Apply(d, window);
-        Assert.Equal(new[] { "fps 120" }, window.Calls);
+        Assert.Equal((w, h), DisplaySync.SceneSize(new Vector2(ww, wh), new Vector2(scale, scale)));
     }
 
     [Fact]
@@ -91,14 +80,6 @@ public class DisplaySyncTests
         Assert.Empty(window.Calls);
     }
 
-    [Theory]
-    [InlineData(0f, 0f, 5000, 10, 5000, 180)]   // monitor unknown: only the minimum holds
-    [InlineData(2560f, 1440f, 2560, 1440, 2560, 1440)]
-    public void Window_sizes_fit_between_the_minimum_and_the_monitor(float mw, float mh, int w, int h, int ew, int eh)
-    {
-        Assert.Equal((ew, eh), DisplaySync.FitWindow(w, h, new Vector2(mw, mh)));
-    }
-
     [Fact]
     public void Lower_quality_levels_light_fewer_lamps_and_coarsen_round_shapes_sooner()
     {
@@ -107,11 +88,13 @@ public class DisplaySyncTests
             var lower = QualityLevel.For(i - 1);
             var higher = QualityLevel.For(i);
             Assert.True(lower.Lamps <= higher.Lamps && lower.DetailScale < higher.DetailScale, $"{lower} vs {higher}");
+            Assert.True((!lower.Fog || higher.Fog) && (!lower.Sky || higher.Sky), $"{lower} vs {higher}");
+            Assert.NotEqual(lower with { Index = 0 }, higher with { Index = 0 });
         }
         Assert.Equal(QualityLevel.For(3), QualityLevel.For(99));
         Assert.Equal(QualityLevel.For(0), QualityLevel.For(-1));
         // The start level is the renderer's own: all the shader's lamps, meshes picked by their true size.
-        Assert.Equal(new QualityLevel(QualityLevel.Start, Checkpoint.Desktop.Drawing.LitShader.MaxPointLights, 1f),
+        Assert.Equal(new QualityLevel(QualityLevel.Start, Checkpoint.Desktop.Drawing.LitShader.MaxPointLights, 1f, Fog: true, Sky: true),
             QualityLevel.For(QualityLevel.Start));
     }
 }

@@ -66,9 +66,9 @@ public class WindowTests
     {
         using var tmp = new TempFolder();
         var shot = Path.Combine(tmp.Path, "nested", "shot.png");
-        // 5 s: the loading screen's 2 s, the day's queue a second into the game, its message still up.
+        // The loading screen, then the day's queue a second into the game with its message still up.
         var data = Path.Combine(tmp.Path, "data");
-        var r = DesktopProcess.Run(new[] { "--seconds", "5", "--screenshot", shot, "--data-dir", data },
+        var r = DesktopProcess.Run(new[] { "--seconds", "5.5", "--screenshot", shot, "--data-dir", data },
             underXvfb: true);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.True(File.Exists(shot), "No screenshot was written.\n" + r);
@@ -161,7 +161,7 @@ public class WindowTests
         var folder = Path.Combine(tmp.Path, "data");
         File.WriteAllText(folder, "not a folder");
         var shot = Path.Combine(tmp.Path, "notice.png");
-        var r = DesktopProcess.Run(new[] { "--seconds", "3", "--screenshot", shot, "--data-dir", folder }, underXvfb: true);
+        var r = DesktopProcess.Run(new[] { "--seconds", "5.5", "--screenshot", shot, "--data-dir", folder }, underXvfb: true);
         Assert.True(r.ExitCode == 4, r.ToString());
         KeepForLooking(shot, "save-failure-notice.png");
         // The notice's dark red panel fills the middle of the screen.

@@ -145,6 +145,8 @@ public sealed class GameTestHost : IDisposable
     /// <summary>Loads the game scene as the loading screen does (at the end of a frame) and runs its first frame.</summary>
     public GameTestHost EnterGameScene()
     {
+        // The loading screen's hand-over turns the sound back on; this short cut does the same.
+        host.Audio.listenerVolume = 1f;
         host.LoadScene(Scenes.Game);
         host.Step(Frame);
         host.Step(Frame);

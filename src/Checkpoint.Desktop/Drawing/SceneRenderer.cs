@@ -83,6 +83,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Scales a shape's size on screen before its level of detail is picked: below 1 coarse meshes come sooner.</summary>
     public float DetailScale { get; set; } = 1f;
 
+    /// <summary>Off: no distance fog, whatever the scene's density (the lowest quality level).</summary>
+    public bool Fog { get; set; } = true;
+
+    /// <summary>Off: no sky dome; the sky is the horizon colour, flat (the lower quality levels).</summary>
+    public bool Sky { get; set; } = true;
+
     public SceneRenderer(TextRenderer text)
     {
         this.text = text;
@@ -133,7 +139,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         lit.SetEmissive(false);
         // The ground and the sky go after the solid shapes so that the pixels those cover are skipped early.
         if (world.ShowGround) DrawGround(world, view);
-        DrawSky(view, palette);
+        if (Sky) DrawSky(view, palette);
         DrawDecals(world);
         if (seeThrough.Count > 0)
         {
@@ -206,7 +212,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         Stats.Lamps = count;
         lit.SetFrame(view.Eye, sunDir, sunColor, ColorConvert.Rgb(world.Ambient), palette.Horizon,
-            MathF.Max(world.FogDensity, 0f));
+            Fog ? MathF.Max(world.FogDensity, 0f) : 0f);
         lit.SetLights(lampPositions, lampColors, lampRanges, count);
     }
 

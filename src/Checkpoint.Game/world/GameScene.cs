@@ -26,17 +26,20 @@ public static class GameScene
 
     /// <summary>
     /// Phase 1, services: what screens and managers use or read on their own first frames (the audio manager with
-    /// its music and ambience looping, the rewarded ads and the bank).
+    /// its music and ambience looping; the settings service, which mutes them as the player chose and which the
+    /// settings panel reads; the rewarded ads and the bank).
     /// </summary>
     static GameSceneRefs BuildServices(Scene scene, GameSceneRefs refs) => refs with
     {
         Audio = StateContent.BuildAudioManager(scene.host, Sounds.Loops, Sounds.Effects, Sounds.Music, Sounds.Ambience),
+        Settings = SettingsContent.BuildService(scene.host),
         Services = ServicesContent.Build(scene.host),
     };
 
     /// <summary>
     /// Phase 2, screens and overlays: they subscribe to the managers' announcements on their first frames, so they
-    /// come before the managers that announce on theirs.
+    /// come before the managers that announce on theirs. The fader starts clear: the loading screen hands over
+    /// in black and the game appears at once, ready to be played.
     /// </summary>
     static GameSceneRefs BuildScreensAndOverlays(Scene scene, GameSceneRefs refs)
     {
@@ -45,8 +48,12 @@ public static class GameScene
         return refs with
         {
             Hud = hud,
+            Guidance = GuidanceOverlays.Build(scene.host),
+            DaySummary = DaySummaryScreen.Build(scene.host),
             Bank = BankScreen.Build(scene.host),
             RateUs = RateUsDialog.Build(scene.host),
+            SettingsPanel = SettingsPanel.Build(scene.host, hud.SettingsButton),
+            Fader = Fader.Build(scene.host),
         };
     }
 
@@ -66,7 +73,10 @@ public static class GameScene
             SafeZone = SafeZoneArea.Build(scene),
             Store = StoreArea.Build(scene),
             House = HouseArea.Build(scene),
+            Clock = DayManagers.BuildClock(scene.host, refs.Hud),
+            Statistics = DayManagers.BuildStatistics(scene.host),
             Objectives = DayManagers.BuildObjectives(scene.host),
+            Tutorial = DayManagers.BuildTutorial(scene.host),
         };
         // The spawner brings refugees to the areas' spawn points, so it comes once they stand.
         refs = refs with { Spawner = SpawnerContent.Build(scene.host, refs.SpawnPoints, refs.RateUs.Dialog) };

@@ -1,4 +1,6 @@
 using Checkpoint.Engine;
+using Checkpoint.Game.Screens;
+using Checkpoint.Game.Services;
 
 namespace Checkpoint.Game.World;
 
@@ -10,12 +12,18 @@ public sealed record GameSceneRefs
 {
     // ---- services ----
     public AudioRefs Audio { get; init; } = null!;
+    public SettingsController Settings { get; init; } = null!;
     public ServicesRefs Services { get; init; } = null!;
 
     // ---- screens and overlays ----
     public HudRefs Hud { get; init; } = null!;
+    public GuidanceRefs Guidance { get; init; } = null!;
+    public DaySummaryRefs DaySummary { get; init; } = null!;
     public BankScreenRefs Bank { get; init; } = null!;
     public RateUsRefs RateUs { get; init; } = null!;
+    public SettingsPanelRefs SettingsPanel { get; init; } = null!;
+    /// <summary>The screen fader: the dip to black of a new day.</summary>
+    public FaderUI Fader { get; init; } = null!;
 
     // ---- areas and their managers ----
     public CompoundArea Compound { get; init; } = null!;
@@ -25,8 +33,11 @@ public sealed record GameSceneRefs
     public SafeZoneArea SafeZone { get; init; } = null!;
     public StoreArea Store { get; init; } = null!;
     public HouseArea House { get; init; } = null!;
+    public Checkpoint.Game.Day.TimeController Clock { get; init; } = null!;
+    public Checkpoint.Game.Day.DailyStatisticsManager Statistics { get; init; } = null!;
     public Checkpoint.Game.Services.AppRatingManager Rating { get; init; } = null!;
     public Checkpoint.Game.Day.ObjectiveManager Objectives { get; init; } = null!;
+    public Checkpoint.Game.Day.TutorialManager Tutorial { get; init; } = null!;
     public Checkpoint.Game.Zones.AllRefugeeSpawner Spawner { get; init; } = null!;
 
     // ---- the player ----

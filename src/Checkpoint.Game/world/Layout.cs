@@ -409,12 +409,4 @@ public static class Layout
         /// <summary>The hold point for carried items, in the view's axes: about 1 m in front, a little low.</summary>
         public static readonly Vector3 GrabOffset = new(0f, -0.3f, 1f);
     }
-
-    /// <summary>The loading scene: a camera looking at the loading text.</summary>
-    public static class Loading
-    {
-        public const float Seconds = 2f;
-        public static readonly Vector3 Camera = new(0f, 1.5f, -6f);
-        public static readonly Vector3 Text = new(0f, 1.5f, 0f);
-    }
 }

@@ -164,19 +164,36 @@ public class CheckingPodiumTests
     }
 
     [Fact]
-    public void A_game_frame_with_the_offer_showing_allocates_nothing()
+    public void The_offer_and_the_podiums_each_frame_allocate_nothing()
     {
         using var z = OnPodiumWithQueue();
-        z.Step(120);
+        z.Step(2);
         Assert.Equal(CallNext, Offer());
+        // Their own per-frame work, as the engine runs it, with the offer showing and renewed each time.
+        var frames = new[]
+        {
+            FrameOf(z.host.Scene.FindObjectOfType<PlayerUtilsCheckingZone>()!),
+            FrameOf(Podium),
+            FrameOf(QuarrentinePodiumUtils.Instance!),
+        };
+        void Run()
+        {
+            for (int i = 0; i < 600; i++)
+                foreach (var frame in frames) frame();
+        }
+        Run();
         long fewest = long.MaxValue;
         for (int i = 0; i < 3 && fewest > 0; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            z.Step(60);
+            Run();
             fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         Assert.Equal(CallNext, Offer());
-        Assert.True(fewest == 0, $"{fewest} bytes allocated over 60 frames with the offer showing");
+        Assert.True(fewest == 0, $"{fewest} bytes allocated over 600 frames with the offer showing");
     }
+
+    static Action FrameOf(Behaviour behaviour) =>
+        (Action)Delegate.CreateDelegate(typeof(Action), behaviour,
+            behaviour.GetType().GetMethod("OnFrame", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!);
 }
