@@ -9,7 +9,7 @@ namespace Checkpoint.Game.Screens;
 /// The panel that closes a day: the day's number and money, and Continue, the only way to the next day. One showing
 /// starts at most one new day, however often Continue is pressed while it fades out.
 /// </summary>
-public sealed class DaySummaryUI : Behaviour
+public sealed class DaySummaryUI : Behaviour, ICloseOnEscape
 {
     internal GameObject? daySummaryPanel;
     internal CanvasGroup? daySummaryInfoCG;
@@ -33,11 +33,10 @@ public sealed class DaySummaryUI : Behaviour
 
     protected override void OnFirstFrame() => HouseUtils.Instance!.OnShowSummary += HouseUtils_OnShowSummary;
 
+    public bool IsOpen => !leaving && daySummaryPanel!.activeSelf;
+
     // ESC goes back to the game without ending the day, as closing any screen does; the figures stay as they are.
-    protected override void OnFrame()
-    {
-        if (!leaving && daySummaryPanel!.activeSelf && host.Input.WasPressed(Key.Escape)) FadeOut(null);
-    }
+    public void CloseOnEscape() => FadeOut(null);
 
     void HouseUtils_OnShowSummary(object? sender, EventArgs e) => ShowDaySummary();
 
