@@ -78,6 +78,8 @@ public static class GameScene
             Objectives = DayManagers.BuildObjectives(scene.host),
             Tutorial = DayManagers.BuildTutorial(scene.host),
         };
+        // The spawner brings refugees to the areas' spawn points, so it comes once they stand.
+        refs = refs with { Spawner = SpawnerContent.Build(scene.host, refs.SpawnPoints, refs.RateUs.Dialog) };
         return refs with { Rating = ServicesContent.BuildRating(scene.host, refs.RateUs.Dialog) };
     }
 

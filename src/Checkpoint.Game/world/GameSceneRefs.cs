@@ -38,6 +38,7 @@ public sealed record GameSceneRefs
     public Checkpoint.Game.Services.AppRatingManager Rating { get; init; } = null!;
     public Checkpoint.Game.Day.ObjectiveManager Objectives { get; init; } = null!;
     public Checkpoint.Game.Day.TutorialManager Tutorial { get; init; } = null!;
+    public Checkpoint.Game.Zones.AllRefugeeSpawner Spawner { get; init; } = null!;
 
     // ---- the player ----
     public PlayerArea Player { get; init; } = null!;
