@@ -40,17 +40,23 @@ public static class DesktopProcess
     /// <summary>
     /// Runs `dotnet Checkpoint.Desktop.dll args`, optionally inside xvfb-run, with environment changes (null removes).
     /// Under Xvfb each run has its own display number and authority file (runs in parallel must not share them), and a
-    /// run whose display could not be opened is tried once more; the second answer stands.
+    /// run whose display could not be opened is tried again, up to three times in all (a busy machine running many
+    /// virtual displays at once can lose one as it starts); the last answer stands.
     /// </summary>
     public static ProcessResult Run(IEnumerable<string> args, bool underXvfb = false,
         IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null)
     {
         var list = args.ToList();
         if (!underXvfb) return RunOnce(list, null, environment, workingDirectory);
-        var first = RunUnderXvfb(list, environment);
-        if (!LooksLikeDisplayFailure(first)) return first;
-        var second = RunUnderXvfb(list, environment);
-        return second with { Error = second.Error + $"\n(first attempt, whose display failed: {first})" };
+        var failures = new StringBuilder();
+        for (int attempt = 1; ; attempt++)
+        {
+            var result = RunUnderXvfb(list, environment);
+            if (!LooksLikeDisplayFailure(result) || attempt == 3)
+                return failures.Length == 0 ? result : result with { Error = result.Error + failures };
+            failures.Append($"\n(attempt {attempt}, whose display failed: {result})");
+            Thread.Sleep(200 * attempt);
+        }
     }
 
     public static bool LooksLikeDisplayFailure(ProcessResult r) =>
