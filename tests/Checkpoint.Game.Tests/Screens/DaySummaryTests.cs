@@ -97,7 +97,8 @@ public class DaySummaryTests
     [Fact]
     public void One_showing_gives_at_most_one_new_day_however_often_continue_or_sleep_is_pressed_meanwhile()
     {
-        using var z = DayOf(1000);
+        // From day 2, so that the morning of day 3 brings no rating prompt over the summary's next showing.
+        using var z = DayOf(1000, day: 2);
         HouseUtils.Instance!.RaiseShowSummary();
         z.Game.RunFor(0.4f);
 
@@ -108,7 +109,7 @@ public class DaySummaryTests
         z.Game.Press(DaySummaryScreen.ContinueButton);
         z.Game.RunFor(2.5f); // the new day has come and the screen is clear again
 
-        Assert.Equal(1, NewDays(z));
+        Assert.Equal(1, NewDays(z, from: 2));
         Assert.False(Shown(z));
         Assert.Equal(500f, Stats.PlayerRevenues);
 
@@ -118,7 +119,7 @@ public class DaySummaryTests
         z.Game.RunFor(0.4f);
         z.Game.Tap(DaySummaryScreen.ContinueButton);
         z.Game.RunFor(1.4f);
-        Assert.Equal(2, NewDays(z));
+        Assert.Equal(2, NewDays(z, from: 2));
     }
 
     [Fact]
