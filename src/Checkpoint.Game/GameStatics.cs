@@ -31,6 +31,9 @@ public static class GameStatics
         (typeof(SafeZoneUtils), SafeZoneUtils.ResetForNewRun),
         (typeof(LiquidationZoneUtils), LiquidationZoneUtils.ResetForNewRun),
         (typeof(StoreZoneUtils), StoreZoneUtils.ResetForNewRun),
+        (typeof(TimeController), TimeController.ResetForNewRun),
+        (typeof(DailyStatisticsManager), DailyStatisticsManager.ResetForNewRun),
+        (typeof(TutorialManager), TutorialManager.ResetForNewRun),
     };
 
     /// <summary>The classes whose statics <see cref="ResetAll"/> forgets, in the order it forgets them.</summary>

@@ -16,7 +16,17 @@ public sealed class HouseUtils : Behaviour
     /// <summary>A new day has begun: the last step of the new-day sequence.</summary>
     public event EventHandler? OnPlayerWokeup;
 
+    /// <summary>The log line of a day change asked for before the new-day sequence exists.</summary>
+    internal const string NewDayAskedLine = "A new day was asked for; the day change is not built yet.";
+
     protected override void OnCreate() => Instance = this;
+
+    /// <summary>
+    /// Starts the day change; the day summary's Continue calls it once the summary has faded out. The dip to black
+    /// and the new-day sequence come with the refugee spawner: until then the request is only written to the log,
+    /// and the day, the clock and the saved game stay as they are.
+    /// </summary>
+    public void StartNewDay() => Log.Info(NewDayAskedLine);
 
     /// <summary>Asks the day summary to show itself.</summary>
     internal void RaiseShowSummary() => OnShowSummary?.Invoke(this, EventArgs.Empty);

@@ -7,7 +7,7 @@ namespace Checkpoint.Game.Screens;
 /// The bank panel: opened by the bank's announcement, closed by its leave button (or ESC), with the free-cash and
 /// free-energy buttons that ask the bank for a rewarded ad. Showing and hiding have no fade.
 /// </summary>
-public sealed class BankControllerUI : Behaviour
+public sealed class BankControllerUI : Behaviour, ICloseOnEscape
 {
     internal Button? freeCashAdButton;
     internal Button? freeEnergyAdButton;
@@ -27,11 +27,10 @@ public sealed class BankControllerUI : Behaviour
         Hide();
     }
 
-    // ESC closes the bank as its leave button does; a simulated ad over it has the keys while it is up.
-    protected override void OnFrame()
-    {
-        if (host.Input.WasPressed(Key.Escape) && !host.Services.Ads.IsShowing) Hide();
-    }
+    public bool IsOpen => gameObject.activeSelf;
+
+    // ESC closes the bank as its leave button does.
+    public void CloseOnEscape() => Hide();
 
     public void Show() => gameObject.SetActive(true);
 

@@ -8,7 +8,7 @@ namespace Checkpoint.Game.Screens;
 /// The small dialog that asks the player to rate the game: rate starts the rating flow and closes it, no thanks only
 /// closes it. It fades in and out over 0.35 s; the rating service decides when it opens and what a rating earns.
 /// </summary>
-public sealed class RateUsUI : Behaviour
+public sealed class RateUsUI : Behaviour, ICloseOnEscape
 {
     internal Button? rateButton;
     internal Button? noThanksButton;
@@ -41,15 +41,18 @@ public sealed class RateUsUI : Behaviour
         gameObject.SetActive(false);
     }
 
-    // ESC closes the dialog as no thanks does (while a simulated ad is up, the keys are the ad's).
-    protected override void OnFrame()
-    {
-        if (host.Input.WasPressed(Key.Escape) && !host.Services.Ads.IsShowing) Hide();
-    }
+    // Fading out: ESC passes to the screen below instead of closing this one again.
+    bool closing;
+
+    public bool IsOpen => gameObject.activeSelf && !closing;
+
+    // ESC closes the dialog as no thanks does, without its click.
+    public void CloseOnEscape() => Hide();
 
     /// <summary>Opens the dialog, fading in from nothing.</summary>
     public void Show()
     {
+        closing = false;
         gameObject.SetActive(true);
         rateUsCG!.alpha = 0f;
         host.Tweens.AlphaTo(rateUsCG, 1f, FadeSeconds).SetEase(Ease.OutSine);
@@ -58,6 +61,7 @@ public sealed class RateUsUI : Behaviour
     /// <summary>Closes the dialog, fading out from full opacity; the object goes inactive when the fade ends.</summary>
     public void Hide()
     {
+        closing = true;
         rateUsCG!.alpha = 1f;
         host.Tweens.AlphaTo(rateUsCG, 0f, FadeSeconds).SetEase(Ease.InSine).SetOnComplete(deactivate);
     }

@@ -9,7 +9,7 @@ namespace Checkpoint.Game.Screens;
 /// The settings panel: every control calls the settings service and writes back what the service now holds. It holds
 /// no settings of its own and saves nothing; it opens and closes without a fade.
 /// </summary>
-public sealed class SettingsUI : Behaviour
+public sealed class SettingsUI : Behaviour, ICloseOnEscape
 {
     internal Button backButton = null!;
     internal Slider sensitivitySlider = null!;
@@ -72,6 +72,11 @@ public sealed class SettingsUI : Behaviour
     public void Show() => gameObject.SetActive(true);
 
     public void Hide() => gameObject.SetActive(false);
+
+    public bool IsOpen => gameObject.activeSelf;
+
+    // ESC closes the panel as Back does, with its click.
+    public void CloseOnEscape() => backButton.Click();
 
     public void SetSensitivity(float value)
     {

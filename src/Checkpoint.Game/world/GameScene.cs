@@ -48,6 +48,8 @@ public static class GameScene
         return refs with
         {
             Hud = hud,
+            Guidance = GuidanceOverlays.Build(scene.host),
+            DaySummary = DaySummaryScreen.Build(scene.host),
             Bank = BankScreen.Build(scene.host),
             RateUs = RateUsDialog.Build(scene.host),
             SettingsPanel = SettingsPanel.Build(scene.host, hud.SettingsButton),
@@ -71,7 +73,10 @@ public static class GameScene
             SafeZone = SafeZoneArea.Build(scene),
             Store = StoreArea.Build(scene),
             House = HouseArea.Build(scene),
+            Clock = DayManagers.BuildClock(scene.host, refs.Hud),
+            Statistics = DayManagers.BuildStatistics(scene.host),
             Objectives = DayManagers.BuildObjectives(scene.host),
+            Tutorial = DayManagers.BuildTutorial(scene.host),
         };
         return refs with { Rating = ServicesContent.BuildRating(scene.host, refs.RateUs.Dialog) };
     }

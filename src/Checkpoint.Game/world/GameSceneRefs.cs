@@ -17,6 +17,8 @@ public sealed record GameSceneRefs
 
     // ---- screens and overlays ----
     public HudRefs Hud { get; init; } = null!;
+    public GuidanceRefs Guidance { get; init; } = null!;
+    public DaySummaryRefs DaySummary { get; init; } = null!;
     public BankScreenRefs Bank { get; init; } = null!;
     public RateUsRefs RateUs { get; init; } = null!;
     public SettingsPanelRefs SettingsPanel { get; init; } = null!;
@@ -31,8 +33,11 @@ public sealed record GameSceneRefs
     public SafeZoneArea SafeZone { get; init; } = null!;
     public StoreArea Store { get; init; } = null!;
     public HouseArea House { get; init; } = null!;
+    public Checkpoint.Game.Day.TimeController Clock { get; init; } = null!;
+    public Checkpoint.Game.Day.DailyStatisticsManager Statistics { get; init; } = null!;
     public Checkpoint.Game.Services.AppRatingManager Rating { get; init; } = null!;
     public Checkpoint.Game.Day.ObjectiveManager Objectives { get; init; } = null!;
+    public Checkpoint.Game.Day.TutorialManager Tutorial { get; init; } = null!;
 
     // ---- the player ----
     public PlayerArea Player { get; init; } = null!;

@@ -39,6 +39,12 @@ public static class Scenes
         new("ad-over-game", "the game with a simulated rewarded ad over the bank, counting down", ScreenLookAts.AdOverGame),
         new("door-opening", "the house door swinging open into the house, seen from the yard; both doors open and shut every 6 s",
             scene => DoorLookAt.Build(scene)),
+        new("tutorial-start", "a new game's first seconds: the tutorial's welcome panel over the yard and the first objective under the wallet",
+            scene => GameLookAts.TutorialStart(scene)),
+        new("current-objective", "the tutorial over: the current objective with its energy under the wallet, a message up beside it",
+            scene => GameLookAts.CurrentObjective(scene)),
+        new("day-summary", "the end of day 3: the day summary with its six figures, their captions and Continue",
+            scene => GameLookAts.DaySummary(scene)),
     };
 
     /// <summary>Registers both scenes and the game's look-at scenes with the host.</summary>

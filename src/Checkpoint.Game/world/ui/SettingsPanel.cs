@@ -109,7 +109,8 @@ public static class SettingsPanel
             emailButton = email,
         });
         settingsButton.onClick.AddPersistentListener(ui.Show);
-        canvas.gameObject.AddComponent(new SettingsKey { panel = ui, backButton = back });
+        // The game scene's one reader of ESC: it closes the screen on top, and with none open opens the settings.
+        canvas.gameObject.AddComponent(new EscapeKey { openWhenNothingIsOpen = ui.Show });
 
         return new SettingsPanelRefs
         {
@@ -131,18 +132,4 @@ public static class SettingsPanel
 
     static void RowName(GameObject panel, int row, string name) =>
         panel.Label("Text_Row" + row, Placement.TopLeft(LabelLeft, Top(row), 380f, RowHeight), RowLabel, name);
-}
-
-/// <summary>ESC opens the settings and, while they are open, closes them as Back does; it never quits the game.</summary>
-public sealed class SettingsKey : Behaviour
-{
-    internal SettingsUI panel = null!;
-    internal Button backButton = null!;
-
-    protected override void OnFrame()
-    {
-        if (!host.Input.WasPressed(Key.Escape)) return;
-        if (panel.gameObject.activeSelf) backButton.Click();
-        else panel.Show();
-    }
 }

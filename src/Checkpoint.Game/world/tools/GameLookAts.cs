@@ -1,0 +1,70 @@
+using Checkpoint.Engine;
+using Checkpoint.Game.Day;
+using Checkpoint.Game.State;
+
+namespace Checkpoint.Game.World;
+
+/// <summary>
+/// Look-at scenes of the game scene itself, each at one moment of play: a new game with the tutorial's first panel,
+/// the current objective once the tutorial is over with a message up beside it, and the day summary. Each holds a
+/// game state of its own that never loads or saves, so opening one never touches a saved game.
+/// </summary>
+public static class GameLookAts
+{
+    /// <summary>A new game's first seconds: the welcome panel over the yard, the first objective under the wallet.</summary>
+    public static GameSceneRefs TutorialStart(Scene scene) => GameAt(scene, _ => { });
+
+    /// <summary>
+    /// Tutorial done, the first scan made: the second objective with its energy, and "Objective Completed!" on the
+    /// message panel, to be seen side by side.
+    /// </summary>
+    public static GameSceneRefs CurrentObjective(Scene scene)
+    {
+        var refs = GameAt(scene, truth =>
+        {
+            truth.TutorialStep = 4;
+            truth.ObjectiveStep = 1;
+            truth.current_time = 95;
+        });
+        scene.host.Tweens.DelayedCall(0.3f, () => MessagePanelTrigger.Instance!.ShowMessage("Objective Completed!"));
+        return refs;
+    }
+
+    /// <summary>The end of day 3: a good day with spending, a penalty and two rewards, the summary up and faded in.</summary>
+    public static GameSceneRefs DaySummary(Scene scene)
+    {
+        var refs = GameAt(scene, truth =>
+        {
+            truth.TutorialStep = 4;
+            truth.ObjectiveStep = 4;
+            truth.current_day = 4;
+            truth.current_time = 412;
+            truth.money_in_hand = 2100;
+        });
+        // After the first frames, when the summary listens and the figures have taken the morning's money.
+        scene.host.Tweens.DelayedCall(0.3f, () =>
+        {
+            var stats = DailyStatisticsManager.Instance!;
+            stats.YesterdayBalance = 1000f;
+            stats.TotalSpending = 100f;
+            stats.TotalPenalties = 300f;
+            stats.PlayerRevenues = 1500f;
+            HouseUtils.Instance!.RaiseShowSummary();
+        });
+        return refs;
+    }
+
+    // The game state is made switched off: it never reaches its first frame, so it never loads the saved game, and
+    // saves stay closed until a load has run.
+    static GameSceneRefs GameAt(Scene scene, Action<GameTruth> set)
+    {
+        // A look is a run of its own: the managers of any earlier run in this process are forgotten first.
+        GameStatics.ResetAll();
+        var go = new GameObject(StateContent.GameTruthObject, scene.host);
+        var truth = new GameTruth { enabled = false };
+        StartingValues.ApplyTo(truth);
+        set(truth);
+        go.AddComponent(truth);
+        return GameScene.Build(scene);
+    }
+}

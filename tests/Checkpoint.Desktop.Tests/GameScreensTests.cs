@@ -1,0 +1,125 @@
+using System.Numerics;
+using Checkpoint.Desktop.Tests.Support;
+using Checkpoint.Engine;
+using Checkpoint.Game;
+using Checkpoint.Game.World;
+
+namespace Checkpoint.Desktop.Tests;
+
+/// <summary>
+/// The tutorial's first panel over the game, the current objective and the day summary, each drawn in a real window
+/// from its look-at scene: the picture is kept for a person to look at, and the words that matter are found inked in
+/// their colours where the layout puts them, the wallet's among them.
+/// </summary>
+[Collection(nameof(RefugeeLineupWindow))]
+public class GameScreensTests
+{
+    static (PngImage image, string kept) Shoot(string scene, string seconds = "2")
+    {
+        using var tmp = new TempFolder();
+        var shot = Path.Combine(tmp.Path, scene + ".png");
+        var r = DesktopProcess.Run(new[] { "--scene", scene, "--seconds", seconds, "--screenshot", shot, "--data-dir", Path.Combine(tmp.Path, "data") },
+            underXvfb: true);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.True(File.Exists(shot), "No screenshot was written.\n" + r);
+        // A look-at scene of the game never writes a saved game.
+        Assert.False(File.Exists(Path.Combine(tmp.Path, "data", "save.json")), "The look-at scene saved a game.");
+        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(folder);
+        var kept = Path.Combine(folder, scene + ".png");
+        File.Copy(shot, kept, overwrite: true);
+        var image = PngImage.Load(shot);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        return (image, kept);
+    }
+
+    /// <summary>The look-at scene laid out headless on a window of the screenshot's size, a second in.</summary>
+    static GameHost LaidOut(Action<Scene> build)
+    {
+        GameStatics.ResetAll();
+        var host = new GameHost(new GameHostOptions
+        {
+            EchoLogToConsole = false,
+            ScreenSize = new Vector2(1280f, 720f),
+            DataDirectory = Path.Combine(Path.GetTempPath(), "checkpoint-desktop-screens-" + Guid.NewGuid().ToString("N")),
+        });
+        host.LoadSceneNow(build);
+        host.RunFor(1f);
+        return host;
+    }
+
+    /// <summary>Asserts that the label's words are drawn in its colour over part (never all) of its box.</summary>
+    static void Inked(PngImage image, GameHost layout, string name, string kept)
+    {
+        var label = layout.Find(name)!.GetComponent<Text>()!;
+        var box = label.GetComponent<RectTransform>()!.screenRect;
+        var (inked, area) = CountNear(image, box, label.color);
+        Assert.True(inked >= area / 200 && inked <= area * 2 / 3,
+            $"{name} ('{label.text}'): {inked} of {area} pixels near {label.color} in {box}; see {kept}");
+    }
+
+    /// <summary>Asserts that most of a button's box shows its fill, so nothing lies over it.</summary>
+    static void Filled(PngImage image, GameHost layout, string name, string kept)
+    {
+        var button = layout.Find(name)!.GetComponent<Image>()!;
+        var box = button.GetComponent<RectTransform>()!.screenRect;
+        var (near, area) = CountNear(image, box, button.color);
+        Assert.True(near >= area / 2, $"{name}: only {near} of {area} pixels of its fill {button.color} in {box}; see {kept}");
+    }
+
+    static (int near, int area) CountNear(PngImage image, UIRect box, Color colour)
+    {
+        int x0 = Math.Max(0, (int)box.x), y0 = Math.Max(0, (int)box.y);
+        int x1 = Math.Min(image.Width, (int)box.xMax), y1 = Math.Min(image.Height, (int)box.yMax);
+        int r = (int)(colour.r * 255f), g = (int)(colour.g * 255f), b = (int)(colour.b * 255f);
+        int near = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                var p = image.Pixel(x, y);
+                int dr = p.r - r, dg = p.g - g, db = p.b - b;
+                if (dr * dr + dg * dg + db * db <= 40 * 40) near++;
+            }
+        return (near, Math.Max(1, (x1 - x0) * (y1 - y0)));
+    }
+
+    [XvfbFact]
+    public void The_first_tutorial_panel_shows_over_the_game_beside_the_objective_and_the_wallet()
+    {
+        var (image, kept) = Shoot("tutorial-start");
+        var layout = LaidOut(scene => GameLookAts.TutorialStart(scene));
+        var panel = layout.Find(GuidanceOverlays.StarterInfoPanel)!;
+        var title = panel.transform.Find("Text_Title")!.gameObject;
+        Assert.Equal(GuidanceOverlays.Panels[0].title, title.GetComponent<Text>()!.text);
+        Inked(image, layout, GuidanceOverlays.ObjectiveEnergyText, kept);
+        Inked(image, layout, Hud.MoneyText, kept);
+        Inked(image, layout, Hud.EnergyText, kept);
+        Filled(image, layout, GuidanceOverlays.GotItButton, kept);
+        var (inked, area) = CountNear(image, title.GetComponent<RectTransform>()!.screenRect, title.GetComponent<Text>()!.color);
+        Assert.True(inked >= area / 80, $"The welcome panel's title is not drawn: {inked} of {area}; see {kept}");
+    }
+
+    [XvfbFact]
+    public void The_current_objective_shows_with_its_energy_beside_a_message()
+    {
+        var (image, kept) = Shoot("current-objective");
+        var layout = LaidOut(scene => GameLookAts.CurrentObjective(scene));
+        Assert.Equal("+15", layout.Find(GuidanceOverlays.ObjectiveEnergyText)!.GetComponent<Text>()!.text);
+        Inked(image, layout, GuidanceOverlays.ObjectiveInfoText, kept);
+        Inked(image, layout, GuidanceOverlays.ObjectiveEnergyText, kept);
+        Inked(image, layout, Hud.MessageText, kept);
+        Inked(image, layout, Hud.MoneyText, kept);
+    }
+
+    [XvfbFact]
+    public void The_day_summary_shows_its_figures_and_continue()
+    {
+        var (image, kept) = Shoot("day-summary");
+        var layout = LaidOut(scene => GameLookAts.DaySummary(scene));
+        Assert.Equal("$2100.00", layout.Find(DaySummaryScreen.BalanceText)!.GetComponent<Text>()!.text);
+        foreach (var name in new[] { DaySummaryScreen.DayText, DaySummaryScreen.StartMoneyText, DaySummaryScreen.RevenuesText,
+                     DaySummaryScreen.SpendingText, DaySummaryScreen.PenaltiesText, DaySummaryScreen.BalanceText })
+            Inked(image, layout, name, kept);
+        Filled(image, layout, DaySummaryScreen.ContinueButton, kept);
+    }
+}
