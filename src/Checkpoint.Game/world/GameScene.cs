@@ -53,6 +53,8 @@ public static class GameScene
             Bank = BankScreen.Build(scene.host),
             RateUs = RateUsDialog.Build(scene.host),
             SettingsPanel = SettingsPanel.Build(scene.host, hud.SettingsButton),
+            Scanners = ScannerPanel.Build(hud),
+            Tablet = TabletScreen.Build(scene.host, hud.TabletButton),
             Fader = Fader.Build(scene.host),
         };
     }
@@ -78,6 +80,8 @@ public static class GameScene
             Objectives = DayManagers.BuildObjectives(scene.host),
             Tutorial = DayManagers.BuildTutorial(scene.host),
         };
+        // The tablet hears the morning after the safe zone and before the rating flow.
+        refs = refs with { Interaction = InteractionContent.Build(scene.host, refs) };
         return refs with { Rating = ServicesContent.BuildRating(scene.host, refs.RateUs.Dialog) };
     }
 

@@ -11,6 +11,8 @@ public sealed class TabletScreenRefs
     /// <summary>The panel the tablet shows and hides (with the cover under it).</summary>
     public GameObject Root { get; init; } = null!;
     public Button CloseButton { get; init; } = null!;
+    /// <summary>The tablet's keys, on its canvas; the tablet's component is handed to them once it is made.</summary>
+    public TabletKeys Keys { get; init; } = null!;
     /// <summary>The four tab objects in tab order (inspection, objectives, symptoms, safe zone); each one's first child is its page.</summary>
     public IReadOnlyList<GameObject> Tabs { get; init; } = null!;
     public IReadOnlyList<Button> TabButtons { get; init; } = null!;
@@ -113,7 +115,7 @@ public static class TabletScreen
     static readonly ButtonStyle Fill = ButtonStyle.Primary.WithCaptionSize(34f);
 
     /// <summary>Builds the tablet hidden, on its inspection tab.</summary>
-    public static TabletScreenRefs Build(GameHost host)
+    public static TabletScreenRefs Build(GameHost host, Button tabletButton)
     {
         var canvas = UiKit.Canvas(host, CanvasName, SortOrder);
         var root = canvas.gameObject.Box(RootName, Placement.Fill()).gameObject;
@@ -137,12 +139,14 @@ public static class TabletScreen
         inspectionPage.SetActive(true);
         inspection.GetComponent<Image>()!.color = Selector.WithAlpha(0.5f);
         root.SetActive(false);
+        var keys = canvas.gameObject.AddComponent(new TabletKeys { tabletButton = tabletButton });
 
         return new TabletScreenRefs
         {
             Canvas = canvas,
             Root = root,
             CloseButton = close,
+            Keys = keys,
             Tabs = new[] { inspection, objectives, symptoms, safeZone },
             TabButtons = new[] { inspectionButton, objectivesButton, symptomsButton, safeZoneButton },
             InspectionContent = inspect.content,
