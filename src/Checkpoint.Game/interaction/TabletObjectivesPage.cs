@@ -6,7 +6,7 @@ namespace Checkpoint.Game.Interaction;
 
 /// <summary>
 /// The tablet's objectives page: which objective is current, what it asks and what it pays, or that the chain is
-/// done. It runs only while the page shows and writes its words only when the step has changed.
+/// done. It writes its words only when the step has changed, whether the page shows or not.
 /// </summary>
 public sealed class TabletObjectivesPage : Behaviour
 {

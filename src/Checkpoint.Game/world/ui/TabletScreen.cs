@@ -131,7 +131,7 @@ public static class TabletScreen
         var safeZone = Tab(sheet, SafeZoneTab, 3, "Safe Zone", out var safeZonePage, out var safeZoneButton);
 
         var inspect = InspectionPage(inspectionPage);
-        ObjectivesPage(objectivesPage);
+        ObjectivesPage(canvas.gameObject, objectivesPage);
         SymptomsPage(symptomsPage);
         var supplies = SafeZonePage(safeZonePage);
 
@@ -220,13 +220,14 @@ public static class TabletScreen
         return warning;
     }
 
-    static void ObjectivesPage(GameObject page)
+    /// <summary>The objective's words, kept current from the canvas (always active), so they are right the moment the page opens.</summary>
+    static void ObjectivesPage(GameObject canvas, GameObject page)
     {
         var card = page.Panel("Panel_Objective", Placement.Fill(24f), Card);
         var step = card.Label(ObjectiveStep, Placement.TopLeft(40f, 28f, 1280f, 64f), PageHeading);
         var info = card.Label(ObjectiveInfo, Placement.TopLeft(40f, 110f, 1280f, 180f), TextStyle.Paragraph with { Size = 40f, Alignment = TextAnchor.UpperLeft });
         var reward = card.Label(ObjectiveReward, Placement.TopLeft(40f, 300f, 1280f, 60f), Supply with { Size = 38f, Color = UiPalette.Energy });
-        page.AddComponent(new TabletObjectivesPage { stepText = step, infoText = info, rewardText = reward });
+        canvas.AddComponent(new TabletObjectivesPage { stepText = step, infoText = info, rewardText = reward });
     }
 
     static void SymptomsPage(GameObject page)
