@@ -34,6 +34,10 @@ public static class GameStatics
         (typeof(TimeController), TimeController.ResetForNewRun),
         (typeof(DailyStatisticsManager), DailyStatisticsManager.ResetForNewRun),
         (typeof(TutorialManager), TutorialManager.ResetForNewRun),
+        (typeof(AllRefugeeSpawner), AllRefugeeSpawner.ResetForNewRun),
+        (typeof(CheckingZoneUtils), CheckingZoneUtils.ResetForNewRun),
+        (typeof(CheckingPodiumUtils), CheckingPodiumUtils.ResetForNewRun),
+        (typeof(QuarrentinePodiumUtils), QuarrentinePodiumUtils.ResetForNewRun),
     };
 
     /// <summary>The classes whose statics <see cref="ResetAll"/> forgets, in the order it forgets them.</summary>

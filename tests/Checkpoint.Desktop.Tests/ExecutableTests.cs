@@ -66,7 +66,9 @@ public class WindowTests
     {
         using var tmp = new TempFolder();
         var shot = Path.Combine(tmp.Path, "nested", "shot.png");
-        var r = DesktopProcess.Run(new[] { "--seconds", "5.5", "--screenshot", shot, "--data-dir", Path.Combine(tmp.Path, "data") },
+        // The loading screen, then the day's queue a second into the game with its message still up.
+        var data = Path.Combine(tmp.Path, "data");
+        var r = DesktopProcess.Run(new[] { "--seconds", "5.5", "--screenshot", shot, "--data-dir", data },
             underXvfb: true);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.True(File.Exists(shot), "No screenshot was written.\n" + r);
@@ -82,7 +84,7 @@ public class WindowTests
 
         // The HUD is drawn over the world: the wallet's money and energy labels show their text in their colours.
         var hud = HudAt(image.Width, image.Height);
-        foreach (var label in new[] { hud.MoneyText, hud.EnergyText })
+        foreach (var label in new[] { hud.MoneyText, hud.EnergyText, hud.MessageText })
         {
             var box = label.GetComponent<Checkpoint.Engine.RectTransform>()!.screenRect;
             var (inked, area) = CountNear(image, box, label.color);
@@ -90,6 +92,12 @@ public class WindowTests
             Assert.True(inked >= area / 60 && inked <= area * 2 / 3,
                 $"{label.gameObject.name}: {inked} of {area} pixels near {label.color} in {box}; see {Path.Combine(AppContext.BaseDirectory, "screenshots", "game.png")}");
         }
+
+        // The day's refugees stand queued at the gate, and the game saved them there.
+        using var save = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(data, "save.json")));
+        var refugees = save.RootElement.GetProperty("GameTruthSave").GetProperty("refugeeDataList");
+        Assert.Equal(Checkpoint.Game.World.StartingValues.RefugeesPerDay, refugees.GetArrayLength());
+        Assert.All(refugees.EnumerateArray(), e => Assert.Equal((int)Checkpoint.Game.State.GameTruth.RefugeeZone.Checking, e.GetProperty("zone").GetInt32()));
     }
 
     /// <summary>The game's HUD as it lays out on a window of this size (the layout only, no game running).</summary>

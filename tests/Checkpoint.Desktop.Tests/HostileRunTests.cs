@@ -145,7 +145,8 @@ public class HostileRunTests
         var save = Path.Combine(data.Path, "save.json");
         Assert.Equal(0, DesktopProcess.Run(new[] { "--headless", "--seconds", "1", "--data-dir", data.Path }, environment: Environment()).ExitCode);
         using var first = DesktopProcess.Start(new[] { "--headless", "--data-dir", data.Path }, Environment());
-        Thread.Sleep(StartUp);
+        // Past its start of play, which saves the day's queue 2 s into the game: from then on only its quit writes.
+        Assert.True(first.WaitForOutput(Saved, Patience), "The first copy never saved its start.\n" + first);
         var before = File.ReadAllBytes(save);
 
         var second = DesktopProcess.Run(new[] { "--headless", "--seconds", "2", "--data-dir", data.Path }, environment: Environment());
@@ -159,7 +160,7 @@ public class HostileRunTests
         first.Signal(15);
         var end = first.WaitForExit(Patience);
         Assert.True(end?.ExitCode == 0, end?.ToString() ?? "The first copy did not end.\n" + first);
-        Assert.Equal(1, RunningDesktop.Count(end!.Output, Saved));
+        Assert.Equal(2, RunningDesktop.Count(end!.Output, Saved)); // its start of play's and its quit's
     }
 
     /// <summary>Long enough for a headless game to be past its first frame (where the data folder is taken).</summary>
@@ -177,12 +178,13 @@ public class HostileRunTests
         using var game = DesktopProcess.Start(new[] { "--headless", "--data-dir", data.Path }, Environment());
         Thread.Sleep(StartUp);
         Assert.False(game.HasExited, game.ToString());
+        int savedBefore = RunningDesktop.Count(game.Output, Saved); // the start of play may have saved already
 
         game.Signal(signal);
         var end = game.WaitForExit(Patience);
 
         Assert.True(end?.ExitCode == 0, $"{name}: " + (end?.ToString() ?? "did not end.\n" + game));
-        Assert.Equal(1, RunningDesktop.Count(end!.Output, Saved));
+        Assert.Equal(savedBefore + 1, RunningDesktop.Count(end!.Output, Saved));
         Assert.True(File.Exists(Path.Combine(data.Path, "save.json")));
     }
 

@@ -203,13 +203,20 @@ public sealed class GameTestHost : IDisposable
 
         int clicks = 0;
         Action count = () => clicks++;
-        button.onClick.AddListener(count);
+        // An offer renewed every frame (the action button's) re-binds the button and drops the counter with the
+        // old action, so it goes on again before each frame; presses are routed before the frame's behaviours run.
+        void StepCounting()
+        {
+            button.onClick.RemoveListener(count);
+            button.onClick.AddListener(count);
+            host.Step(Frame);
+        }
         try
         {
             host.Input.SetPointer(centre, true);
-            host.Step(Frame);
+            StepCounting();
             host.Input.SetPointer(centre, false);
-            host.Step(Frame);
+            StepCounting();
         }
         finally
         {

@@ -80,6 +80,8 @@ public static class GameScene
             Objectives = DayManagers.BuildObjectives(scene.host),
             Tutorial = DayManagers.BuildTutorial(scene.host),
         };
+        // The spawner brings refugees to the areas' spawn points, so it comes once they stand.
+        refs = refs with { Spawner = SpawnerContent.Build(scene.host, refs.SpawnPoints, refs.RateUs.Dialog) };
         // The tablet hears the morning after the safe zone and before the rating flow.
         refs = refs with { Interaction = InteractionContent.Build(scene.host, refs) };
         return refs with { Rating = ServicesContent.BuildRating(scene.host, refs.RateUs.Dialog) };

@@ -41,6 +41,7 @@ public sealed record GameSceneRefs
     public Checkpoint.Game.Services.AppRatingManager Rating { get; init; } = null!;
     public Checkpoint.Game.Day.ObjectiveManager Objectives { get; init; } = null!;
     public Checkpoint.Game.Day.TutorialManager Tutorial { get; init; } = null!;
+    public Checkpoint.Game.Zones.AllRefugeeSpawner Spawner { get; init; } = null!;
     /// <summary>The player's tools: the tablet's component, the scanners and their switches.</summary>
     public InteractionRefs Interaction { get; init; } = null!;
 

@@ -30,6 +30,9 @@ sealed class ServiceStage : IDisposable
     public void Start()
     {
         Game.StartGame();
+        // The start of play comes first (the day's queue with its message, the save): a test reads only its own doing.
+        Game.RunFor(Checkpoint.Game.Tests.Zones.ZoneGame.StartOfPlaySeconds);
+        MessagePanelTrigger.Instance!.ClearMessages();
         Dialog = host.Scene.FindObjectOfType<RateUsUI>(includeInactive: true)!;
         Game.Step(3); // the ad service's start and its first load answer on the frames after the scene's first
         Listen();

@@ -49,7 +49,8 @@ public class CreationOrderTests
             {
                 refs.Compound.Root, refs.Checking.Root, refs.Quarantine.Root, refs.Liquidation.Root, refs.SafeZone.Root,
                 refs.Store.Root, refs.House.Root, refs.Clock.gameObject, refs.Statistics.gameObject, refs.Objectives.gameObject,
-                refs.Tutorial.gameObject, refs.Interaction.Tablet.gameObject, refs.Interaction.Switches.gameObject, refs.Rating.gameObject,
+                refs.Tutorial.gameObject, refs.Spawner.gameObject, refs.Interaction.Tablet.gameObject, refs.Interaction.Switches.gameObject,
+                refs.Rating.gameObject,
             }),
             ("the player", new[] { refs.Player.Root, refs.Player.Rig.camera.gameObject }),
         };

@@ -16,19 +16,46 @@ public sealed class ZoneGame : IDisposable
     public GameTestHost Game { get; }
     public GameHost host => Game.host;
     public GameTruth Truth => GameTruth.Instance!;
+    /// <summary>The spawner's start of play is over by then: two waits of 1 s and a little room.</summary>
+    public const float StartOfPlaySeconds = 2.2f;
     int refugees;
 
     ZoneGame(GameTestHost game) => Game = game;
 
-    public static ZoneGame Start(int seed = 1234)
+    /// <summary>
+    /// A new game, played past its start (the saved refugees back, the morning's checks, the save). Without
+    /// <paramref name="withDaysQueue"/> the day's batch counts as come already, so the compound starts empty and a
+    /// test sees only the refugees it adds.
+    /// </summary>
+    public static ZoneGame Start(int seed = 1234, bool withDaysQueue = false)
     {
-        var game = new GameTestHost(seed, realScenes: true);
-        game.host.LoadSceneNow(Scenes.Loading);
-        Assert.True(game.host.RunUntil(() => game.host.Scene.buildIndex == Scenes.Game, 10f), "the loading scene never moved on");
-        game.Step(2);
-        var zone = new ZoneGame(game);
+        var zone = Open(new GameTestHost(seed, realScenes: true));
+        zone.Step(2);
+        if (!withDaysQueue) zone.Truth.is_fresh_day = false;
+        zone.Game.RunFor(StartOfPlaySeconds);
         zone.Quiet();
         return zone;
+    }
+
+    /// <summary>
+    /// The application started as a player starts it: through the loading scene (which loads the saved game) into
+    /// the game scene, which is built but has not run its first frame yet.
+    /// </summary>
+    public static ZoneGame Open(GameTestHost game)
+    {
+        game.host.LoadSceneNow(Scenes.Loading);
+        Assert.True(game.host.RunUntil(() => game.host.Scene.buildIndex == Scenes.Game, 10f), "the loading scene never moved on");
+        return new ZoneGame(game);
+    }
+
+    /// <summary>A new game on a fresh device, opened up to the game scene's first frame.</summary>
+    public static ZoneGame Open(int seed = 1234) => Open(new GameTestHost(seed, realScenes: true));
+
+    /// <summary>The player quits (with the quit save) and starts the game again on the same device, up to the game scene's first frame.</summary>
+    public ZoneGame QuitAndOpenAgain(int seed = 1234)
+    {
+        host.Quit();
+        return Open(Game.NextRun(seed));
     }
 
     /// <summary>Where a refugee of <paramref name="zone"/> stands: its zone's spawn point, in a row of places 1.5 m apart.</summary>

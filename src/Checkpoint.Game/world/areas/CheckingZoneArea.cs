@@ -1,5 +1,6 @@
 using System.Numerics;
 using Checkpoint.Engine;
+using Checkpoint.Game.Zones;
 using static Checkpoint.Game.World.SceneKit;
 using L = Checkpoint.Game.World.Layout.Checking;
 
@@ -32,6 +33,12 @@ public sealed class CheckingZoneArea
     public GameObject TemperatureLow { get; private init; } = null!;
     public GameObject Desk { get; private init; } = null!;
     public WorldText Sign { get; private init; } = null!;
+    /// <summary>The podium's rules, on its volume: who stands there and the three decisions.</summary>
+    public CheckingPodiumUtils Podium { get; private init; } = null!;
+    /// <summary>The queue's call, on the zone's object.</summary>
+    public CheckingZoneUtils Queue { get; private init; } = null!;
+    /// <summary>The "Call Next" offer, on the zone's object.</summary>
+    public PlayerUtilsCheckingZone CallOffer { get; private init; } = null!;
 
     public static CheckingZoneArea Build(Scene scene)
     {
@@ -87,6 +94,11 @@ public sealed class CheckingZoneArea
         foreach (var p in L.Crates) Props.Crate(host, root, p, 0.9f, 8f);
         foreach (var p in L.Barrels) Props.Barrel(host, root, p, Palette.RustBarrel);
 
+        // The rules: the podium is made before the offer, so the offer reads the podium's flags of this same frame.
+        var podium = podiumVolume.AddComponent(new CheckingPodiumUtils());
+        var queue = root.gameObject.AddComponent(new CheckingZoneUtils());
+        var callOffer = root.gameObject.AddComponent(new PlayerUtilsCheckingZone());
+
         return new CheckingZoneArea
         {
             Root = root.gameObject,
@@ -104,6 +116,9 @@ public sealed class CheckingZoneArea
             TemperatureLow = temperature.Low,
             Desk = desk,
             Sign = sign,
+            Podium = podium,
+            Queue = queue,
+            CallOffer = callOffer,
         };
     }
 }

@@ -38,6 +38,8 @@ public sealed class QuarantineArea
     /// <summary>The alarm's behaviour, on the alarm's object; its siren is the audio source on the pole's top.</summary>
     public AlarmTrigger AlarmTrigger { get; private init; } = null!;
     public AudioSource Siren { get; private init; } = null!;
+    /// <summary>The check-up podium's rules, on its volume.</summary>
+    public QuarrentinePodiumUtils Podium { get; private init; } = null!;
 
     public const string SirenObject = "Siren_quarrentine";
 
@@ -100,6 +102,7 @@ public sealed class QuarantineArea
         var alarmTrigger = alarm.AddComponent(new AlarmTrigger { alarmAudioSource = siren, alarmLight = alarmLight });
         var zone = zoneVolume.AddComponent(new QuarrentineZoneUtils { alarm_text = alarmText, alarm_trigger = alarmTrigger });
         target.gameObject.AddComponent(new StandingPlaces { offsets = L.StandingPlaces });
+        var podium = podiumVolume.AddComponent(new QuarrentinePodiumUtils());
 
         return new QuarantineArea
         {
@@ -119,6 +122,7 @@ public sealed class QuarantineArea
             Zone = zone,
             AlarmTrigger = alarmTrigger,
             Siren = siren,
+            Podium = podium,
         };
     }
 }
