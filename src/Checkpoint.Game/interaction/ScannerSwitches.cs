@@ -1,11 +1,13 @@
 using Checkpoint.Engine;
 using Checkpoint.Game.World;
+using Checkpoint.Game.Zones;
 
 namespace Checkpoint.Game.Interaction;
 
 /// <summary>
 /// The scanners' switches on the HUD: each switch shows its scanner's state and a press turns it the other way. The
 /// temperature switch drives every temperature fixture at once, so the podium the player stands on shows its lamp.
+/// The switches show while the player stands on either podium, where scanning means something.
 /// </summary>
 public sealed class ScannerSwitches : Behaviour
 {
@@ -46,5 +48,6 @@ public sealed class ScannerSwitches : Behaviour
         panel!.TemperatureScanner.Show(on);
     }
 
-    static bool PlayerOnAPodium() => true;
+    static bool PlayerOnAPodium() =>
+        CheckingPodiumUtils.Instance is { playerInPodiumZone: true } || QuarrentinePodiumUtils.Instance is { playerInQuarrentinePodiumZone: true };
 }

@@ -1,6 +1,7 @@
 using Checkpoint.Engine;
 using Checkpoint.Game.Refugees;
 using Checkpoint.Game.State;
+using Checkpoint.Game.Zones;
 
 namespace Checkpoint.Game.Interaction;
 
@@ -48,8 +49,10 @@ public sealed class TemperatureScanner : Behaviour
     /// <summary>The look of the first refugee on the podium the player stands on, checking podium first; none when there is nobody.</summary>
     static ModularCharacter? Subject()
     {
-        GameTruth.RefugeeZone? zone = null;
-        if (zone is not GameTruth.RefugeeZone podium) return null;
+        GameTruth.RefugeeZone podium;
+        if (CheckingPodiumUtils.Instance!.playerInPodiumZone) podium = GameTruth.RefugeeZone.CheckingPodium;
+        else if (QuarrentinePodiumUtils.Instance!.playerInQuarrentinePodiumZone) podium = GameTruth.RefugeeZone.QuarantinePodium;
+        else return null;
         var record = GameTruth.Instance!.GetFirstRefugeeInZone(podium);
         return record?.refugeeGO != null && record.refugeeGO.IsAlive ? record.refugeeGO.GetComponent<ModularCharacter>() : null;
     }

@@ -85,6 +85,9 @@ public static class InteractionContent
             screen.TabButtons[i].onClick.AddPersistentListener(() => tablet.OpenTablet(index));
         }
         screen.CloseButton.onClick.AddPersistentListener(tablet.CloseTablet);
+        screen.ToQuarantineButton.onClick.AddPersistentListener(tablet.MoveActiveNpcToQuarentine);
+        screen.ToSafeZoneButton.onClick.AddPersistentListener(tablet.MoveActiveNpcToSafeZone);
+        screen.ToLiquidationButton.onClick.AddPersistentListener(tablet.MoveActiveNpcToLiquidation);
         screen.BuyFoodMoney.onClick.AddPersistentListener(() => tablet.BuyFood(true));
         screen.BuyFoodEnergy.onClick.AddPersistentListener(() => tablet.BuyFood(false));
         screen.BuyMedkitMoney.onClick.AddPersistentListener(() => tablet.BuyMedkit(true));
