@@ -38,9 +38,10 @@ public sealed class TabletScreenRefs
 }
 
 /// <summary>
-/// The tablet on its own canvas over the HUD: a light cover that takes every press, and a sheet in the lower part of
-/// the screen, clear of the wallet and the message panel (purchases and refusals are told there), with the title,
-/// four tabs, the close button and the open tab's page under the tabs.
+/// The tablet on its own canvas over the HUD: a light cover that takes every press, and a sheet in the lower left of
+/// the screen, clear of the wallet and the message panel above it (purchases and refusals are told there) and of the
+/// scanners' switches, the tablet and the action button on the right, with the title, four tabs, the close button and
+/// the open tab's page under the tabs.
 /// </summary>
 public static class TabletScreen
 {
@@ -70,20 +71,20 @@ public static class TabletScreen
     public const string BuyFuelMoney = "Button_BuyFuelMoney";
     public const string BuyFuelEnergy = "Button_BuyFuelEnergy";
     public const string FillFoodButton = "Button_FillFoodRack";
-    public const string ObjectiveStep = "Text_ObjectiveStep";
-    public const string ObjectiveInfo = "Text_ObjectiveInfo";
-    public const string ObjectiveReward = "Text_ObjectiveReward";
+    public const string ObjectiveStep = "Text_TabletObjectiveStep";
+    public const string ObjectiveInfo = "Text_TabletObjectiveInfo";
+    public const string ObjectiveReward = "Text_TabletObjectiveReward";
 
     /// <summary>Over the HUD, under the bank and the dialogs.</summary>
     public const int SortOrder = 5;
 
     // The sheet and where its pieces sit in it (canvas units, from its top-left corner).
-    const float SheetWidth = 1480f, SheetHeight = 650f, SheetBottom = 28f;
-    const float TabsLeft = 270f, TabsTop = 22f, TabWidth = 240f, TabHeight = 84f, TabGap = 14f;
-    const float PageLeft = 36f, PageTop = 130f, PageWidth = 1408f, PageHeight = 492f;
+    const float SheetLeft = 40f, SheetWidth = 1396f, SheetHeight = 650f, SheetBottom = 28f;
+    const float TabsLeft = 250f, TabsTop = 22f, TabWidth = 230f, TabHeight = 84f, TabGap = 12f;
+    const float PageLeft = 28f, PageTop = 130f, PageWidth = 1340f, PageHeight = 492f;
 
     static readonly Color CoverShade = new(0f, 0f, 0f, 0.3f);
-    static readonly PanelStyle Sheet = new(new Color(0.07f, 0.08f, 0.11f, 0.97f), 24f);
+    static readonly PanelStyle Sheet = new(new Color(0.07f, 0.08f, 0.11f, 1f), 24f);
     static readonly PanelStyle Card = new(new Color(0.13f, 0.15f, 0.2f, 1f), 18f);
     static readonly PanelStyle WarningPanel = new(new Color(0.42f, 0.08f, 0.06f, 1f), 16f);
     /// <summary>The tab selector's colour; the tablet sets only its opacity.</summary>
@@ -121,9 +122,9 @@ public static class TabletScreen
         var root = canvas.gameObject.Box(RootName, Placement.Fill()).gameObject;
         root.Cover("Cover_Tablet", CoverShade);
 
-        var sheet = root.Panel("Panel_Tablet", Placement.Bottom(0f, SheetBottom, SheetWidth, SheetHeight), Sheet);
-        sheet.Label("Text_TabletTitle", Placement.TopLeft(36f, TabsTop, 220f, TabHeight), Title, "Tablet");
-        var close = sheet.Button(CloseButtonName, Placement.TopRight(28f, TabsTop, 160f, TabHeight), Close, "Close");
+        var sheet = root.Panel("Panel_Tablet", Placement.BottomLeft(SheetLeft, SheetBottom, SheetWidth, SheetHeight), Sheet);
+        sheet.Label("Text_TabletTitle", Placement.TopLeft(32f, TabsTop, 210f, TabHeight), Title, "Tablet");
+        var close = sheet.Button(CloseButtonName, Placement.TopRight(24f, TabsTop, 150f, TabHeight), Close, "Close");
 
         var inspection = Tab(sheet, InspectionTab, 0, "Inspection", out var inspectionPage, out var inspectionButton);
         var objectives = Tab(sheet, ObjectivesTab, 1, "Objectives", out var objectivesPage, out var objectivesButton);
@@ -191,15 +192,15 @@ public static class TabletScreen
         GameObject safeZoneWarning, Button toQuarantine, Button toSafeZone, Button toLiquidation) InspectionPage(GameObject page)
     {
         var content = page.Box(InspectionContent, Placement.Fill()).gameObject;
-        var quarantineText = content.Label(QuarantineText, Placement.TopLeft(24f, 12f, 820f, 64f), Line, "QUARANTINE (0/0)");
+        var quarantineText = content.Label(QuarantineText, Placement.TopLeft(24f, 12f, 780f, 64f), Line, "QUARANTINE (0/0)");
         var quarantineWarning = Warning(content, QuarantineWarning, 84f);
-        var safeZoneText = content.Label(SafeZoneText, Placement.TopLeft(24f, 212f, 820f, 64f), Line, "Safe Zone (0/0)");
+        var safeZoneText = content.Label(SafeZoneText, Placement.TopLeft(24f, 212f, 780f, 64f), Line, "Safe Zone (0/0)");
         var safeZoneWarning = Warning(content, SafeZoneWarning, 284f);
-        content.Label("Text_SendTo", Placement.TopLeft(900f, 12f, 484f, 64f), PageHeading, "Send this refugee to");
-        var toQuarantine = content.Button(ToQuarantineButton, Placement.TopLeft(900f, 92f, 484f, 96f), Decide, "Quarantine");
-        var toSafeZone = content.Button(ToSafeZoneButton, Placement.TopLeft(900f, 204f, 484f, 96f), DecideSafe, "Safe Zone");
-        var toLiquidation = content.Button(ToLiquidationButton, Placement.TopLeft(900f, 316f, 484f, 96f), DecideLiquidate, "Liquidation");
-        content.Label("Text_InspectionHint", Placement.TopLeft(24f, 424f, 1360f, 56f), Note,
+        content.Label("Text_SendTo", Placement.TopLeft(840f, 12f, 476f, 64f), PageHeading, "Send this refugee to");
+        var toQuarantine = content.Button(ToQuarantineButton, Placement.TopLeft(840f, 92f, 476f, 96f), Decide, "Quarantine");
+        var toSafeZone = content.Button(ToSafeZoneButton, Placement.TopLeft(840f, 204f, 476f, 96f), DecideSafe, "Safe Zone");
+        var toLiquidation = content.Button(ToLiquidationButton, Placement.TopLeft(840f, 316f, 476f, 96f), DecideLiquidate, "Liquidation");
+        content.Label("Text_InspectionHint", Placement.TopLeft(24f, 424f, 1300f, 56f), Note,
             "Scan first: the scanner switches are on screen while you stand on a podium. The Symptoms tab says what the signs mean.");
 
         var notice = page.Box(InspectionNotice, Placement.Fill()).gameObject;
@@ -214,7 +215,7 @@ public static class TabletScreen
     /// <summary>A warning strip under an occupancy line, hidden until the tablet shows it with its words.</summary>
     static GameObject Warning(GameObject content, string name, float top)
     {
-        var warning = content.Panel(name, Placement.TopLeft(24f, top, 820f, 112f), WarningPanel);
+        var warning = content.Panel(name, Placement.TopLeft(24f, top, 780f, 112f), WarningPanel);
         warning.Label("Text", Placement.Fill(24f, 8f), WarningText);
         warning.SetActive(false);
         return warning;
@@ -223,10 +224,10 @@ public static class TabletScreen
     /// <summary>The objective's words, kept current from the canvas (always active), so they are right the moment the page opens.</summary>
     static void ObjectivesPage(GameObject canvas, GameObject page)
     {
-        var card = page.Panel("Panel_Objective", Placement.Fill(24f), Card);
-        var step = card.Label(ObjectiveStep, Placement.TopLeft(40f, 28f, 1280f, 64f), PageHeading);
-        var info = card.Label(ObjectiveInfo, Placement.TopLeft(40f, 110f, 1280f, 180f), TextStyle.Paragraph with { Size = 40f, Alignment = TextAnchor.UpperLeft });
-        var reward = card.Label(ObjectiveReward, Placement.TopLeft(40f, 300f, 1280f, 60f), Supply with { Size = 38f, Color = UiPalette.Energy });
+        var card = page.Panel("Panel_TabletObjective", Placement.Fill(24f), Card);
+        var step = card.Label(ObjectiveStep, Placement.TopLeft(40f, 28f, 1220f, 64f), PageHeading);
+        var info = card.Label(ObjectiveInfo, Placement.TopLeft(40f, 110f, 1220f, 180f), TextStyle.Paragraph with { Size = 40f, Alignment = TextAnchor.UpperLeft });
+        var reward = card.Label(ObjectiveReward, Placement.TopLeft(40f, 300f, 1220f, 60f), Supply with { Size = 38f, Color = UiPalette.Energy });
         canvas.AddComponent(new TabletObjectivesPage { stepText = step, infoText = info, rewardText = reward });
     }
 
@@ -239,19 +240,19 @@ public static class TabletScreen
         Guide(page, "Guide_Temperature", 0f, 252f, "Temperature scanner",
             "Lights one lamp for whoever stands on your podium: red high, orange medium, green low. " +
             "A fever alone proves nothing: healthy people catch colds.");
-        Guide(page, "Guide_Eyes", 712f, 0f, "Eyes and ears",
+        Guide(page, "Guide_Eyes", 680f, 0f, "Eyes and ears",
             "Coughing is heard while they stand still. Blood around the mouth shows on the face.\n" +
             "Both come with infection and without it: scan before you decide.");
-        Guide(page, "Guide_Decisions", 712f, 252f, "Deciding",
+        Guide(page, "Guide_Decisions", 680f, 252f, "Deciding",
             "Unsure? Quarantine them and call them for a checkup later: the infected turn in time. " +
             "Liquidating a healthy person costs a penalty.");
     }
 
     static void Guide(GameObject page, string name, float left, float top, string heading, string text)
     {
-        var card = page.Panel(name, Placement.TopLeft(left, top, 696f, 240f), Card);
-        card.Label("Text_Heading", Placement.TopLeft(24f, 12f, 648f, 52f), PageHeading with { Size = 36f }, heading);
-        card.Label("Text_Body", Placement.TopLeft(24f, 68f, 648f, 164f), Entry with { Size = 28f }, text);
+        var card = page.Panel(name, Placement.TopLeft(left, top, 660f, 240f), Card);
+        card.Label("Text_Heading", Placement.TopLeft(24f, 12f, 612f, 52f), PageHeading with { Size = 36f }, heading);
+        card.Label("Text_Body", Placement.TopLeft(24f, 68f, 612f, 164f), Entry with { Size = 28f }, text);
     }
 
     static ((Text count, Button money, Button energy) food, (Text count, Button money, Button energy) medkit,
@@ -260,10 +261,10 @@ public static class TabletScreen
         var food = SupplyRow(page, "Food", 0, FoodCount, BuyFoodMoney, BuyFoodEnergy, StoreZoneUtils.FOOD_MONEY_COST, StoreZoneUtils.FOOD_ENERGY_COST);
         var medkit = SupplyRow(page, "Medkits", 1, MedkitCount, BuyMedkitMoney, BuyMedkitEnergy, StoreZoneUtils.MEDKIT_MONEY_COST, StoreZoneUtils.MEDKIT_ENERGY_COST);
         var fuel = SupplyRow(page, "Fuel", 2, FuelCount, BuyFuelMoney, BuyFuelEnergy, StoreZoneUtils.FUEL_MONEY_COST, StoreZoneUtils.FUEL_ENERGY_COST);
-        page.Label("Text_FillFood", Placement.TopLeft(24f, 348f, 660f, 88f), Note with { Size = 30f },
-            "Free food crates for the store's rack, to carry to the safe zone.");
-        var fill = page.Button(FillFoodButton, Placement.TopLeft(700f, 352f, 560f, 80f), Fill, "Fill food rack");
-        page.Label("Text_SuppliesNote", Placement.TopLeft(24f, 440f, 1360f, 48f), Note,
+        page.Label("Text_FillFood", Placement.TopLeft(24f, 348f, 580f, 88f), Note with { Size = 30f },
+            "Free food crates, put on the store's food rack.");
+        var fill = page.Button(FillFoodButton, Placement.TopLeft(620f, 352f, 560f, 80f), Fill, "Fill food rack");
+        page.Label("Text_SuppliesNote", Placement.TopLeft(24f, 440f, 1300f, 48f), Note,
             "Each morning every refugee in the safe zone uses one food, one medkit and one fuel.");
         return (food, medkit, fuel, fill);
     }
@@ -272,11 +273,11 @@ public static class TabletScreen
         string moneyName, string energyName, int moneyCost, int energyCost)
     {
         float top = row * 112f;
-        var card = page.Panel("Row_" + name, Placement.TopLeft(0f, top, 1408f, 100f), Card);
+        var card = page.Panel("Row_" + name, Placement.TopLeft(0f, top, 1340f, 100f), Card);
         card.Label("Text_Name", Placement.TopLeft(32f, 0f, 300f, 100f), Supply, name);
         var count = card.Label(countName, Placement.TopLeft(340f, 0f, 180f, 100f), Counter, "0");
-        var money = card.Button(moneyName, Placement.TopLeft(700f, 12f, 300f, 76f), PayMoney, "Buy  $" + moneyCost);
-        var energy = card.Button(energyName, Placement.TopLeft(1020f, 12f, 360f, 76f), PayEnergy, "Buy  " + energyCost + " energy");
+        var money = card.Button(moneyName, Placement.TopLeft(620f, 12f, 300f, 76f), PayMoney, "Buy  $" + moneyCost);
+        var energy = card.Button(energyName, Placement.TopLeft(940f, 12f, 376f, 76f), PayEnergy, "Buy  " + energyCost + " energy");
         return (count, money, energy);
     }
 }
