@@ -113,6 +113,20 @@ public sealed class UISystem
         return hit >= 0 ? nodes[hit].go : null;
     }
 
+    /// <summary>
+    /// A player could press <paramref name="control"/> now: it is clickable, and at the middle of its box on screen
+    /// the pointer reaches it rather than anything drawn over it (a cover, a dialog, another control). Keys that
+    /// stand for an on-screen button ask this, so they do nothing while a screen lies over the button.
+    /// </summary>
+    public bool IsReachable(Selectable control)
+    {
+        if (!control.IsAlive) return false;
+        var box = control.gameObject.GetComponent<RectTransform>();
+        if (box == null) return false;
+        var hit = Raycast(box.screenRect.center);
+        return hit != null && FindSelectable(hit) == control && WhyNotClickable(control) == null;
+    }
+
     // ---- presses by name ------------------------------------------------------------------------------------
 
     /// <summary>

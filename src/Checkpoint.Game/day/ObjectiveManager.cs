@@ -38,6 +38,9 @@ public sealed class ObjectiveManager : Behaviour
         }
     }
 
+    /// <summary>How many objectives the chain holds; from this step on every objective is done.</summary>
+    public int ChainLength => objectiveArray?.Length ?? 0;
+
     protected override void OnCreate() => Instance = this;
 
     protected override void OnFirstFrame() => LoadObjective();

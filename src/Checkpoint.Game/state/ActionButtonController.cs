@@ -5,7 +5,8 @@ namespace Checkpoint.Game.State;
 /// <summary>
 /// The one on-screen context button. Whoever knows the situation offers an action under a label, and the label
 /// doubles as the key: a keyed hide only withdraws the offer that carries that label. While frozen nothing changes.
-/// The E key and the pad's south or west button press the same button.
+/// The E key and the pad's south or west button press the same button, but only where a finger could: a screen laid
+/// over it (the tablet, the bank, a dialog) takes the key's press away as it takes the pointer's.
 /// </summary>
 public sealed class ActionButtonController : Behaviour
 {
@@ -22,8 +23,8 @@ public sealed class ActionButtonController : Behaviour
         var button = actionButton;
         if (button == null || !button.IsAlive || !button.gameObject.activeInHierarchy) return;
         var input = host.Input;
-        if (input.WasPressed(Key.E) || input.WasPressed(PadButton.South) || input.WasPressed(PadButton.West))
-            button.Click();
+        if (!input.WasPressed(Key.E) && !input.WasPressed(PadButton.South) && !input.WasPressed(PadButton.West)) return;
+        if (host.UI.IsReachable(button)) button.Click();
     }
 
     /// <summary>Shows the button with <paramref name="label"/> and binds <paramref name="newAction"/> in place of any earlier one.</summary>

@@ -53,6 +53,8 @@ public static class GameScene
             Bank = BankScreen.Build(scene.host),
             RateUs = RateUsDialog.Build(scene.host),
             SettingsPanel = SettingsPanel.Build(scene.host, hud.SettingsButton),
+            Scanners = ScannerPanel.Build(hud),
+            Tablet = TabletScreen.Build(scene.host, hud.TabletButton),
             Fader = Fader.Build(scene.host),
         };
     }
@@ -80,6 +82,8 @@ public static class GameScene
         };
         // The spawner brings refugees to the areas' spawn points, so it comes once they stand.
         refs = refs with { Spawner = SpawnerContent.Build(scene.host, refs.SpawnPoints, refs.RateUs.Dialog) };
+        // The tablet hears the morning after the safe zone and before the rating flow.
+        refs = refs with { Interaction = InteractionContent.Build(scene.host, refs) };
         return refs with { Rating = ServicesContent.BuildRating(scene.host, refs.RateUs.Dialog) };
     }
 

@@ -22,6 +22,9 @@ public sealed record GameSceneRefs
     public BankScreenRefs Bank { get; init; } = null!;
     public RateUsRefs RateUs { get; init; } = null!;
     public SettingsPanelRefs SettingsPanel { get; init; } = null!;
+    /// <summary>The scanners' switches on the HUD.</summary>
+    public ScannerPanelRefs Scanners { get; init; } = null!;
+    public TabletScreenRefs Tablet { get; init; } = null!;
     /// <summary>The screen fader: the dip to black of a new day.</summary>
     public FaderUI Fader { get; init; } = null!;
 
@@ -39,6 +42,8 @@ public sealed record GameSceneRefs
     public Checkpoint.Game.Day.ObjectiveManager Objectives { get; init; } = null!;
     public Checkpoint.Game.Day.TutorialManager Tutorial { get; init; } = null!;
     public Checkpoint.Game.Zones.AllRefugeeSpawner Spawner { get; init; } = null!;
+    /// <summary>The player's tools: the tablet's component, the scanners and their switches.</summary>
+    public InteractionRefs Interaction { get; init; } = null!;
 
     // ---- the player ----
     public PlayerArea Player { get; init; } = null!;

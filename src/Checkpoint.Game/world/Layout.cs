@@ -187,6 +187,13 @@ public static class Layout
         public const float AlarmPoleHeight = 4.2f;
         public const float AlarmLightRange = 14f;
 
+        /// <summary>
+        /// The quarantine podium's temperature post, between the player's stand and the podium, its head turned to the
+        /// podium: its lamps show from the stand as the checking post's do from the desk.
+        /// </summary>
+        public static readonly Vector3 TemperaturePost = P(-6.2f, -4.3f);
+        public const float TemperaturePostYaw = 205f;
+
         /// <summary>The cleaning switch on its post, outside the pen, south of the entrance.</summary>
         public static readonly Vector3 DisinfectionSwitch = P(-8.3f, -8.4f);
         public const float SwitchHeight = 1.3f;

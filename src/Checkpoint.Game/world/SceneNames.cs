@@ -42,6 +42,8 @@ public static class SceneNames
     public const string TemperatureHigh = "TemperatureScanner_high";
     public const string TemperatureMedium = "TemperatureScanner_medium";
     public const string TemperatureLow = "TemperatureScanner_low";
+    /// <summary>The quarantine podium's own temperature post, driven with the checking one.</summary>
+    public const string TemperatureScannerQuarantine = "TemperatureScanner_quarrentine";
     public const string QuarantineAlarm = "Alarm_quarrentine";
     public const string QuarantineAlarmLight = "Alarm_quarrentine_light";
     public const string QuarantineAlarmText = "Text_quarrentine_alarm";

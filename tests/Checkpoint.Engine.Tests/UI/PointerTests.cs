@@ -278,3 +278,31 @@ public class PointerTests
         Assert.Equal(0, Allocations.Steady(() => { for (int i = 0; i < 10; i++) ui.host.UI.ProcessInput(input); }));
     }
 }
+
+/// <summary>Whether a player could press a control now: keys that stand for on-screen buttons ask this.</summary>
+public class ReachableTests
+{
+    [Fact]
+    public void A_button_is_reachable_until_something_that_takes_the_pointer_lies_over_its_middle()
+    {
+        var ui = new UiFixture();
+        var button = ui.Button("Action", 100, 100, 200, 100);
+        Assert.True(ui.host.UI.IsReachable(button));
+
+        // A label over it lets the pointer through; a cover on a higher canvas does not.
+        ui.Box("Label", 100, 100, 200, 100).gameObject.AddComponent(new Text { text = "words", raycastTarget = false });
+        Assert.True(ui.host.UI.IsReachable(button));
+        var top = ui.AddCanvas("Top", 5);
+        var cover = ui.Box("Cover", 0, 0, 1920, 1080, top);
+        cover.gameObject.AddComponent(new Image { raycastTarget = true });
+        Assert.False(ui.host.UI.IsReachable(button));
+
+        cover.gameObject.SetActive(false);
+        Assert.True(ui.host.UI.IsReachable(button));
+        button.interactable = false;
+        Assert.False(ui.host.UI.IsReachable(button));
+        button.interactable = true;
+        button.gameObject.SetActive(false);
+        Assert.False(ui.host.UI.IsReachable(button));
+    }
+}

@@ -43,12 +43,14 @@ public class CreationOrderTests
         {
             ("services", new[] { refs.Audio.Manager.gameObject, refs.Settings.gameObject, refs.Services.Ads.gameObject, refs.Services.Bank.gameObject }),
             ("screens and overlays", new[] { refs.Hud.Canvas.gameObject, refs.Guidance.Canvas.gameObject, refs.DaySummary.Canvas.gameObject,
-                refs.Bank.Canvas.gameObject, refs.RateUs.Canvas.gameObject, refs.SettingsPanel.Canvas.gameObject, refs.Fader.transform.parent!.gameObject }),
+                refs.Bank.Canvas.gameObject, refs.RateUs.Canvas.gameObject, refs.SettingsPanel.Canvas.gameObject, refs.Tablet.Canvas.gameObject,
+                refs.Fader.transform.parent!.gameObject }),
             ("areas and their managers", new[]
             {
                 refs.Compound.Root, refs.Checking.Root, refs.Quarantine.Root, refs.Liquidation.Root, refs.SafeZone.Root,
                 refs.Store.Root, refs.House.Root, refs.Clock.gameObject, refs.Statistics.gameObject, refs.Objectives.gameObject,
-                refs.Tutorial.gameObject, refs.Spawner.gameObject, refs.Rating.gameObject,
+                refs.Tutorial.gameObject, refs.Spawner.gameObject, refs.Interaction.Tablet.gameObject, refs.Interaction.Switches.gameObject,
+                refs.Rating.gameObject,
             }),
             ("the player", new[] { refs.Player.Root, refs.Player.Rig.camera.gameObject }),
         };

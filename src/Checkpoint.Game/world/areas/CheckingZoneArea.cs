@@ -88,18 +88,7 @@ public sealed class CheckingZoneArea
         var podiumVolume = Volume(host, SceneNames.ZoneCheckingPodium, root, L.PodiumVolumeCenter, L.PodiumVolumeSize);
 
         // The temperature scanner: a post at the desk's front corner with three indicator lamps.
-        var tempScanner = Node(host, SceneNames.TemperatureScanner, root, L.TemperaturePost, 180f);
-        float h = L.TemperaturePostHeight;
-        Shape(tempScanner, ShapeKind.Cylinder, new Vector3(0.14f, h, 0.14f), Palette.Steel, new Vector3(0f, h * 0.5f, 0f));
-        Shape(tempScanner, ShapeKind.Box, new Vector3(0.5f, 0.3f, 0.25f), Palette.Scanner, new Vector3(0f, h + 0.15f, 0f));
-        Solid(tempScanner, new Vector3(0.2f, h + 0.3f, 0.2f), new Vector3(0f, (h + 0.3f) * 0.5f, 0f));
-        var tempLight = Node(host, SceneNames.TemperatureScannerLight, tempScanner.transform, new Vector3(0f, h + 0.15f, 0.14f));
-        Shape(tempLight, ShapeKind.Box, new Vector3(0.3f, 0.12f, 0.02f), Palette.ScannerGlow, emissive: true);
-        PointLight(tempLight, Palette.ScannerGlow, 0.8f, 3f);
-        tempLight.SetActive(false);
-        var high = Indicator(host, tempScanner.transform, SceneNames.TemperatureHigh, -0.15f, h + 0.42f, Palette.TemperatureHigh);
-        var medium = Indicator(host, tempScanner.transform, SceneNames.TemperatureMedium, 0f, h + 0.42f, Palette.TemperatureMedium);
-        var low = Indicator(host, tempScanner.transform, SceneNames.TemperatureLow, 0.15f, h + 0.42f, Palette.TemperatureLow);
+        var temperature = Props.TemperaturePost(host, root, SceneNames.TemperatureScanner, L.TemperaturePost, 180f, L.TemperaturePostHeight);
 
         foreach (var p in L.Sandbags) Props.Sandbags(host, root, p, 2.4f);
         foreach (var p in L.Crates) Props.Crate(host, root, p, 0.9f, 8f);
@@ -120,26 +109,16 @@ public sealed class CheckingZoneArea
             BodyScanner = bodyScanner,
             BodyScannerLight = bodyLight,
             BodyScannerSphere = bodySphere,
-            TemperatureScanner = tempScanner,
-            TemperatureScannerLight = tempLight,
-            TemperatureHigh = high,
-            TemperatureMedium = medium,
-            TemperatureLow = low,
+            TemperatureScanner = temperature.Post,
+            TemperatureScannerLight = temperature.Light,
+            TemperatureHigh = temperature.High,
+            TemperatureMedium = temperature.Medium,
+            TemperatureLow = temperature.Low,
             Desk = desk,
             Sign = sign,
             Podium = podium,
             Queue = queue,
             CallOffer = callOffer,
         };
-    }
-
-    /// <summary>One indicator lamp of the temperature scanner: dark until the scanner shows it.</summary>
-    static GameObject Indicator(GameHost host, Transform post, string name, float x, float y, Color color)
-    {
-        var go = Node(host, name, post, new Vector3(x, y, 0f));
-        Shape(go, ShapeKind.Sphere, new Vector3(0.12f, 0.12f, 0.12f), color, emissive: true);
-        PointLight(go, color, 0.6f, 2f);
-        go.SetActive(false);
-        return go;
     }
 }

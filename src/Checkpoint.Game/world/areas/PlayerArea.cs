@@ -1,5 +1,6 @@
 using Checkpoint.Engine;
 using Checkpoint.Game.Day;
+using Checkpoint.Game.Interaction;
 using Checkpoint.Game.Zones;
 using static Checkpoint.Game.World.SceneKit;
 using L = Checkpoint.Game.World.Layout.Player;
@@ -18,6 +19,8 @@ public sealed class PlayerArea
     public Transform View { get; private init; } = null!;
     /// <summary>The hold point ("Transform_player_grab"), a child of the view about 1 m in front of it.</summary>
     public Transform GrabPoint { get; private init; } = null!;
+    /// <summary>The look detector on the view: what the player looks at, 5 m at most.</summary>
+    public LookDetector Look { get; private init; } = null!;
     public Camera? Camera { get; private init; }
 
     /// <summary>The character kit's rig: walking, the follow camera and the figure's animator.</summary>
@@ -30,12 +33,15 @@ public sealed class PlayerArea
         var rig = CharacterKit.CreatePlayer(host, L.Start, L.StartYaw);
         rig.root.AddComponent(new PlayerUtilsQuarrentineZone());
         rig.root.AddComponent(new PlayerUtilsHouse { playerRestetPosition = wakeUpPoint });
+        // What the player looks at is found along the view, from the player's head.
+        var look = rig.view.gameObject.AddComponent(new LookDetector());
         var grab = Marker(host, SceneNames.PlayerGrab, rig.view, L.GrabOffset);
         return new PlayerArea
         {
             Root = rig.root,
             View = rig.view,
             GrabPoint = grab,
+            Look = look,
             Camera = rig.camera.Camera,
             Rig = rig,
         };

@@ -28,6 +28,8 @@ public sealed class QuarantineArea
     public Light AlarmLight { get; private init; } = null!;
     /// <summary>The outbreak label over the pen: empty until the alarm sounds.</summary>
     public WorldText AlarmText { get; private init; } = null!;
+    /// <summary>The quarantine podium's temperature post: its light and lamps, dark until the scanner measures.</summary>
+    public TemperaturePostRefs TemperatureScanner { get; private init; } = null!;
     /// <summary>The cleaning switch the player looks at; its solid collider is what the look ray hits.</summary>
     public GameObject DisinfectionSwitch { get; private init; } = null!;
     public WorldText Sign { get; private init; } = null!;
@@ -61,6 +63,10 @@ public sealed class QuarantineArea
         Patch(host, "Podium_quarrentine", root, L.PodiumTarget, new Vector2(1.4f, 1.4f), Palette.Podium, lift: 0.024f);
         Patch(host, "Stand_quarrentine", root, L.PlayerStand, new Vector2(L.PodiumVolumeSize.X, L.PodiumVolumeSize.Z), Palette.Podium);
         var podiumVolume = Volume(host, SceneNames.ZoneQuarantinePodium, root, L.PodiumVolumeCenter, L.PodiumVolumeSize);
+
+        // The check-up podium's own temperature scanner, lit with the checking podium's.
+        var temperature = Props.TemperaturePost(host, root, SceneNames.TemperatureScannerQuarantine, L.TemperaturePost, L.TemperaturePostYaw,
+            Layout.Checking.TemperaturePostHeight);
 
         // The alarm: a pole with a red beacon; the light stays off until an outbreak.
         var alarm = Node(host, SceneNames.QuarantineAlarm, root, L.AlarmPole);
@@ -110,6 +116,7 @@ public sealed class QuarantineArea
             Alarm = alarm,
             AlarmLight = alarmLight,
             AlarmText = alarmText,
+            TemperatureScanner = temperature,
             DisinfectionSwitch = sw,
             Sign = sign,
             Zone = zone,

@@ -12,6 +12,42 @@ namespace Checkpoint.Game.World;
 /// </summary>
 internal static class Props
 {
+    // ---- fixtures -----------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// A temperature scanner's post: a pole with the scanner's head (its light, dark until it measures) and three
+    /// lamps over it, high (left), medium and low (right), all dark until the scanner lights one. The lamps glow and
+    /// light their surroundings a little, so the lit one shows from any side.
+    /// </summary>
+    public static TemperaturePostRefs TemperaturePost(GameHost host, Transform parent, string name, Vector3 foot, float yaw, float height)
+    {
+        var post = Node(host, name, parent, foot, yaw);
+        Shape(post, ShapeKind.Cylinder, new Vector3(0.14f, height, 0.14f), Palette.Steel, new Vector3(0f, height * 0.5f, 0f));
+        Shape(post, ShapeKind.Box, new Vector3(0.5f, 0.3f, 0.25f), Palette.Scanner, new Vector3(0f, height + 0.15f, 0f));
+        Solid(post, new Vector3(0.2f, height + 0.3f, 0.2f), new Vector3(0f, (height + 0.3f) * 0.5f, 0f));
+        var light = Node(host, name + "_light", post.transform, new Vector3(0f, height + 0.15f, 0.14f));
+        Shape(light, ShapeKind.Box, new Vector3(0.3f, 0.12f, 0.02f), Palette.ScannerGlow, emissive: true);
+        PointLight(light, Palette.ScannerGlow, 0.8f, 3f);
+        light.SetActive(false);
+        return new TemperaturePostRefs
+        {
+            Post = post,
+            Light = light,
+            High = Lamp(host, post.transform, name + "_high", -0.15f, height + 0.42f, Palette.TemperatureHigh),
+            Medium = Lamp(host, post.transform, name + "_medium", 0f, height + 0.42f, Palette.TemperatureMedium),
+            Low = Lamp(host, post.transform, name + "_low", 0.15f, height + 0.42f, Palette.TemperatureLow),
+        };
+    }
+
+    static GameObject Lamp(GameHost host, Transform post, string name, float x, float y, Color color)
+    {
+        var go = Node(host, name, post, new Vector3(x, y, 0f));
+        Shape(go, ShapeKind.Sphere, new Vector3(0.12f, 0.12f, 0.12f), color, emissive: true);
+        PointLight(go, color, 0.6f, 2f);
+        go.SetActive(false);
+        return go;
+    }
+
     // ---- runs ---------------------------------------------------------------------------------------------
 
     /// <summary>A plain solid wall.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Checkpoint.Engine;
+using Checkpoint.Game.Interaction;
 using Checkpoint.Game.Refugees;
 using Checkpoint.Game.State;
 using static Checkpoint.Game.World.SceneKit;
@@ -114,6 +115,8 @@ public static class RefugeeTemplate
             animator = animator,
             bloodSplatter = splatter,
         });
+        // Looked at in quarantine, the refugee offers its check-up; the capsule above is what the look ray hits.
+        root.AddComponent(new RefugeeInteractable());
         return root;
     }
 

@@ -32,7 +32,7 @@ public static class ScreenLookAts
         return host.Services.Ads.IsShowing;
     });
 
-    static void Game(Scene scene, Action<GameHost> open, Func<GameHost, bool>? untilDone = null)
+    internal static void Game(Scene scene, Action<GameHost> open, Func<GameHost, bool>? untilDone = null)
     {
         // A look is a run of its own: the managers of any earlier run in this process are forgotten first.
         GameStatics.ResetAll();
