@@ -156,6 +156,7 @@ public class HouseTests
     public void One_sleep_gives_one_new_day_whatever_is_pressed_during_the_summarys_fade_and_the_dip()
     {
         using var z = ZoneGame.Start();
+        z.Truth.current_day = 2; // the morning of day 3 brings no rating prompt over the button
         var held = z.AddRefugee(RefugeeZone.Safe);
         z.AddSupplies(SupplyType.Food, 2);
         z.AddSupplies(SupplyType.Medkit, 2);
@@ -167,10 +168,12 @@ public class HouseTests
         SleepAndContinue(z);
         z.Game.Press(DaySummaryScreen.ContinueButton); // a second Continue while the summary fades
         z.Game.TapKey(Key.E); // and Sleep again
-        // Through the dip: Sleep by E every few frames, and Continue wherever it can be reached.
+        // Through the dip: Sleep by E every few frames, and Continue wherever it can be reached. The cover keeps the
+        // button out of a key's reach, and the house itself refuses sleep whatever way a press reaches it.
         for (int i = 0; i < 40 && mornings == 0; i++)
         {
             z.Game.TapKey(Key.E);
+            HouseUtils.Instance.GoToSleep();
             if (SummaryShown(z)) z.Game.Press(DaySummaryScreen.ContinueButton);
         }
         Assert.Equal(1, mornings);
@@ -180,7 +183,7 @@ public class HouseTests
         z.Game.RunFor(3f);
 
         Assert.Equal(1, mornings);
-        Assert.Equal(2, z.Truth.current_day);
+        Assert.Equal(3, z.Truth.current_day);
         Assert.False(SummaryShown(z));
         Assert.False(z.Truth.is_fresh_day);
         Assert.Equal(z.Truth.max_refugee_on_queue, z.Truth.GetRefugeesInZone(RefugeeZone.Checking).Count);

@@ -12,8 +12,8 @@ namespace Checkpoint.Game.Tests.Day;
 
 /// <summary>
 /// A whole first day and the start of the next, played through the real game as a player plays it: the tutorial,
-/// the day's queue checked and decided, the store, sleep refused and then granted, the summary, the night, the
-/// morning of day 2, and a restart in the middle of that day.
+/// the day's queue checked and decided on the tablet, the store on the tablet's supplies page, sleep refused and
+/// then granted, the summary, the night, the morning of day 2, and a restart in the middle of that day.
 /// </summary>
 public class OneDayEndToEndTests
 {
@@ -31,14 +31,21 @@ public class OneDayEndToEndTests
 
     static List<string> Ids(IEnumerable<RefugeeData> records) => records.Select(r => r.refugee_unique_id!).ToList();
 
+    /// <summary>Opens the tablet from the HUD, taps one of its three decisions where it is on screen, and closes it.</summary>
+    static void Decide(ZoneGame z, string button)
+    {
+        z.Game.Tap(Hud.TabletButton);
+        z.Game.Tap(button);
+        z.Game.Tap(TabletScreen.CloseButtonName);
+    }
+
     /// <summary>
-    /// Calls each refugee of the queue to the podium and decides once it stands there: the infected to liquidation,
-    /// the first healthy one to the safe zone, the others to quarantine. The first call is a tap on the action
-    /// button, the rest the E key.
+    /// Calls each refugee of the queue to the podium and decides on the tablet once it stands there: the infected to
+    /// liquidation, the first healthy one to the safe zone, the others to quarantine. The first call is a tap on the
+    /// action button, the rest the E key.
     /// </summary>
     static (int infected, RefugeeData? safe) CheckTheQueue(ZoneGame z)
     {
-        var podium = CheckingPodiumUtils.Instance!;
         int infected = 0;
         RefugeeData? safe = null;
         bool tapped = false;
@@ -54,19 +61,25 @@ public class OneDayEndToEndTests
 
             if (next.healthStatus == HealthStatus.Zombie)
             {
-                podium.AssignActiveRefuggeToLiquidation();
+                Decide(z, TabletScreen.ToLiquidationButton);
                 infected++;
             }
             else if (safe == null)
             {
-                podium.AssignActiveRefugeeToSafezone();
+                Decide(z, TabletScreen.ToSafeZoneButton);
                 safe = next;
             }
-            else podium.AssignActiveRefugeeToQuarentine();
-            z.Step(2);
+            else Decide(z, TabletScreen.ToQuarantineButton);
+            Assert.NotEqual(RefugeeZone.CheckingPodium, next.zone);
         }
         return (infected, safe);
     }
+
+    /// <summary>The tablet's three supply counters, read whether or not the tablet is open.</summary>
+    static (string food, string medkit, string fuel) TabletCounts(ZoneGame z) => (
+        Interaction.TabletTests.Label(z, TabletScreen.FoodCount).text,
+        Interaction.TabletTests.Label(z, TabletScreen.MedkitCount).text,
+        Interaction.TabletTests.Label(z, TabletScreen.FuelCount).text);
 
     [Fact]
     public void A_whole_day_is_played_slept_summed_up_and_followed_by_day_2_which_a_restart_resumes()
@@ -110,11 +123,14 @@ public class OneDayEndToEndTests
             Assert.Equal(batch.Count - infected - 1, quarantined);
             Assert.Equal(1000 + 500 * infected, z.Truth.money_in_hand);
 
-            // ---- the store: one ration for the safe zone, paid with money --------------------------------
-            var store = StoreZoneUtils.Instance!;
-            store.BuyFood(true);
-            store.BuyMedkit(true);
-            store.BuyFuel(true);
+            // ---- the store, on the tablet's supplies page: one ration for the safe zone, paid with money ----------
+            z.Game.Tap(Hud.TabletButton);
+            z.Game.Tap(TabletScreen.SafeZoneTab);
+            z.Game.Tap(TabletScreen.BuyFoodMoney);
+            z.Game.Tap(TabletScreen.BuyMedkitMoney);
+            z.Game.Tap(TabletScreen.BuyFuelMoney);
+            Assert.Equal(("1", "1", "1"), TabletCounts(z));
+            z.Game.Tap(TabletScreen.CloseButtonName);
             Assert.Equal((1, 1, 1), (z.Supplies(SupplyType.Food), z.Supplies(SupplyType.Medkit), z.Supplies(SupplyType.Fuel)));
             int evening = 1000 + 500 * infected - 450;
             Assert.Equal(evening, z.Truth.money_in_hand);
@@ -154,6 +170,7 @@ public class OneDayEndToEndTests
             Assert.Empty(Ids(day2).Intersect(Ids(batch)));
             Assert.Equal("Day 02  |  00:01", TextOf(z, Hud.ClockText));
             Assert.Equal(0, z.Supplies(SupplyType.Food) + z.Supplies(SupplyType.Medkit) + z.Supplies(SupplyType.Fuel)); // the safe zone ate
+            Assert.Equal(("0", "0", "0"), TabletCounts(z)); // and the tablet counted what was left
             Assert.Equal(RefugeeZone.Safe, safe!.zone);
             Assert.Contains(safe, z.Truth.allRefugees);
             Assert.Equal(quarantined, z.Truth.GetRefugeesInZone(RefugeeZone.Quarantine).Count);
@@ -171,7 +188,7 @@ public class OneDayEndToEndTests
             z.Game.TapKey(Key.E);
             var npc = first.refugeeGO!.GetComponent<NPCController>()!;
             Assert.True(z.host.RunUntil(() => npc.currentState == NPCController.NPCState.Idle, 30f));
-            CheckingPodiumUtils.Instance!.AssignActiveRefugeeToSafezone();
+            Decide(z, TabletScreen.ToSafeZoneButton);
             z.Game.RunFor(30f);
             int clock = z.Truth.current_time;
             int money = z.Truth.money_in_hand;
