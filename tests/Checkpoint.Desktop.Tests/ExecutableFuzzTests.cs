@@ -34,7 +34,7 @@ public class ExecutableFuzzTests
             var save = Path.Combine(data.Path, SaveStore.FileName);
             File.WriteAllBytes(save, c.Bytes);
             var r = DesktopProcess.Run(new[] { "--headless", "--seconds", "0.5", "--data-dir", data.Path }, environment: NoDisplay);
-            bool refusedLine = r.Output.Split('\n').Any(l => l.StartsWith("[error] The saved game '" + save + "' could not be read", StringComparison.Ordinal));
+            bool refusedLine = (r.Output + r.Error).Split('\n').Any(l => l.StartsWith("[error] The saved game '" + save + "' could not be read", StringComparison.Ordinal));
             if (r.ExitCode == 4 && refusedLine)
             {
                 refused++;

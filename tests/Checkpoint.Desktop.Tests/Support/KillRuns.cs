@@ -63,7 +63,7 @@ public static class KillRuns
         for (int i = 0; i < kills; i++)
         {
             double delay = EarliestKill + random.NextDouble() * (LatestKill - EarliestKill);
-            string? failure = KillOnce(i, delay, dataDir, save, figures);
+            string? failure = KillOnce(delay, dataDir, save, figures);
             if (failure != null)
             {
                 figures.Failures.Add($"kill {i + 1} at {delay.ToString("0.000", CultureInfo.InvariantCulture)} s: {failure}");
@@ -75,7 +75,7 @@ public static class KillRuns
         return figures;
     }
 
-    static string? KillOnce(int index, double delay, string dataDir, string save, KillRunFigures figures)
+    static string? KillOnce(double delay, string dataDir, string save, KillRunFigures figures)
     {
         byte[]? before = File.Exists(save) ? File.ReadAllBytes(save) : null;
         ProcessResult killed;
