@@ -16,7 +16,7 @@ public class SaveFuzzTests
     [Fact]
     public void Every_damaged_or_edited_save_loads_or_is_refused_with_the_notice_and_kept()
     {
-        int count = FromEnvironment("CHECKPOINT_FUZZ_CASES", 150);
+        int count = FromEnvironment("CHECKPOINT_FUZZ_CASES", 300);
         int seed = FromEnvironment("CHECKPOINT_FUZZ_SEED", 17);
 
         var figures = SaveFuzzRun.Run(count, seed);
