@@ -102,16 +102,32 @@ public sealed class SaveFuzzer
             "out of range" => OutOfRange(root),
             _ => throw new ArgumentException("No such kind: " + kind),
         };
-        // Deep nesting is written compact: indented, 20,000 levels would take most of a gigabyte of spaces.
-        return (what, Write(root, indented: kind != "deep nesting"));
+        return (what, Write(root));
+    }
+
+    /// <summary>How deep the tree goes, counted without recursion: a case may nest 20,000 levels.</summary>
+    static int Depth(JsonNode root)
+    {
+        int deepest = 0;
+        var open = new Stack<(JsonNode node, int depth)>();
+        open.Push((root, 1));
+        while (open.Count > 0)
+        {
+            var (node, depth) = open.Pop();
+            deepest = Math.Max(deepest, depth);
+            if (node is JsonObject o) foreach (var (_, v) in o) { if (v != null) open.Push((v, depth + 1)); }
+            else if (node is JsonArray a) foreach (var v in a) { if (v != null) open.Push((v, depth + 1)); }
+        }
+        return deepest;
     }
 
     static JsonNode Parse(byte[] bytes) =>
         JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { MaxDepth = 100_000 })
         ?? throw new JsonException("The file holds null.");
 
-    static byte[] Write(JsonNode root, bool indented = true) =>
-        Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = indented, MaxDepth = 100_000 }));
+    /// <summary>The tree as the game writes it (indented), or compact when it nests deeply: indented, 20,000 levels would take most of a gigabyte of spaces.</summary>
+    static byte[] Write(JsonNode root) =>
+        Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = Depth(root) <= 64, MaxDepth = 100_000 }));
 
     // ---- where to change ----------------------------------------------------------------------------------------
 
