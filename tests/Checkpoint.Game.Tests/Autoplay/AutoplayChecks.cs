@@ -199,6 +199,8 @@ public sealed class AutoplayChecks
         {
             if (typeof(GameObject).IsAssignableFrom(f.FieldType) || typeof(Component).IsAssignableFrom(f.FieldType)) continue;
             if (f.FieldType.IsSubclassOf(typeof(Delegate))) continue;
+            // A supply's identifier ties a crate to its record within one run; the file does not keep it.
+            if (f.Name == nameof(GameTruth.SupplyData.supply_unique_id)) continue;
             Describe(path + "." + f.Name, f.GetValue(value), lines);
         }
     }

@@ -16,7 +16,7 @@ public sealed class AutoplayFigures
     public int CheckUps, Disinfections, Evacuated;
     public int Purchases, Refusals, RackFills;
     public int BankVisits, RatingPrompts;
-    public int Taps, SideSteps, Skipped;
+    public int Taps, SideSteps, Skipped, ReEntries;
     public string? StoppedEarly;
     public readonly List<AutoplayChecks.DayCounts> DayCounts = new();
 
@@ -35,6 +35,6 @@ public sealed class AutoplayFigures
         $"{SavesParsed} saves parsed; decisions: {ToQuarantine} quarantine, {ToSafeZone} safe zone, {ToLiquidation} liquidation, " +
         $"{RefusedDecisions} refused by a full zone; {CheckUps} check-ups, {Disinfections} disinfections, {Evacuated} evacuated; " +
         $"{Purchases} purchases, {Refusals} refused for want of money, {RackFills} rack fills; {BankVisits} bank visits, " +
-        $"{RatingPrompts} rating prompts; {Taps} taps, {SideSteps} side-steps" +
+        $"{RatingPrompts} rating prompts; {Taps} taps, {SideSteps} side-steps, {ReEntries} re-entries to the house" +
         (StoppedEarly != null ? "; stopped: " + StoppedEarly : "");
 }

@@ -387,7 +387,10 @@ public sealed class Autoplayer : IDisposable
             return; // someone else stands in the line of sight; a person would try another day
         }
         PressE();
-        Require(held.zone == RefugeeZone.QuarantinePodium, "\"Call for checkup\" called nobody");
+        // The view may rest on another one held, standing in front: whoever it looked at is called.
+        var called = Truth.GetFirstRefugeeInZone(RefugeeZone.QuarantinePodium);
+        Require(called != null, "\"Call for checkup\" called nobody");
+        held = called!;
         WaitForArrival(held);
         GoTo("quarantine-podium");
         Figures.CheckUps++;
@@ -484,7 +487,18 @@ public sealed class Autoplayer : IDisposable
         doing = "going to sleep";
         AnswerDialogs();
         GoTo("house");
-        if (!RunUntil(() => ActionLabel() == "Sleep", 2f)) return false;
+        // Anyone leaving the safe zone's volume (the evacuated walking out) takes back whatever the button offers, the
+        // house's "Sleep" too; a person steps out of the door and in again.
+        for (int i = 0; i < 3 && !RunUntil(() => ActionLabel() == "Sleep", 2f); i++)
+        {
+            WalkTo(Routes["house"][0]);
+            WalkTo(Routes["house"][1]);
+            Figures.ReEntries++;
+        }
+        if (ActionLabel() != "Sleep")
+        {
+            throw new AutoplayFault($"no \"Sleep\" in the house: the button reads \"{ActionLabel()}\" ({Where()})");
+        }
         int today = Truth.current_day;
         PressE();
         Require(RunUntil(() => Active(DaySummaryScreen.ContinueButton), 3f), "sleeping showed no day summary");
