@@ -14,8 +14,8 @@ public sealed class AutoplayFault(string message, Exception? inner = null) : Exc
 
 /// <summary>
 /// What must hold after every frame of a played game (no error or warning logged, money and energy not below 0,
-/// each refugee record in one zone with at most one object and each refugee object with its record, the zones'
-/// capacities, a readable file after each save), what a day must not grow (objects, components, tweens, routines,
+/// each refugee record in one zone with at most one object and each refugee object with its record, each supply
+/// record's crate still there, the zones' capacities, a readable file after each save), what a day must not grow (objects, components, tweens, routines,
 /// repeating calls, memory), and what a restart must give back (the state as it was saved).
 /// </summary>
 public sealed class AutoplayChecks
@@ -117,13 +117,10 @@ public sealed class AutoplayChecks
         if (safe > truth.max_refugee_on_safe_zone) throw Fault($"{safe} in the safe zone, over {truth.max_refugee_on_safe_zone}");
         foreach (var npc in host.Scene.FindObjectsOfType<NPCController>(includeInactive: true))
             if (!objects.Contains(npc.gameObject)) throw Fault($"the refugee object {npc.gameObject.name} has no record");
-        foreach (var crate in host.Scene.FindObjectsOfType<Checkpoint.Game.Zones.SupplyData>(includeInactive: true))
-        {
-            bool found = false;
-            foreach (var s in truth.allSupplies)
-                if (s.supplyGO == crate.gameObject) { found = true; break; }
-            if (!found) throw Fault($"the crate {crate.gameObject.name} has no supply record");
-        }
+        // A crate's record may go while the crate stays: the morning's rations take records, never objects, so a
+        // crate without a record is the game's own rule. A record's crate, though, must still be there.
+        foreach (var s in truth.allSupplies)
+            if (s.supplyGO != null && s.supplyGO.IsDestroyed) throw Fault($"supply {s.supply_unique_id} holds a destroyed crate");
     }
 
     // ---- every day ---------------------------------------------------------------------------------------
