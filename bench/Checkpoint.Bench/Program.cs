@@ -1,13 +1,31 @@
 using System.Runtime;
 using Checkpoint.Bench;
 
-// Benchmarks of the engine: `dotnet run -c Release --project bench/Checkpoint.Bench -- [frame|save|all]`.
+// Benchmarks of the engine and the game: `dotnet run -c Release --project bench/Checkpoint.Bench -- [frame|save|game|all]`,
+// the full population's saved game for the desktop's measurement (`full-save DIR [quality] [resolution]`) and the
+// long autoplay run (`autoplay [days] [seed] [restart-every]`).
 string what = args.Length > 0 ? args[0].ToLowerInvariant() : "all";
-if (what is not ("frame" or "save" or "all"))
+if (what is not ("frame" or "save" or "game" or "all" or "full-save" or "autoplay"))
 {
-    Console.Error.WriteLine("usage: Checkpoint.Bench [frame|save|all]");
+    Console.Error.WriteLine("usage: Checkpoint.Bench [frame|save|game|all] | full-save DIR [quality] [resolution] | autoplay [days] [seed] [restart-every]");
     return 2;
 }
+
+if (what == "full-save")
+{
+    if (args.Length < 2)
+    {
+        Console.Error.WriteLine("usage: Checkpoint.Bench full-save DIR [quality 0-3] [resolution 0-3]");
+        return 2;
+    }
+    int quality = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 2;
+    int resolution = args.Length > 3 ? int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 2;
+    FullPopulationBench.WriteSave(args[1], quality, resolution);
+    Console.WriteLine($"wrote the full population's save (quality {quality}, resolution {resolution}) into {args[1]}");
+    return 0;
+}
+
+if (what == "autoplay") return AutoplayRun.Run(args);
 
 #if DEBUG
 Console.WriteLine("warning: a Debug build; figures only mean something with -c Release");
@@ -33,6 +51,31 @@ if (what is "frame" or "all")
     Console.WriteLine($"Trigger entries seen while measuring: {steady.TriggerEntries:N0}" +
                       (steady.TriggerEntries == 0 ? " (none: the physics in this build reports no contacts)" : ""));
     Console.WriteLine();
+}
+
+if (what is "game" or "all")
+{
+    var dir = Path.Combine(Path.GetTempPath(), "checkpoint-bench-game-" + Environment.ProcessId);
+    try
+    {
+        FullPopulationBench.WriteSave(dir);
+        var r = FullPopulationBench.Run(dir, warmupFrames: 600, frames: 3000);
+        Console.WriteLine($"The game scene at full population: {r.Refugees} refugees with their objects, {r.Crates} food crates on the rack, " +
+                          $"outbreak {(r.Outbreak ? "on" : "OFF")}, {r.Objects} objects, {r.Frames.Behaviours} behaviours, {r.Frames.Tweens} tweens; " +
+                          "the player on the checking podium");
+        Console.WriteLine();
+        Console.WriteLine("| frame                      | mean ms | p50 ms | p99 ms | max ms | bytes/frame | frames allocating | gen0 GCs |");
+        Console.WriteLine("|----------------------------|--------:|-------:|-------:|-------:|------------:|------------------:|---------:|");
+        Row("full population", r.Frames);
+        Console.WriteLine();
+        Console.WriteLine($"Start (game logic, headless): loading scene built and its first frame {r.LoadingMs:F1} ms; " +
+                          $"game scene built and its first frame {r.GameSceneMs:F1} ms");
+        Console.WriteLine();
+    }
+    finally
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
 }
 
 if (what is "save" or "all")

@@ -58,6 +58,9 @@ public sealed class GameHost
     bool stepping;
 
     public GameTime Time { get; } = new();
+
+    /// <summary>Components alive in the host (every object's transform included): a long run watches it for leaks.</summary>
+    public int ComponentCount => allComponents.Count;
     public Rng Random { get; }
     public LogCapture Log { get; } = new();
     public InputState Input { get; } = new();

@@ -20,6 +20,9 @@ public sealed class TimerQueue
 
     internal TimerQueue(GameHost host) => this.host = host;
 
+    /// <summary>Repeating calls kept, cancelled ones not yet let go included.</summary>
+    public int Count => calls.Count;
+
     public RepeatingCall Repeat(Action action, float firstDelay, float interval, Behaviour? owner = null)
     {
         // NaN compares false both ways: caught here, it would otherwise make a call that silently never runs.

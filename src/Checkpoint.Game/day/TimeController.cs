@@ -78,10 +78,10 @@ public sealed class TimeController : Behaviour
     {
         int hours = time / 60 % 24;
         int minutes = time % 60;
-        return "Day " + D2(day) + "  |  " + D2(hours) + ":" + D2(minutes);
+        // Formatted straight into the one string the label keeps: the clock moves every second, so its words are
+        // the game's only allocation in steady play, and they cost that string alone.
+        return string.Create(CultureInfo.InvariantCulture, $"Day {day:D2}  |  {hours:D2}:{minutes:D2}");
     }
-
-    static string D2(int n) => n.ToString("D2", CultureInfo.InvariantCulture);
 
     /// <summary>Forgets the registered clock (a new run of the application in the same process, as tests make).</summary>
     internal static void ResetForNewRun() => Instance = null;
