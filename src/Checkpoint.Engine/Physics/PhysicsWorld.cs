@@ -46,6 +46,7 @@ public sealed class PhysicsWorld
     readonly List<Rigidbody> bodies = new();
     readonly List<int> triggerScratch = new();
     readonly List<int> ownScratch = new();
+    readonly List<int> nearScratch = new();
     Contact[] contacts = new Contact[16];
     Contact[] lastContacts = new Contact[16];
     int contactCount, lastContactCount;
@@ -130,18 +131,17 @@ public sealed class PhysicsWorld
         var go = rb.gameObject;
         var t = rb.transform;
         bool requested = rb.HasTargetPosition || rb.HasTargetRotation;
+        bool moveTo = rb.HasTargetPosition;
+        var target = rb.TargetPosition;
+        rb.HasTargetPosition = false;
         if (rb.HasTargetRotation)
         {
             t.rotation = rb.TargetRotation;
             rb.HasTargetRotation = false;
         }
-        if (rb.HasTargetPosition)
-        {
-            t.position = rb.TargetPosition;
-            rb.HasTargetPosition = false;
-        }
         if (rb.isKinematic)
         {
+            if (moveTo) t.position = target;
             if (requested) RefreshOwn(go);
             return;
         }
@@ -150,6 +150,8 @@ public sealed class PhysicsWorld
         if (requested)
         {
             RefreshOwn(go);
+            if (moveTo && ownScratch.Count > 0) SweepTo(rb, target);
+            else if (moveTo) t.position = target;
             PushOut(rb);
         }
         else
@@ -178,6 +180,56 @@ public sealed class PhysicsWorld
         RefreshOwn(go);
     }
 
+    /// <summary>
+    /// Carries a body towards <paramref name="target"/> in short pieces, pushed out of what it meets after each, so a
+    /// crate drawn through a wall stops against it (and slides along it) instead of jumping to the far side.
+    /// </summary>
+    void SweepTo(Rigidbody rb, Vector3 target)
+    {
+        var t = rb.transform;
+        var travel = target - t.position;
+        float length = travel.Length();
+        if (!(length > 1e-7f))
+        {
+            if (float.IsFinite(length)) t.position = target;
+            return;
+        }
+
+        float piece = 0.5f;
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (int k = 0; k < ownScratch.Count; k++)
+        {
+            var shape = colliders[ownScratch[k]].Shape;
+            piece = MathF.Min(piece, 0.5f * shape.Thinnest);
+            min = Vector3.Min(min, Vector3.Min(shape.min, shape.min + travel));
+            max = Vector3.Max(max, Vector3.Max(shape.max, shape.max + travel));
+        }
+        piece = MathF.Max(piece, 0.005f);
+        // Only what the whole sweep could touch is tested piece by piece.
+        nearScratch.Clear();
+        for (int j = 0; j < colliders.Count; j++)
+        {
+            var other = colliders[j];
+            if (other.Live && !other.isTrigger && other.Body != rb.gameObject && Geometry.BoundsOverlap(other.Shape, min, max))
+                nearScratch.Add(j);
+        }
+        int pieces = Math.Clamp((int)MathF.Ceiling(length / piece), 1, 4096);
+        var start = t.position;
+        var pushed = Vector3.Zero; // how far what it met has put it off its way so far
+        for (int p = 0; p < pieces; p++)
+        {
+            // Measured from the start, so an unhindered move ends exactly on the target.
+            var next = (p == pieces - 1 ? target : start + travel * ((p + 1f) / pieces)) + pushed;
+            var delta = next - t.position;
+            t.position = next;
+            for (int k = 0; k < ownScratch.Count; k++) colliders[ownScratch[k]].Shape.Translate(delta);
+            if (nearScratch.Count == 0) continue;
+            PushOut(rb, nearScratch);
+            pushed += t.position - next;
+        }
+    }
+
     /// <summary>Indices of the live solid colliders that <paramref name="body"/> carries.</summary>
     void CollectOwn(GameObject body)
     {
@@ -199,18 +251,22 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Pushes the body's solid colliders out of every other solid collider and takes the speed into them away.</summary>
-    void PushOut(Rigidbody rb)
+    void PushOut(Rigidbody rb) => PushOut(rb, null);
+
+    /// <summary>The same, against only the colliders at <paramref name="candidates"/> (all of them when null).</summary>
+    void PushOut(Rigidbody rb, List<int>? candidates)
     {
         var go = rb.gameObject;
+        int count = candidates?.Count ?? colliders.Count;
         for (int iteration = 0; iteration < 4; iteration++)
         {
             bool pushed = false;
             for (int k = 0; k < ownScratch.Count; k++)
             {
                 var own = colliders[ownScratch[k]];
-                for (int j = 0; j < colliders.Count; j++)
+                for (int c = 0; c < count; c++)
                 {
-                    var other = colliders[j];
+                    var other = colliders[candidates == null ? c : candidates[c]];
                     if (!other.Live || other.isTrigger || other.Body == go) continue;
                     if (!Geometry.BoundsOverlap(own.Shape, other.Shape)) continue;
                     float sep = Geometry.Separation(own.Shape, other.Shape, out var n);

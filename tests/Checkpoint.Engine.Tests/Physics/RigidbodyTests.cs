@@ -105,6 +105,51 @@ public class RigidbodyTests
         Assert.Equal(1.5f, kinematic.transform.position.X, 4);
     }
 
+    [Theory]
+    [InlineData(0.3f)]  // a short reach into the wall
+    [InlineData(3f)]    // past its middle: a jump there would be pushed out on the far side
+    [InlineData(40f)]   // far beyond it in one step
+    public void A_body_moved_into_a_thin_wall_stops_on_its_near_side(float beyond)
+    {
+        var host = TestHost.Create();
+        Rigidbody crate = null!;
+        Rigidbody kinematic = null!;
+        host.LoadSceneNow(_ =>
+        {
+            Scenery.Box("Wall", new Vector3(2f, 0f, 0f), new Vector3(0.1f, 4f, 10f)); // faces at x 1.95 and 2.05
+            crate = Crate(Vector3.Zero);
+            crate.useGravity = false;
+            kinematic = Crate(new Vector3(0f, 0f, 3f));
+            kinematic.isKinematic = true;
+        });
+        crate.MovePosition(new Vector3(2f + beyond, 0f, 0f));
+        kinematic.MovePosition(new Vector3(2f + beyond, 0f, 3f));
+        host.Step(Step);
+        Assert.Equal(1.7f, crate.transform.position.X, 3);
+        Assert.Equal(2f + beyond, kinematic.transform.position.X, 3);
+    }
+
+    [Fact]
+    public void A_body_moved_slantwise_into_a_wall_slides_along_it_and_one_sent_nowhere_stays()
+    {
+        var host = TestHost.Create();
+        Rigidbody crate = null!;
+        host.LoadSceneNow(_ =>
+        {
+            Scenery.Box("Wall", new Vector3(2f, 0f, 0f), new Vector3(0.1f, 4f, 10f));
+            crate = Crate(Vector3.Zero);
+            crate.useGravity = false;
+        });
+        crate.MovePosition(new Vector3(4f, 0f, 2f));
+        host.Step(Step);
+        Assert.Equal(1.7f, crate.transform.position.X, 3);
+        Assert.InRange(crate.transform.position.Z, 1.9f, 2.001f); // the way along the wall is hardly shortened
+
+        crate.MovePosition(new Vector3(float.NaN, 0f, 0f));
+        host.Step(Step);
+        Assert.Equal(1.7f, crate.transform.position.X, 3);
+    }
+
     [Fact]
     public void Kinematic_bodies_and_bodies_without_gravity_stay_where_they_are()
     {
