@@ -57,6 +57,35 @@ public sealed class PhysicsWorld
 
     public Vector3 gravity = new(0f, -9.81f, 0f);
 
+    // Per layer, the layers whose solid colliders it passes through (see IgnoreLayerCollision).
+    readonly int[] ignoredLayers = new int[32];
+
+    /// <summary>
+    /// Lets solid colliders on layers <paramref name="a"/> and <paramref name="b"/> pass through each other (or, with
+    /// <paramref name="ignore"/> false, block each other again): bodies are not pushed out and character movers are not
+    /// stopped. Trigger contacts and ray casts are not affected. Layers outside 0..31 are ignored.
+    /// </summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        if ((uint)a > 31u || (uint)b > 31u) return;
+        if (ignore)
+        {
+            ignoredLayers[a] |= 1 << b;
+            ignoredLayers[b] |= 1 << a;
+        }
+        else
+        {
+            ignoredLayers[a] &= ~(1 << b);
+            ignoredLayers[b] &= ~(1 << a);
+        }
+    }
+
+    /// <summary>Whether solid colliders on layers <paramref name="a"/> and <paramref name="b"/> pass through each other.</summary>
+    public bool GetIgnoreLayerCollision(int a, int b) =>
+        (uint)a <= 31u && (uint)b <= 31u && (ignoredLayers[a] & (1 << b)) != 0;
+
+    bool Blocks(int layer, Collider other) => (ignoredLayers[layer & 31] & (1 << (other.gameObject.layer & 31))) == 0;
+
     /// <summary>Whether ray casts and overlap queries see trigger volumes. Off: rays pass through zones and doors' volumes.</summary>
     public bool queriesHitTriggers;
 
@@ -267,7 +296,7 @@ public sealed class PhysicsWorld
                 for (int c = 0; c < count; c++)
                 {
                     var other = colliders[candidates == null ? c : candidates[c]];
-                    if (!other.Live || other.isTrigger || other.Body == go) continue;
+                    if (!other.Live || other.isTrigger || other.Body == go || !Blocks(own.gameObject.layer, other)) continue;
                     if (!Geometry.BoundsOverlap(own.Shape, other.Shape)) continue;
                     float sep = Geometry.Separation(own.Shape, other.Shape, out var n);
                     if (sep >= 0f) continue;
@@ -493,7 +522,7 @@ public sealed class PhysicsWorld
             if (c.isTrigger || !c.isActive) continue;
             var shape = c.ComputeShape();
             if (!Geometry.BoundsOverlap(shape, min, max)) continue;
-            if (FindBody(c.gameObject) == self) continue;
+            if (FindBody(c.gameObject) == self || !Blocks(self.layer, c)) continue;
             MoverObstacles.Add(shape);
         }
     }

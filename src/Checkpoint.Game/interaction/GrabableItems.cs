@@ -20,9 +20,10 @@ public sealed class GrabableItems : Interactable
     Transform? _player_camera_grab_pos;
     Transform? objectGrabTransform;
     Rigidbody? rb;
-    // While carried the item hangs right in front of the view: off the rays, it neither hides what the player looks
-    // at past it nor pulls the camera in when it swings between the camera and the player. Its own layer comes back
-    // with the drop.
+    // While carried the item is on the player's own layer: it hangs right in front of the view, and there it neither
+    // hides what the player looks at past it, nor pulls the camera in when it swings between the camera and the
+    // player, nor bumps into the player who carries it (the scene lets the player's layer pass through itself).
+    // Its own layer comes back with the drop.
     int restingLayer = -1;
     // Made once, so a glance at the item does not make a new delegate for the button each time.
     Action? pickup, drop;
@@ -66,7 +67,7 @@ public sealed class GrabableItems : Interactable
         objectGrabTransform = _player_camera_grab_pos;
         if (rb != null) rb.useGravity = false;
         if (restingLayer < 0) restingLayer = gameObject.layer;
-        gameObject.layer = Layers.IgnoreRaycast;
+        gameObject.layer = Layers.Player;
         ShowDropButton();
         // Only once "Drop" is on the button, so the frozen button shows it.
         ActionButtonController.Instance!.freezeChanges = true;

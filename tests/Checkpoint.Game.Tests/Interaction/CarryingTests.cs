@@ -234,6 +234,37 @@ public class CarryingTests
         Assert.Equal(Vector3.Zero, crate.GetComponent<Rigidbody>()!.velocity);
     }
 
+    [Theory]
+    [InlineData(false, 3f)]
+    [InlineData(true, 5.5f)]
+    public void Walking_or_running_with_a_crate_the_player_keeps_their_speed_and_the_crate_trails_the_hold_point_by_its_factor(bool run, float speed)
+    {
+        var (z, crates) = Carrying(new Vector3(15f, 0f, -8.5f), 90f);
+        using var _ = z;
+        var crate = crates[0];
+        z.host.Input.SetKey(Key.W, true);
+        z.host.Input.SetKey(Key.LeftShift, run);
+        var before = z.Player.transform.position;
+        float slowest = float.MaxValue;
+        int frames = (int)((run ? 1.3f : 2.2f) / GameTestHost.Frame);
+        for (int i = 0; i < frames; i++)
+        {
+            z.Step();
+            var now = z.Player.transform.position;
+            if (i * GameTestHost.Frame > 0.4f) slowest = MathF.Min(slowest, (now.X - before.X) / GameTestHost.Frame);
+            before = now;
+        }
+        // A fifth of the way each 0.02 s step: at a steady speed the crate hangs four steps' walk behind the hold
+        // point, give or take the walk of the up to two frames since the last step (frames and steps do not line up).
+        float behind = Hold(z).position.X - crate.transform.position.X;
+        z.host.Input.SetKey(Key.W, false);
+        z.host.Input.SetKey(Key.LeftShift, false);
+        Assert.True(slowest > 0.97f * speed, $"the crate held the player back to {slowest} m/s");
+        float steady = 4f * speed * GameTime.FixedDeltaTime;
+        Assert.InRange(behind, steady - 0.02f, steady + 2f * speed * GameTestHost.Frame + 0.02f);
+        Assert.True(crate.IsCarried);
+    }
+
     /// <summary>A solid in the way: where the player starts, the way they walk, and the face of the solid they meet.</summary>
     public enum Obstacle { StoreEastWall, SafeZoneFence }
 
