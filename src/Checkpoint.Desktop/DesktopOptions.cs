@@ -26,6 +26,12 @@ public sealed class DesktopOptions
     public bool ListScenes { get; private set; }
     /// <summary>The game itself, uncapped, with the frame figures of the game scene printed at the end (not listed in the help).</summary>
     public bool BenchGame { get; private set; }
+    /// <summary>
+    /// Headless only, not listed in the help: the game's normal save every this many seconds of game time, each one
+    /// that reaches the file printed with its digest, so kill runs can tell which save the file on disk is
+    /// (docs/robustness.md). Null: the game saves only when it would anyway.
+    /// </summary>
+    public double? SaveEverySeconds { get; private set; }
     /// <summary>A measuring run: no VSync, no frame target, figures on screen and printed at the end.</summary>
     public bool Uncapped => BenchDraw || BenchGame;
 
@@ -137,14 +143,12 @@ public sealed class DesktopOptions
                     o.ScreenshotPath = shot;
                     break;
                 case "--seconds":
-                    if (!TakeValue(args, ref i, arg, out var text, out error)) return null;
-                    if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
-                        || !double.IsFinite(seconds) || seconds <= 0)
-                    {
-                        error = $"--seconds needs a positive number of seconds, not '{text}'.";
-                        return null;
-                    }
+                    if (!TakeSeconds(args, ref i, arg, out var seconds, out error)) return null;
                     o.Seconds = seconds;
+                    break;
+                case "--save-every":
+                    if (!TakeSeconds(args, ref i, arg, out var every, out error)) return null;
+                    o.SaveEverySeconds = every;
                     break;
                 default:
                     error = arg.StartsWith('-') ? $"Unknown option '{arg}'." : $"Unexpected argument '{arg}'.";
@@ -156,12 +160,30 @@ public sealed class DesktopOptions
             error = "--windowed and --fullscreen cannot be used together.";
             return null;
         }
+        if (o.SaveEverySeconds != null && !o.Headless)
+        {
+            error = "--save-every is for headless runs; add --headless.";
+            return null;
+        }
         if (o.Headless && o.ScreenshotPath != null)
         {
             error = "--screenshot needs a window; it cannot be used with --headless.";
             return null;
         }
         return o;
+    }
+
+    static bool TakeSeconds(IReadOnlyList<string> args, ref int i, string option, out double seconds, out string? error)
+    {
+        seconds = 0;
+        if (!TakeValue(args, ref i, option, out var text, out error)) return false;
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds)
+            || !double.IsFinite(seconds) || seconds <= 0)
+        {
+            error = $"{option} needs a positive number of seconds, not '{text}'.";
+            return false;
+        }
+        return true;
     }
 
     static bool TakeValue(IReadOnlyList<string> args, ref int i, string option, out string value, out string? error)

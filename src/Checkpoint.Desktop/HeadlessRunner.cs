@@ -11,10 +11,12 @@ public static class HeadlessRunner
     public static int Run(GameHost host, DesktopOptions options, QuitSignal signal)
     {
         var clock = Stopwatch.StartNew();
+        var saver = options.SaveEverySeconds is double every ? new PeriodicSaver(host, every) : null;
         double next = 0;
         while (!signal.Requested)
         {
             host.Step(FrameSeconds);
+            saver?.AfterFrame();
             if (host.QuitRequested || host.HasQuit || GameClock.Reached(host, options.Seconds)) break;
             next += FrameSeconds;
             double wait = next - clock.Elapsed.TotalSeconds;

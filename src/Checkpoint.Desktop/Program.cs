@@ -12,7 +12,10 @@ public static class Program
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
     public const int ExitNoDisplay = 3;
-    /// <summary>The game ended without its progress on disk: the quit save failed, or a quit signal went unanswered.</summary>
+    /// <summary>
+    /// The game ended without its progress on disk: the quit save failed, the saved game could not be read (so the run
+    /// never saved), or a quit signal went unanswered.
+    /// </summary>
     public const int ExitNotSaved = 4;
 
     public static int Main(string[] args)
@@ -95,7 +98,10 @@ public static class Program
         }
     }
 
-    /// <summary>The exit code of a run that has quit: <paramref name="code"/>, unless its last save did not reach the disk.</summary>
+    /// <summary>
+    /// The exit code of a run that has quit: <paramref name="code"/>, unless its last save did not reach the disk, or
+    /// the saved game could not be read (the run then played on without saving, so nothing of it is on disk).
+    /// </summary>
     public static int AfterQuit(GameHost host, int code) =>
-        host.Storage.LastWriteFailure != null ? ExitNotSaved : code;
+        host.Storage.LastWriteFailure != null || Checkpoint.Game.State.SaveSystem.LoadFailure != null ? ExitNotSaved : code;
 }

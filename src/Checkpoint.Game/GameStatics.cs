@@ -26,6 +26,7 @@ public static class GameStatics
         (typeof(BankController), BankController.ResetForNewRun),
         (typeof(AppRatingManager), AppRatingManager.ResetForNewRun),
         (typeof(HouseUtils), HouseUtils.ResetForNewRun),
+        (typeof(PlayerUtilsHouse), PlayerUtilsHouse.ResetForNewRun),
         (typeof(ObjectiveManager), ObjectiveManager.ResetForNewRun),
         (typeof(QuarrentineZoneUtils), QuarrentineZoneUtils.ResetForNewRun),
         (typeof(SafeZoneUtils), SafeZoneUtils.ResetForNewRun),

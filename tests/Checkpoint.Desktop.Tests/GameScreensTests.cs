@@ -33,8 +33,8 @@ public class GameScreensTests
         return (image, kept);
     }
 
-    /// <summary>The look-at scene laid out headless on a window of the screenshot's size, a second in.</summary>
-    static GameHost LaidOut(Action<Scene> build)
+    /// <summary>The look-at scene laid out headless on a window of the screenshot's size, <paramref name="seconds"/> in.</summary>
+    static GameHost LaidOut(Action<Scene> build, float seconds = 1f)
     {
         GameStatics.ResetAll();
         var host = new GameHost(new GameHostOptions
@@ -44,7 +44,7 @@ public class GameScreensTests
             DataDirectory = Path.Combine(Path.GetTempPath(), "checkpoint-desktop-screens-" + Guid.NewGuid().ToString("N")),
         });
         host.LoadSceneNow(build);
-        host.RunFor(1f);
+        host.RunFor(seconds);
         return host;
     }
 
@@ -121,5 +121,20 @@ public class GameScreensTests
                      DaySummaryScreen.SpendingText, DaySummaryScreen.PenaltiesText, DaySummaryScreen.BalanceText })
             Inked(image, layout, name, kept);
         Filled(image, layout, DaySummaryScreen.ContinueButton, kept);
+    }
+
+    [XvfbFact]
+    public void The_morning_of_day_2_wakes_in_the_house_with_the_clock_reset_and_the_new_queue_told()
+    {
+        var (image, kept) = Shoot("day-2-morning", "3.5");
+        var layout = LaidOut(scene => GameLookAts.Day2Morning(scene), 3.5f);
+        Assert.StartsWith("Day 02  |  00:0", layout.Find(Hud.ClockText)!.GetComponent<Text>()!.text);
+        Assert.Equal("People are waiting outside. Go to checking zone.", layout.Find(Hud.MessageText)!.GetComponent<Text>()!.text);
+        Assert.Equal(StartingValues.RefugeesPerDay,
+            Checkpoint.Game.State.GameTruth.Instance!.GetRefugeesInZone(Checkpoint.Game.State.GameTruth.RefugeeZone.Checking).Count);
+        Assert.Null(layout.Find(Fader.CoverName)); // the night is over
+        Inked(image, layout, Hud.ClockText, kept);
+        Inked(image, layout, Hud.MessageText, kept);
+        Inked(image, layout, Hud.MoneyText, kept);
     }
 }

@@ -120,6 +120,23 @@ public class HostileRunTests
         Assert.Equal("not a folder", File.ReadAllText(folder));
     }
 
+    [Fact]
+    public void A_saved_game_that_cannot_be_read_is_told_in_one_error_line_kept_as_it_is_and_the_run_exits_4()
+    {
+        using var data = new TempFolder();
+        var save = Path.Combine(data.Path, "save.json");
+        File.WriteAllText(save, "{\"GameTruthSave\": {\"current_day\": 3, \"money_in");
+        var before = File.ReadAllBytes(save);
+
+        var r = DesktopProcess.Run(new[] { "--headless", "--seconds", "1", "--data-dir", data.Path }, environment: Environment());
+
+        // The run played on without saving: its progress is not on disk, and the exit code says so.
+        Assert.True(r.ExitCode == 4, r.ToString());
+        AssertOneCleanErrorLine(r, "could not be read; this run will not save over it");
+        Assert.DoesNotContain(Saved, r.Output);
+        Assert.Equal(before, File.ReadAllBytes(save));
+    }
+
     [LinuxFact]
     public void A_full_disk_keeps_the_last_save_and_the_run_exits_4()
     {

@@ -65,6 +65,9 @@ public class OptionsTests
     [InlineData(new[] { "--screenshot", "shot.jpg" }, "--screenshot writes a PNG file; give a name ending in .png, not 'shot.jpg'.")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window; it cannot be used with --headless.")]
     [InlineData(new[] { "--fullscreen", "--windowed" }, "--windowed and --fullscreen cannot be used together.")]
+    [InlineData(new[] { "--save-every", "0.5" }, "--save-every is for headless runs; add --headless.")]
+    [InlineData(new[] { "--headless", "--save-every", "-1" }, "--save-every needs a positive number of seconds, not '-1'.")]
+    [InlineData(new[] { "--headless", "--save-every" }, "--save-every needs a value.")]
     public void A_mistake_is_named(string[] args, string message)
     {
         Assert.Null(DesktopOptions.Parse(args, out var error));
@@ -76,8 +79,17 @@ public class OptionsTests
     {
         foreach (var option in new[] { "--data-dir DIR", "--windowed", "--fullscreen", "--headless", "--seconds N", "--screenshot FILE", "--scene NAME", "--scene list", "--help" })
             Assert.Contains(option, DesktopOptions.Usage);
-        foreach (var hidden in new[] { "--bench-draw", "--bench-close", "--bench-game", "--ui-sample" })
+        foreach (var hidden in new[] { "--bench-draw", "--bench-close", "--bench-game", "--ui-sample", "--save-every" })
             Assert.DoesNotContain(hidden, DesktopOptions.Usage);
+    }
+
+    [Fact]
+    public void Saving_every_so_often_is_read_for_a_headless_run()
+    {
+        var o = DesktopOptions.Parse(new[] { "--headless", "--save-every", "0.25" }, out var error)!;
+        Assert.Null(error);
+        Assert.Equal(0.25, o.SaveEverySeconds);
+        Assert.Null(DesktopOptions.Parse(new[] { "--headless" }, out _)!.SaveEverySeconds);
     }
 
     [Theory]

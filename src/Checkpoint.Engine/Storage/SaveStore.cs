@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Checkpoint.Engine;
 
@@ -196,25 +197,36 @@ public sealed class SaveStore
             return;
         }
 
-        JsonElement root;
+        SortedDictionary<string, JsonElement> read;
         try
         {
             // Some editors start a file with a byte-order mark; it is not part of the JSON.
             var json = bytes.AsMemory();
             if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+            // The parser checks the text of keys and strings only when they are read, and then throws what no
+            // reader of a save expects; a flipped bit in a key must be damage like any other.
+            if (!Utf8.IsValid(json.Span))
+                throw Fail($"The save file '{FilePath}' is damaged: it is not UTF-8 text.", null);
             using var document = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 64, AllowDuplicateProperties = false });
-            root = document.RootElement.Clone();
+            var root = document.RootElement.Clone();
+            if (root.ValueKind != JsonValueKind.Object)
+                throw Fail($"The save file '{FilePath}' is damaged: it holds {Describe(root.ValueKind)} instead of an object of keys.", null);
+            read = new SortedDictionary<string, JsonElement>(StringComparer.Ordinal);
+            foreach (var property in root.EnumerateObject()) read[property.Name] = property.Value;
         }
         catch (JsonException e)
         {
             // A key given twice is damage too: which of the two is the player's game cannot be known.
             throw Fail($"The save file '{FilePath}' is damaged (not valid JSON, or a key given twice): {e.Message}", e);
         }
-        if (root.ValueKind != JsonValueKind.Object)
-            throw Fail($"The save file '{FilePath}' is damaged: it holds {Describe(root.ValueKind)} instead of an object of keys.", null);
+        catch (InvalidOperationException e)
+        {
+            // A key that is half of a character pair ("\ud800"): valid JSON, but no name a save can have.
+            throw Fail($"The save file '{FilePath}' is damaged (a key that is not text): {e.Message}", e);
+        }
 
         values.Clear();
-        foreach (var property in root.EnumerateObject()) values[property.Name] = property.Value;
+        foreach (var (name, value) in read) values[name] = value;
         loaded = true;
         // The file reads well now (it was locked, or mended by hand): writing it is safe again.
         if (problemFromReading) { problem = null; problemFromReading = false; }

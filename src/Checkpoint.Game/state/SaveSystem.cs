@@ -242,6 +242,8 @@ public static class SaveSystem
         if (save == null) throw Unfit(TruthKey, filePath, "it is empty");
         if (save.refugeeDataList == null) throw Unfit(TruthKey, filePath, "it has no list of refugees");
         if (save.supplyDataList == null) throw Unfit(TruthKey, filePath, "it has no list of supplies");
+        // The wallet never lets either below 0; a game that starts there has been edited, and would show it.
+        if (save.money_in_hand < 0 || save.energy_in_hand < 0) throw Unfit(TruthKey, filePath, "money or energy is below 0");
         if (!Enum.IsDefined(save.QuarantineZoneStatus) || !Enum.IsDefined(save.SafeZoneStatus))
             throw Unfit(TruthKey, filePath, "a zone status is not one the game knows");
         for (int i = 0; i < save.refugeeDataList.Count; i++)

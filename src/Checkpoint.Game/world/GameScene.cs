@@ -74,7 +74,7 @@ public static class GameScene
             Liquidation = LiquidationArea.Build(scene),
             SafeZone = SafeZoneArea.Build(scene),
             Store = StoreArea.Build(scene),
-            House = HouseArea.Build(scene),
+            House = HouseArea.Build(scene, refs.Fader),
             Clock = DayManagers.BuildClock(scene.host, refs.Hud),
             Statistics = DayManagers.BuildStatistics(scene.host),
             Objectives = DayManagers.BuildObjectives(scene.host),
@@ -90,6 +90,6 @@ public static class GameScene
     /// <summary>Phase 4, the player, last: its first frame and first contacts meet every area and manager already there.</summary>
     static GameSceneRefs BuildPlayer(Scene scene, GameSceneRefs refs) => refs with
     {
-        Player = PlayerArea.Build(scene),
+        Player = PlayerArea.Build(scene, refs.House.ResetPoint),
     };
 }

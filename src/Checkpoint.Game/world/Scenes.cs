@@ -55,6 +55,8 @@ public static class Scenes
             scene => GameLookAts.CurrentObjective(scene)),
         new("day-summary", "the end of day 3: the day summary with its six figures, their captions and Continue",
             scene => GameLookAts.DaySummary(scene)),
+        new("day-2-morning", "the night after day 1 (a dip to black from 0.3 s) and the morning of day 2: awake in the house, the clock at midnight, the new queue told",
+            scene => GameLookAts.Day2Morning(scene)),
     };
 
     /// <summary>Registers both scenes and the game's look-at scenes with the host.</summary>

@@ -703,6 +703,25 @@ public class SaveStoreHostileFileTests
         { "true", "it holds a Boolean instead" },
     };
 
+    public static TheoryData<byte[], string> NotText => new()
+    {
+        { [.. "{\"a"u8, 0xCE, .. "\": 1}"u8], "it is not UTF-8 text" },
+        { [.. "{\"a\": \""u8, 0xC3, 0x28, .. "\"}"u8], "it is not UTF-8 text" },
+        { [.. "{\"a\\ud800\": 1}"u8], "a key that is not text" },
+    };
+
+    [Theory, MemberData(nameof(NotText))]
+    public void Bytes_or_keys_that_are_no_text_are_damage_in_plain_words(byte[] file, string words)
+    {
+        using var folder = new TempFolder();
+        WriteSave(folder, file);
+        var store = folder.NewStore();
+        var e = Assert.Throws<SaveStoreException>(() => store.HasKey("a"));
+        Assert.Contains(words, e.Message);
+        Assert.Throws<SaveStoreException>(() => store.Save("a", 3));
+        Assert.Equal(file, File.ReadAllBytes(folder.SaveFile));
+    }
+
     [Theory, MemberData(nameof(Refused))]
     public void Duplicate_keys_and_values_that_are_no_object_are_damage_in_plain_words(string json, string words)
     {

@@ -20,7 +20,9 @@ public class DaySummaryTests
 
     static bool Shown(ZoneGame z) => z.host.Find(DaySummaryScreen.Panel) != null;
     static float Opacity(ZoneGame z) => z.host.Find(DaySummaryScreen.Panel)!.GetComponent<CanvasGroup>()!.alpha;
-    static int NewDaysAsked(ZoneGame z) => z.Logged().Count(line => line == HouseUtils.NewDayAskedLine);
+    /// <summary>How many days have begun since the first day (every game here starts on day 1 unless told).</summary>
+    static int NewDays(ZoneGame z, int from = 1) => z.Truth.current_day - from;
+    static bool Dipping(ZoneGame z) => z.host.Find(Fader.CoverName) != null;
 
     /// <summary>A game whose day began with <paramref name="morning"/> in hand; the wallet then books the day's movements.</summary>
     static ZoneGame DayOf(int morning, int day = 1)
@@ -82,17 +84,21 @@ public class DaySummaryTests
 
         Assert.Equal((1500f, 0f, 0f, 0f, 0f), (Stats.YesterdayBalance, Stats.PlayerRevenues, Stats.TotalSpending, Stats.TotalPenalties, Stats.Balance));
         Assert.Equal(new[] { Sounds.Names.ButtonClick }, z.Heard());
-        Assert.Equal(0, NewDaysAsked(z));
+        Assert.Equal(0, NewDays(z));
         Assert.True(Shown(z));
         z.Game.RunFor(0.35f);
-        Assert.Equal(1, NewDaysAsked(z));
         Assert.False(Shown(z));
+        Assert.True(Dipping(z)); // the day change has begun: the screen goes black
+        Assert.Equal(0, NewDays(z));
+        z.Game.RunFor(1.0f);
+        Assert.Equal(1, NewDays(z));
     }
 
     [Fact]
     public void One_showing_gives_at_most_one_new_day_however_often_continue_or_sleep_is_pressed_meanwhile()
     {
-        using var z = DayOf(1000);
+        // From day 2, so that the morning of day 3 brings no rating prompt over the summary's next showing.
+        using var z = DayOf(1000, day: 2);
         HouseUtils.Instance!.RaiseShowSummary();
         z.Game.RunFor(0.4f);
 
@@ -101,9 +107,9 @@ public class DaySummaryTests
         z.Game.Tap(DaySummaryScreen.ContinueButton);
         HouseUtils.Instance.RaiseShowSummary(); // sleep asked again while the summary leaves
         z.Game.Press(DaySummaryScreen.ContinueButton);
-        z.Game.RunFor(1f);
+        z.Game.RunFor(2.5f); // the new day has come and the screen is clear again
 
-        Assert.Equal(1, NewDaysAsked(z));
+        Assert.Equal(1, NewDays(z, from: 2));
         Assert.False(Shown(z));
         Assert.Equal(500f, Stats.PlayerRevenues);
 
@@ -112,8 +118,8 @@ public class DaySummaryTests
         Assert.True(Shown(z));
         z.Game.RunFor(0.4f);
         z.Game.Tap(DaySummaryScreen.ContinueButton);
-        z.Game.RunFor(0.4f);
-        Assert.Equal(2, NewDaysAsked(z));
+        z.Game.RunFor(1.4f);
+        Assert.Equal(2, NewDays(z, from: 2));
     }
 
     [Fact]
@@ -130,7 +136,7 @@ public class DaySummaryTests
         Assert.Equal(0f, Opacity(z));
         z.Game.RunFor(0.4f);
         Assert.Equal(1f, Opacity(z));
-        Assert.Equal(0, NewDaysAsked(z));
+        Assert.Equal(0, NewDays(z));
     }
 
     [Fact]
@@ -146,7 +152,7 @@ public class DaySummaryTests
         z.Game.TapKey(Key.Escape);
         z.Game.RunFor(0.4f);
         Assert.False(Shown(z));
-        Assert.Equal(0, NewDaysAsked(z));
+        Assert.Equal(0, NewDays(z));
         Assert.Equal((700f, 500f), (Stats.YesterdayBalance, Stats.PlayerRevenues));
         z.Game.Tap(Hud.TabletButton);
     }

@@ -252,6 +252,16 @@ public class SaveSystemTests
         { "an unknown supply type", """{"GameTruthSave":{"supplyDataList":[{"type":9,"zone":6}]}}""" },
         { "an empty refugee", """{"GameTruthSave":{"refugeeDataList":[null]}}""" },
         { "no refugee list", """{"GameTruthSave":{"refugeeDataList":null}}""" },
+        // Money and energy never go below 0 in a game: a record that has them there was edited or damaged.
+        { "money below 0", "{\"GameTruthSave\":" + GameRecordJson(new GameTruthSave { money_in_hand = -1, energy_in_hand = 50 }) + "}" },
+        { "energy below 0", "{\"GameTruthSave\":" + GameRecordJson(new GameTruthSave { money_in_hand = 1000, energy_in_hand = int.MinValue }) + "}" },
+        // Half of a character pair, written as an escape: valid JSON, but no text.
+        { "a key that is half a character", """{"GameTruthSave\ud800":1}""" },
+        { "a refugee id that is half a character", "{\"GameTruthSave\":" + GameRecordJson(new GameTruthSave
+            {
+                money_in_hand = 1000,
+                refugeeDataList = { new RefugeeSaveData { refugee_unique_id = "HALF" } },
+            }).Replace("HALF", "\\udc00", StringComparison.Ordinal) + "}" },
     };
 
     [Theory]
@@ -260,6 +270,30 @@ public class SaveSystemTests
     {
         using var game = new GameTestHost();
         game.WriteSaveFile(contents);
+        AssertRefusedOnScreenAndKept(game, what);
+    }
+
+    public static TheoryData<string, byte[]> FilesThatAreNotText => new()
+    {
+        // A stray byte in a key, as a flipped bit or a bad copy leaves it.
+        { "a key with a byte that is not UTF-8", [.. "{\"Game"u8, 0xCE, .. "TruthSave\":1}"u8] },
+        { "a value with bytes that are not UTF-8", [.. "{\"Settings\":{\"Music\":true,\"note\":\"a"u8, 0xC3, 0x28, .. "\"}}"u8] },
+        { "a lone continuation byte", [.. "{\"Permissions\":{\"HasRated\":true},\""u8, 0x80, .. "\":0}"u8] },
+    };
+
+    [Theory]
+    [MemberData(nameof(FilesThatAreNotText))]
+    public void A_save_that_is_not_utf8_text_is_reported_on_screen_and_never_written_over(string what, byte[] contents)
+    {
+        using var game = new GameTestHost();
+        Directory.CreateDirectory(game.DataDirectory);
+        File.WriteAllBytes(game.SaveFilePath, contents);
+        AssertRefusedOnScreenAndKept(game, what);
+    }
+
+    /// <summary>The game starts on the file, refuses it with the notice, and plays, loses focus and quits without touching it.</summary>
+    static void AssertRefusedOnScreenAndKept(GameTestHost game, string what)
+    {
         var before = game.ReadSaveBytes();
 
         game.StartGame();

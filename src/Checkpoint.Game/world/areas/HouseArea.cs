@@ -2,6 +2,7 @@ using System.Numerics;
 using Checkpoint.Engine;
 using Checkpoint.Game.Day;
 using Checkpoint.Game.Interaction;
+using Checkpoint.Game.Screens;
 using Checkpoint.Game.State;
 using static Checkpoint.Game.World.SceneKit;
 using L = Checkpoint.Game.World.Layout.House;
@@ -22,7 +23,8 @@ public sealed class HouseArea
     /// <summary>The house's behaviour with the day events, on its volume.</summary>
     public HouseUtils House { get; private init; } = null!;
 
-    public static HouseArea Build(Scene scene)
+    /// <summary>The house, whose day change dips <paramref name="fader"/> to black (a look-at scene without days has none).</summary>
+    public static HouseArea Build(Scene scene, FaderUI? fader = null)
     {
         var host = scene.host;
         var root = Node(host, "House", null, Vector3.Zero).transform;
@@ -57,7 +59,7 @@ public sealed class HouseArea
         var reset = Marker(host, SceneNames.PlayerReset, root, L.PlayerReset, L.PlayerResetYaw);
         var sign = Props.Sign(host, root, "Sign_house", L.Sign, L.SignYaw, "HOUSE", 2.2f, Palette.SignBoard, 0.45f);
 
-        var house = volume.AddComponent(new HouseUtils());
+        var house = volume.AddComponent(new HouseUtils { faderUI = fader });
 
         return new HouseArea
         {

@@ -1,4 +1,5 @@
 using Checkpoint.Engine;
+using Checkpoint.Game.Day;
 using Checkpoint.Game.Interaction;
 using Checkpoint.Game.Zones;
 using static Checkpoint.Game.World.SceneKit;
@@ -25,11 +26,13 @@ public sealed class PlayerArea
     /// <summary>The character kit's rig: walking, the follow camera and the figure's animator.</summary>
     public PlayerRig Rig { get; private init; } = null!;
 
-    public static PlayerArea Build(Scene scene)
+    /// <summary>The player, who wakes each new morning at <paramref name="wakeUpPoint"/>.</summary>
+    public static PlayerArea Build(Scene scene, Transform wakeUpPoint)
     {
         var host = scene.host;
         var rig = CharacterKit.CreatePlayer(host, L.Start, L.StartYaw);
         rig.root.AddComponent(new PlayerUtilsQuarrentineZone());
+        rig.root.AddComponent(new PlayerUtilsHouse { playerRestetPosition = wakeUpPoint });
         // What the player looks at is found along the view, from the player's head.
         var look = rig.view.gameObject.AddComponent(new LookDetector());
         var grab = Marker(host, SceneNames.PlayerGrab, rig.view, L.GrabOffset);

@@ -6,7 +6,7 @@ namespace Checkpoint.Game.World;
 
 /// <summary>
 /// Look-at scenes of the game scene itself, each at one moment of play: a new game with the tutorial's first panel,
-/// the current objective once the tutorial is over with a message up beside it, and the day summary. Each holds a
+/// the current objective once the tutorial is over with a message up beside it, the day summary, and the morning after. Each holds a
 /// game state of its own that never loads or saves, so opening one never touches a saved game.
 /// </summary>
 public static class GameLookAts
@@ -51,6 +51,26 @@ public static class GameLookAts
             stats.PlayerRevenues = 1500f;
             HouseUtils.Instance!.RaiseShowSummary();
         });
+        return refs;
+    }
+
+    /// <summary>
+    /// The night after day 1 and the morning of day 2: day 1's queue checked, the day change starts at 0.3 s as the
+    /// summary's Continue starts it, the screen dips to black and clears, and the player wakes beside the bed with the
+    /// clock at midnight and the new queue told on the message panel. The game counts as rated, so the morning is
+    /// seen without the rating prompt over it (that dialog has its own look).
+    /// </summary>
+    public static GameSceneRefs Day2Morning(Scene scene)
+    {
+        var refs = GameAt(scene, truth =>
+        {
+            truth.TutorialStep = 4;
+            truth.ObjectiveStep = 1;
+            truth.current_time = 430;
+            truth.is_fresh_day = false;
+            truth.Permissions.HasRated = true;
+        });
+        scene.host.Tweens.DelayedCall(0.3f, () => HouseUtils.Instance!.StartNewDay());
         return refs;
     }
 
