@@ -244,6 +244,16 @@ public static class SaveSystem
         if (save.supplyDataList == null) throw Unfit(TruthKey, filePath, "it has no list of supplies");
         // The wallet never lets either below 0; a game that starts there has been edited, and would show it.
         if (save.money_in_hand < 0 || save.energy_in_hand < 0) throw Unfit(TruthKey, filePath, "money or energy is below 0");
+        // A game holds a day's queue, the two podiums, the quarantine and the safe zone, with capacities fixed from the
+        // start; a record far past that was edited, and would freeze the start re-creating thousands of refugees or
+        // fill a rack with crates for ever.
+        if (save.refugeeDataList.Count > MaxSavedRefugees)
+            throw Unfit(TruthKey, filePath, $"it lists {save.refugeeDataList.Count} refugees, more than a game can hold ({MaxSavedRefugees})");
+        if (save.supplyDataList.Count > MaxSavedSupplies)
+            throw Unfit(TruthKey, filePath, $"it lists {save.supplyDataList.Count} supplies, more than a game can hold ({MaxSavedSupplies})");
+        foreach (var (name, value) in CountsOf(save))
+            if (value < 0 || value > MaxSavedCount)
+                throw Unfit(TruthKey, filePath, $"its {name} of {value} is outside 0 to {MaxSavedCount}");
         if (!Enum.IsDefined(save.QuarantineZoneStatus) || !Enum.IsDefined(save.SafeZoneStatus))
             throw Unfit(TruthKey, filePath, "a zone status is not one the game knows");
         for (int i = 0; i < save.refugeeDataList.Count; i++)
@@ -262,6 +272,29 @@ public static class SaveSystem
         }
         return save;
     }
+
+    /// <summary>The most refugee records a saved game may list; far above what play can reach.</summary>
+    public const int MaxSavedRefugees = 200;
+    /// <summary>The most supply records a saved game may list.</summary>
+    public const int MaxSavedSupplies = 1000;
+    /// <summary>The largest capacity or need a saved game may hold.</summary>
+    public const int MaxSavedCount = 1000;
+
+    static (string name, int value)[] CountsOf(GameTruthSave save) =>
+    [
+        (nameof(save.max_refugee_on_queue), save.max_refugee_on_queue),
+        (nameof(save.max_refugee_on_quarantine), save.max_refugee_on_quarantine),
+        (nameof(save.max_refugee_on_safe_zone), save.max_refugee_on_safe_zone),
+        (nameof(save.max_food_zone_capacity), save.max_food_zone_capacity),
+        (nameof(save.max_fuel_zone_capacity), save.max_fuel_zone_capacity),
+        (nameof(save.max_medkit_zone_capacity), save.max_medkit_zone_capacity),
+        (nameof(save.food_needed), save.food_needed),
+        (nameof(save.fuel_needed), save.fuel_needed),
+        (nameof(save.medikit_needed), save.medikit_needed),
+        (nameof(save.fuel_rack_capacity), save.fuel_rack_capacity),
+        (nameof(save.food_rack_capacity), save.food_rack_capacity),
+        (nameof(save.medkit_rack_capacity), save.medkit_rack_capacity),
+    ];
 
     static T Required<T>(T? value, string key, string filePath) where T : class =>
         value ?? throw Unfit(key, filePath, "it is empty");

@@ -255,6 +255,14 @@ public class SaveSystemTests
         // Money and energy never go below 0 in a game: a record that has them there was edited or damaged.
         { "money below 0", "{\"GameTruthSave\":" + GameRecordJson(new GameTruthSave { money_in_hand = -1, energy_in_hand = 50 }) + "}" },
         { "energy below 0", "{\"GameTruthSave\":" + GameRecordJson(new GameTruthSave { money_in_hand = 1000, energy_in_hand = int.MinValue }) + "}" },
+        // Past anything play reaches: thousands of refugees to re-create, or a queue or rack without end.
+        { "more refugees than a game holds", "{\"GameTruthSave\":" + GameRecordJson(Edited(r =>
+            { for (int i = 0; i <= SaveSystem.MaxSavedRefugees; i++) r.refugeeDataList.Add(new RefugeeSaveData { refugee_unique_id = "r" + i }); })) + "}" },
+        { "more supplies than a game holds", "{\"GameTruthSave\":" + GameRecordJson(Edited(r =>
+            { for (int i = 0; i <= SaveSystem.MaxSavedSupplies; i++) r.supplyDataList.Add(new SupplySaveData()); })) + "}" },
+        { "a queue without end", "{\"GameTruthSave\":" + GameRecordJson(Edited(r => r.max_refugee_on_queue = int.MaxValue)) + "}" },
+        { "a rack without end", "{\"GameTruthSave\":" + GameRecordJson(Edited(r => r.food_rack_capacity = SaveSystem.MaxSavedCount + 1)) + "}" },
+        { "a capacity below 0", "{\"GameTruthSave\":" + GameRecordJson(Edited(r => r.max_refugee_on_quarantine = -1)) + "}" },
         // Half of a character pair, written as an escape: valid JSON, but no text.
         { "a key that is half a character", """{"GameTruthSave\ud800":1}""" },
         { "a refugee id that is half a character", "{\"GameTruthSave\":" + GameRecordJson(new GameTruthSave
@@ -336,6 +344,18 @@ public class SaveSystemTests
 
     /// <summary>A whole game record as the game writes it.</summary>
     internal static string GameRecordJson(GameTruthSave record) => JsonSerializer.Serialize(record, SaveJson.Options);
+
+    /// <summary>A game record with the starting values, then changed.</summary>
+    static GameTruthSave Edited(Action<GameTruthSave> change)
+    {
+        var record = new GameTruthSave
+        {
+            money_in_hand = 1000, energy_in_hand = 50, max_refugee_on_queue = 5, max_refugee_on_quarantine = 6,
+            max_refugee_on_safe_zone = 10,
+        };
+        change(record);
+        return record;
+    }
 
     [Fact]
     public void The_notice_about_an_unreadable_save_closes_with_its_button_and_the_game_goes_on()
