@@ -46,6 +46,7 @@ public sealed class PhysicsWorld
     readonly List<Rigidbody> bodies = new();
     readonly List<int> triggerScratch = new();
     readonly List<int> ownScratch = new();
+    readonly List<int> nearScratch = new();
     Contact[] contacts = new Contact[16];
     Contact[] lastContacts = new Contact[16];
     int contactCount, lastContactCount;
@@ -55,6 +56,35 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(GameHost host) => this.host = host;
 
     public Vector3 gravity = new(0f, -9.81f, 0f);
+
+    // Per layer, the layers whose solid colliders it passes through (see IgnoreLayerCollision).
+    readonly int[] ignoredLayers = new int[32];
+
+    /// <summary>
+    /// Lets solid colliders on layers <paramref name="a"/> and <paramref name="b"/> pass through each other (or, with
+    /// <paramref name="ignore"/> false, block each other again): bodies are not pushed out and character movers are not
+    /// stopped. Trigger contacts and ray casts are not affected. Layers outside 0..31 are ignored.
+    /// </summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        if ((uint)a > 31u || (uint)b > 31u) return;
+        if (ignore)
+        {
+            ignoredLayers[a] |= 1 << b;
+            ignoredLayers[b] |= 1 << a;
+        }
+        else
+        {
+            ignoredLayers[a] &= ~(1 << b);
+            ignoredLayers[b] &= ~(1 << a);
+        }
+    }
+
+    /// <summary>Whether solid colliders on layers <paramref name="a"/> and <paramref name="b"/> pass through each other.</summary>
+    public bool GetIgnoreLayerCollision(int a, int b) =>
+        (uint)a <= 31u && (uint)b <= 31u && (ignoredLayers[a] & (1 << b)) != 0;
+
+    bool Blocks(int layer, Collider other) => (ignoredLayers[layer & 31] & (1 << (other.gameObject.layer & 31))) == 0;
 
     /// <summary>Whether ray casts and overlap queries see trigger volumes. Off: rays pass through zones and doors' volumes.</summary>
     public bool queriesHitTriggers;
@@ -130,18 +160,17 @@ public sealed class PhysicsWorld
         var go = rb.gameObject;
         var t = rb.transform;
         bool requested = rb.HasTargetPosition || rb.HasTargetRotation;
+        bool moveTo = rb.HasTargetPosition;
+        var target = rb.TargetPosition;
+        rb.HasTargetPosition = false;
         if (rb.HasTargetRotation)
         {
             t.rotation = rb.TargetRotation;
             rb.HasTargetRotation = false;
         }
-        if (rb.HasTargetPosition)
-        {
-            t.position = rb.TargetPosition;
-            rb.HasTargetPosition = false;
-        }
         if (rb.isKinematic)
         {
+            if (moveTo) t.position = target;
             if (requested) RefreshOwn(go);
             return;
         }
@@ -150,6 +179,8 @@ public sealed class PhysicsWorld
         if (requested)
         {
             RefreshOwn(go);
+            if (moveTo && ownScratch.Count > 0) SweepTo(rb, target);
+            else if (moveTo) t.position = target;
             PushOut(rb);
         }
         else
@@ -178,6 +209,56 @@ public sealed class PhysicsWorld
         RefreshOwn(go);
     }
 
+    /// <summary>
+    /// Carries a body towards <paramref name="target"/> in short pieces, pushed out of what it meets after each, so a
+    /// crate drawn through a wall stops against it (and slides along it) instead of jumping to the far side.
+    /// </summary>
+    void SweepTo(Rigidbody rb, Vector3 target)
+    {
+        var t = rb.transform;
+        var travel = target - t.position;
+        float length = travel.Length();
+        if (!(length > 1e-7f))
+        {
+            if (float.IsFinite(length)) t.position = target;
+            return;
+        }
+
+        float piece = 0.5f;
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (int k = 0; k < ownScratch.Count; k++)
+        {
+            var shape = colliders[ownScratch[k]].Shape;
+            piece = MathF.Min(piece, 0.5f * shape.Thinnest);
+            min = Vector3.Min(min, Vector3.Min(shape.min, shape.min + travel));
+            max = Vector3.Max(max, Vector3.Max(shape.max, shape.max + travel));
+        }
+        piece = MathF.Max(piece, 0.005f);
+        // Only what the whole sweep could touch is tested piece by piece.
+        nearScratch.Clear();
+        for (int j = 0; j < colliders.Count; j++)
+        {
+            var other = colliders[j];
+            if (other.Live && !other.isTrigger && other.Body != rb.gameObject && Geometry.BoundsOverlap(other.Shape, min, max))
+                nearScratch.Add(j);
+        }
+        int pieces = Math.Clamp((int)MathF.Ceiling(length / piece), 1, 4096);
+        var start = t.position;
+        var pushed = Vector3.Zero; // how far what it met has put it off its way so far
+        for (int p = 0; p < pieces; p++)
+        {
+            // Measured from the start, so an unhindered move ends exactly on the target.
+            var next = (p == pieces - 1 ? target : start + travel * ((p + 1f) / pieces)) + pushed;
+            var delta = next - t.position;
+            t.position = next;
+            for (int k = 0; k < ownScratch.Count; k++) colliders[ownScratch[k]].Shape.Translate(delta);
+            if (nearScratch.Count == 0) continue;
+            PushOut(rb, nearScratch);
+            pushed += t.position - next;
+        }
+    }
+
     /// <summary>Indices of the live solid colliders that <paramref name="body"/> carries.</summary>
     void CollectOwn(GameObject body)
     {
@@ -199,19 +280,23 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Pushes the body's solid colliders out of every other solid collider and takes the speed into them away.</summary>
-    void PushOut(Rigidbody rb)
+    void PushOut(Rigidbody rb) => PushOut(rb, null);
+
+    /// <summary>The same, against only the colliders at <paramref name="candidates"/> (all of them when null).</summary>
+    void PushOut(Rigidbody rb, List<int>? candidates)
     {
         var go = rb.gameObject;
+        int count = candidates?.Count ?? colliders.Count;
         for (int iteration = 0; iteration < 4; iteration++)
         {
             bool pushed = false;
             for (int k = 0; k < ownScratch.Count; k++)
             {
                 var own = colliders[ownScratch[k]];
-                for (int j = 0; j < colliders.Count; j++)
+                for (int c = 0; c < count; c++)
                 {
-                    var other = colliders[j];
-                    if (!other.Live || other.isTrigger || other.Body == go) continue;
+                    var other = colliders[candidates == null ? c : candidates[c]];
+                    if (!other.Live || other.isTrigger || other.Body == go || !Blocks(own.gameObject.layer, other)) continue;
                     if (!Geometry.BoundsOverlap(own.Shape, other.Shape)) continue;
                     float sep = Geometry.Separation(own.Shape, other.Shape, out var n);
                     if (sep >= 0f) continue;
@@ -437,7 +522,7 @@ public sealed class PhysicsWorld
             if (c.isTrigger || !c.isActive) continue;
             var shape = c.ComputeShape();
             if (!Geometry.BoundsOverlap(shape, min, max)) continue;
-            if (FindBody(c.gameObject) == self) continue;
+            if (FindBody(c.gameObject) == self || !Blocks(self.layer, c)) continue;
             MoverObstacles.Add(shape);
         }
     }

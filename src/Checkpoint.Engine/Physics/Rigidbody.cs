@@ -30,7 +30,9 @@ public sealed class Rigidbody : Component, IMovingObject
 
     /// <summary>
     /// Moves the body to <paramref name="position"/> during the next physics step (the last request of a step wins).
-    /// A non-kinematic body is still pushed out of solid colliders there; in that step its velocity does not move it.
+    /// A kinematic body goes exactly there. A non-kinematic one travels there in short pieces and stops against (or
+    /// slides along) the solid colliders in its way, so it is never carried through a wall; in that step its velocity
+    /// does not move it. A position that is not a finite number is ignored.
     /// </summary>
     public void MovePosition(Vector3 position)
     {

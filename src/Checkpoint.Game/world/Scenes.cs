@@ -47,6 +47,8 @@ public static class Scenes
             InspectionLookAts.ScannersOn),
         new("door-opening", "the house door swinging open into the house, seen from the yard; both doors open and shut every 6 s",
             scene => DoorLookAt.Build(scene)),
+        new("carrying-crate", "the player in the store carrying a food crate, the others on the rack, the action button on Drop",
+            CarryingLookAt.Build),
         new("tutorial-start", "a new game's first seconds: the tutorial's welcome panel over the yard and the first objective under the wallet",
             scene => GameLookAts.TutorialStart(scene)),
         new("current-objective", "the tutorial over: the current objective with its energy under the wallet, a message up beside it",

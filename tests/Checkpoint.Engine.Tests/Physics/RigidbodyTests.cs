@@ -105,6 +105,92 @@ public class RigidbodyTests
         Assert.Equal(1.5f, kinematic.transform.position.X, 4);
     }
 
+    [Theory]
+    [InlineData(0.3f)]  // a short reach into the wall
+    [InlineData(3f)]    // past its middle: a jump there would be pushed out on the far side
+    [InlineData(40f)]   // far beyond it in one step
+    public void A_body_moved_into_a_thin_wall_stops_on_its_near_side(float beyond)
+    {
+        var host = TestHost.Create();
+        Rigidbody crate = null!;
+        Rigidbody kinematic = null!;
+        host.LoadSceneNow(_ =>
+        {
+            Scenery.Box("Wall", new Vector3(2f, 0f, 0f), new Vector3(0.1f, 4f, 10f)); // faces at x 1.95 and 2.05
+            crate = Crate(Vector3.Zero);
+            crate.useGravity = false;
+            kinematic = Crate(new Vector3(0f, 0f, 3f));
+            kinematic.isKinematic = true;
+        });
+        crate.MovePosition(new Vector3(2f + beyond, 0f, 0f));
+        kinematic.MovePosition(new Vector3(2f + beyond, 0f, 3f));
+        host.Step(Step);
+        Assert.Equal(1.7f, crate.transform.position.X, 3);
+        Assert.Equal(2f + beyond, kinematic.transform.position.X, 3);
+    }
+
+    [Fact]
+    public void A_body_moved_slantwise_into_a_wall_slides_along_it_and_one_sent_nowhere_stays()
+    {
+        var host = TestHost.Create();
+        Rigidbody crate = null!;
+        host.LoadSceneNow(_ =>
+        {
+            Scenery.Box("Wall", new Vector3(2f, 0f, 0f), new Vector3(0.1f, 4f, 10f));
+            crate = Crate(Vector3.Zero);
+            crate.useGravity = false;
+        });
+        crate.MovePosition(new Vector3(4f, 0f, 2f));
+        host.Step(Step);
+        Assert.Equal(1.7f, crate.transform.position.X, 3);
+        Assert.InRange(crate.transform.position.Z, 1.9f, 2.001f); // the way along the wall is hardly shortened
+
+        crate.MovePosition(new Vector3(float.NaN, 0f, 0f));
+        host.Step(Step);
+        Assert.Equal(1.7f, crate.transform.position.X, 3);
+    }
+
+    [Fact]
+    public void Solids_on_layers_told_to_ignore_each_other_pass_through_and_all_others_still_block()
+    {
+        const int Carried = 8, Other = 12;
+        var host = TestHost.Create();
+        Rigidbody crate = null!, blocked = null!;
+        CharacterMover walker = null!;
+        host.LoadSceneNow(_ =>
+        {
+            var ghost = Scenery.Box("Ghost wall", new Vector3(2f, 0f, 0f), new Vector3(0.1f, 4f, 2f));
+            ghost.gameObject.layer = Carried;
+            Scenery.Box("Wall", new Vector3(2f, 0f, 5f), new Vector3(0.1f, 4f, 2f));
+            crate = Crate(Vector3.Zero);
+            crate.gameObject.layer = Carried;
+            crate.useGravity = false;
+            blocked = Crate(new Vector3(0f, 0f, 5f));
+            blocked.gameObject.layer = Carried;
+            blocked.useGravity = false;
+            var player = new GameObject("player") { layer = Other };
+            player.transform.position = new Vector3(-2f, -0.9f, 0f);
+            walker = player.AddComponent<CharacterMover>();
+        });
+        host.Physics.IgnoreLayerCollision(Carried, Carried);
+        host.Physics.IgnoreLayerCollision(Carried, Other);
+        Assert.True(host.Physics.GetIgnoreLayerCollision(Other, Carried));
+        Assert.False(host.Physics.GetIgnoreLayerCollision(Other, Other));
+
+        crate.MovePosition(new Vector3(3f, 0f, 0f));
+        blocked.MovePosition(new Vector3(3f, 0f, 5f));
+        host.Step(Step);
+        Assert.Equal(3f, crate.transform.position.X, 3);   // through the wall on its own layer
+        Assert.Equal(1.7f, blocked.transform.position.X, 3); // stopped by the plain wall
+        walker.Move(new Vector3(6f, 0f, 0f));               // through the crate and the ghost wall
+        Assert.Equal(4f, walker.transform.position.X, 3);
+
+        host.Physics.IgnoreLayerCollision(Carried, Carried, false);
+        crate.MovePosition(Vector3.Zero);
+        host.Step(Step);
+        Assert.Equal(2.3f, crate.transform.position.X, 3);  // blocked again, from the other side
+    }
+
     [Fact]
     public void Kinematic_bodies_and_bodies_without_gravity_stay_where_they_are()
     {

@@ -36,6 +36,8 @@ public sealed class PlayerArea
         // What the player looks at is found along the view, from the player's head.
         var look = rig.view.gameObject.AddComponent(new LookDetector());
         var grab = Marker(host, SceneNames.PlayerGrab, rig.view, L.GrabOffset);
+        // What the player carries goes on the player's layer, so the player never bumps into it.
+        host.Physics.IgnoreLayerCollision(Layers.Player, Layers.Player);
         return new PlayerArea
         {
             Root = rig.root,

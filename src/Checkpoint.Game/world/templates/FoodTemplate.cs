@@ -1,13 +1,14 @@
 using System.Numerics;
 using Checkpoint.Engine;
+using Checkpoint.Game.Interaction;
 using Checkpoint.Game.Zones;
 
 namespace Checkpoint.Game.World;
 
 /// <summary>
 /// One food crate as the store puts it on the food rack: a small wooden box with a food label, a rigid body that
-/// settles it on the rack and a solid collider, so it can be picked up and carried; it carries the identifier of
-/// its supply record.
+/// settles it on the rack and a solid collider, and <see cref="GrabableItems"/>, so the player can pick it up, carry
+/// it and drop it; it carries the identifier of its supply record.
 /// </summary>
 public static class FoodTemplate
 {
@@ -38,6 +39,7 @@ public static class FoodTemplate
         go.AddComponent(new BoxCollider { size = Size, center = middle });
         go.AddComponent(new Rigidbody());
         go.AddComponent(new SupplyData());
+        go.AddComponent(new GrabableItems());
         return go;
     }
 }
