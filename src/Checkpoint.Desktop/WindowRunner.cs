@@ -44,15 +44,26 @@ public sealed class WindowRunner
         // Minimised, the loop keeps running (without stepping the game) so that the pause is noticed and reported.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
+        string? renderer = null;
         // Multisampling is chosen when the window is made, but only a window tells which renderer there is: a
         // hidden one asks first. On a CPU renderer 4x multisampling costs half the frame rate, so it stays off there.
         // (Raylib only ever adds configuration flags, so the probe carries none that the real window must not have.)
-        if (!OpenWindow(ConfigFlags.HiddenWindow)) return 1;
-        var renderer = GlInfo.Renderer();
-        Raylib.CloseWindow();
-        bool software = GlInfo.IsSoftware(renderer);
-        if (!software) flags |= ConfigFlags.Msaa4xHint;
-        if (!OpenWindow(flags)) return 1;
+        // The display probe's connection is still open here, so the X server does not reset between the two windows.
+        bool software;
+        try
+        {
+            if (!OpenWindow(ConfigFlags.HiddenWindow)) return 1;
+            var probed = GlInfo.Renderer();
+            Raylib.CloseWindow();
+            software = GlInfo.IsSoftware(probed);
+            if (!software) flags |= ConfigFlags.Msaa4xHint;
+            if (!OpenWindow(flags)) return 1;
+            renderer = probed;
+        }
+        finally
+        {
+            if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) X11.ReleaseHeldConnection();
+        }
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         host.Log.Write(LogLevel.Info, software
             ? $"Software renderer ({renderer}): drawing without multisampling."
