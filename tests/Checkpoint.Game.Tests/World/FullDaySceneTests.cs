@@ -7,15 +7,24 @@ namespace Checkpoint.Game.Tests.World;
 
 public class FullDaySceneTests
 {
-    /// <summary>The zone volume each group must stand in; the queue stands outside the compound, before the gate.</summary>
+    /// <summary>
+    /// The zone volume each group must stand in; a podium's refugee stands on the podium's walk target (its volume is
+    /// where the player stands), and the queue stands outside the compound, before the gate.
+    /// </summary>
     static readonly Dictionary<string, string?> VolumeOf = new()
     {
         ["queue"] = null,
-        ["checking podium"] = SceneNames.ZoneCheckingPodium,
-        ["quarantine podium"] = SceneNames.ZoneQuarantinePodium,
+        ["checking podium"] = null,
+        ["quarantine podium"] = null,
         ["quarantine"] = SceneNames.ZoneQuarantine,
         ["safe zone"] = SceneNames.ZoneSafeZone,
         ["liquidation"] = SceneNames.ZoneLiquidation,
+    };
+
+    static readonly Dictionary<string, string> PodiumOf = new()
+    {
+        ["checking podium"] = SceneNames.TargetCheckingPodium,
+        ["quarantine podium"] = SceneNames.TargetQuarantinePodium,
     };
 
     [Fact]
@@ -39,6 +48,8 @@ public class FullDaySceneTests
                 var npc = placed.Single(n => Vector3.DistanceSquared(n.transform.position, at) < 0.01f);
                 Assert.Equal(group.State, npc.currentState);
                 if (bounds is Bounds b) Assert.True(b.Contains(at + new Vector3(0f, 0.5f, 0f)), $"{group.Where}: {at} is outside {volume}");
+                else if (PodiumOf.TryGetValue(group.Where, out var podium))
+                    Assert.True(Vector3.Distance(host.Find(podium)!.transform.position, at) < 0.01f, $"{group.Where}: {at} is off {podium}");
                 else Assert.True(at.Z < Layout.Compound.MinZ, $"{group.Where}: {at} is inside the fence");
                 all.Add(at);
             }
