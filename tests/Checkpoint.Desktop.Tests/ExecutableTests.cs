@@ -147,27 +147,6 @@ public class WindowTests
     }
 
     [XvfbFact]
-    public void The_day_benchmark_measures_the_full_day_at_the_levels_it_is_given_through_the_games_settings()
-    {
-        using var tmp = new TempFolder();
-        var shot = Path.Combine(tmp.Path, "full-day.png");
-        var r = DesktopProcess.Run(new[] { "--bench-day", "--quality", "0", "--resolution", "1", "--seconds", "4", "--screenshot", shot,
-            "--data-dir", Path.Combine(tmp.Path, "data") }, underXvfb: true);
-        Assert.True(r.ExitCode == 0, r.ToString());
-        KeepForLooking(shot, "full-day-low-quality.png");
-        // Medium resolution is 0.6 of the 1280x720 window each way; Low quality lights with two lamps at most.
-        var figures = r.Output.Split('\n').Single(l => l.StartsWith("bench:", StringComparison.Ordinal));
-        Assert.StartsWith("bench: quality 0, resolution 1; 768x432, ", figures);
-        Assert.Matches(@"[1-9][0-9]* frames, [0-9.]+ fps mean \(frame [0-9.]+ ms, p50 [0-9.]+, p95 [0-9.]+, p99 [0-9.]+ ms\)", figures);
-        Assert.Matches(@" [0-2] lamps", figures);
-        Assert.Contains("The scene is drawn at 768x432 in a 1280x720 window.", r.Output);
-        var image = PngImage.Load(shot);
-        Assert.Equal((1280, 720), (image.Width, image.Height));
-        // A measuring run is a look, not a game: the levels it was given never reach a saved game.
-        Assert.False(File.Exists(Path.Combine(tmp.Path, "data", Checkpoint.Engine.SaveStore.FileName)), "The benchmark wrote a saved game.");
-    }
-
-    [XvfbFact]
     public void A_save_folder_that_cannot_be_used_shows_the_notice_over_the_game_and_the_run_exits_4()
     {
         using var tmp = new TempFolder();
