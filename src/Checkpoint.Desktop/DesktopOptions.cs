@@ -32,8 +32,18 @@ public sealed class DesktopOptions
     /// (docs/robustness.md). Null: the game saves only when it would anyway.
     /// </summary>
     public double? SaveEverySeconds { get; private set; }
+    /// <summary>
+    /// The game scene with a full day's refugees (the <c>full-day</c> look-at scene), measured after a warm-up of
+    /// <see cref="BenchDayWarmUp"/> seconds (--bench-day; not listed in the help).
+    /// </summary>
+    public bool BenchDay { get; private set; }
+    public const double BenchDayWarmUp = 3.0;
+    /// <summary>The settings' graphic quality (0 Low to 3 Ultra) a --bench-day run starts with; null keeps the game's default.</summary>
+    public int? BenchQuality { get; private set; }
+    /// <summary>The settings' screen resolution (0 Low to 3 Ultra) a --bench-day run starts with; null keeps the game's default.</summary>
+    public int? BenchResolution { get; private set; }
     /// <summary>A measuring run: no VSync, no frame target, figures on screen and printed at the end.</summary>
-    public bool Uncapped => BenchDraw || BenchGame;
+    public bool Uncapped => BenchDraw || BenchGame || BenchDay;
 
     public const string Usage =
         "Usage: Checkpoint.Desktop [options]\n" +
@@ -123,6 +133,21 @@ public sealed class DesktopOptions
                 case "--bench-game":
                     o.BenchGame = true;
                     break;
+                case "--bench-day":
+                    o.BenchDay = true;
+                    if (!Choose("full-day", arg, out error)) return null;
+                    break;
+                case "--quality":
+                case "--resolution":
+                    if (!TakeValue(args, ref i, arg, out var levelText, out error)) return null;
+                    if (!int.TryParse(levelText, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level > 3)
+                    {
+                        error = $"{arg} needs a level from 0 (Low) to 3 (Ultra), not '{levelText}'.";
+                        return null;
+                    }
+                    if (arg == "--quality") o.BenchQuality = level;
+                    else o.BenchResolution = level;
+                    break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, arg, out var dir, out error)) return null;
                     if (string.IsNullOrWhiteSpace(dir))
@@ -163,6 +188,12 @@ public sealed class DesktopOptions
         if (o.SaveEverySeconds != null && !o.Headless)
         {
             error = "--save-every is for headless runs; add --headless.";
+            return null;
+        }
+        if ((o.BenchQuality != null || o.BenchResolution != null) && !o.BenchDay)
+        {
+            // In the game the settings panel sets them, and the saved game keeps them.
+            error = "--quality and --resolution go with --bench-day only.";
             return null;
         }
         if (o.Headless && o.ScreenshotPath != null)

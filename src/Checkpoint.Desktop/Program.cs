@@ -83,6 +83,7 @@ public static class Program
             else if (audio != null) host.Log.Write(LogLevel.Info, "Sound: the default audio device.");
             LookAtScenes.Register(host);
             host.LoadSceneNow(options.StartScene ?? Checkpoint.Game.World.Scenes.Loading);
+            if (options.BenchDay) SetBenchSettings(options);
 
             if (options.Headless) return HeadlessRunner.Run(host, options, signal);
             return new WindowRunner(options, host, signal, audio) { UiDrawer = new Ui.CanvasDrawer() }.Run();
@@ -96,6 +97,17 @@ public static class Program
         {
             audio?.Dispose();
         }
+    }
+
+    /// <summary>
+    /// Puts the measured levels into the scene's settings record, where a saved game keeps them, before the first
+    /// frame: the game's own settings service then applies them as it does a player's.
+    /// </summary>
+    static void SetBenchSettings(DesktopOptions options)
+    {
+        var settings = Checkpoint.Game.State.GameTruth.Instance!.Settings;
+        if (options.BenchQuality is int quality) settings.GraphicQuality = quality;
+        if (options.BenchResolution is int resolution) settings.ScreenResolution = resolution;
     }
 
     /// <summary>

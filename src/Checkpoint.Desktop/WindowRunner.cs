@@ -44,15 +44,26 @@ public sealed class WindowRunner
         // Minimised, the loop keeps running (without stepping the game) so that the pause is noticed and reported.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
+        string? renderer = null;
         // Multisampling is chosen when the window is made, but only a window tells which renderer there is: a
         // hidden one asks first. On a CPU renderer 4x multisampling costs half the frame rate, so it stays off there.
         // (Raylib only ever adds configuration flags, so the probe carries none that the real window must not have.)
-        if (!OpenWindow(ConfigFlags.HiddenWindow)) return 1;
-        var renderer = GlInfo.Renderer();
-        Raylib.CloseWindow();
-        bool software = GlInfo.IsSoftware(renderer);
-        if (!software) flags |= ConfigFlags.Msaa4xHint;
-        if (!OpenWindow(flags)) return 1;
+        // The display probe's connection is still open here, so the X server does not reset between the two windows.
+        bool software;
+        try
+        {
+            if (!OpenWindow(ConfigFlags.HiddenWindow)) return 1;
+            var probed = GlInfo.Renderer();
+            Raylib.CloseWindow();
+            software = GlInfo.IsSoftware(probed);
+            if (!software) flags |= ConfigFlags.Msaa4xHint;
+            if (!OpenWindow(flags)) return 1;
+            renderer = probed;
+        }
+        finally
+        {
+            if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) X11.ReleaseHeldConnection();
+        }
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         host.Log.Write(LogLevel.Info, software
             ? $"Software renderer ({renderer}): drawing without multisampling."
@@ -152,7 +163,8 @@ public sealed class WindowRunner
             bool last = closing || host.QuitRequested || host.HasQuit || GameClock.Reached(host, options.Seconds);
 
             // A game benchmark leaves out the loading scene: its figures are the game scene's.
-            Timings.Record = options.BenchDraw || (options.BenchGame && host.Scene.buildIndex > 0);
+            Timings.Record = options.BenchDraw || (options.BenchGame && host.Scene.buildIndex > 0) ||
+                             (options.BenchDay && host.Time.timeAsDouble >= DesktopOptions.BenchDayWarmUp);
             Raylib.BeginDrawing();
             if (!minimised || last)
             {
@@ -177,7 +189,14 @@ public sealed class WindowRunner
             if (last) break;
         }
         host.Quit();
-        if (options.Uncapped) Console.WriteLine(Timings.Report(renderer.Stats, sceneTarget.Width, sceneTarget.Height));
+        if (options.Uncapped)
+        {
+            string levels = options.BenchDay
+                ? $"quality {host.Services.Display.qualityLevel}, resolution {Checkpoint.Game.State.GameTruth.Instance?.Settings.ScreenResolution}; "
+                : "";
+            Console.WriteLine(Timings.Report(renderer.Stats, sceneTarget.Width, sceneTarget.Height, levels,
+                skipFirstSecond: !options.BenchDay));
+        }
         return Program.AfterQuit(host, exitCode);
     }
 
@@ -293,20 +312,26 @@ public sealed class FrameTimings
         if (frameSeconds > 0f) frameMs.Add(frameSeconds * 1000.0);
     }
 
-    public string Report(FrameStats stats, int width, int height)
+    /// <summary>
+    /// The figure line. <paramref name="prefix"/> goes before the size; <paramref name="skipFirstSecond"/> leaves out
+    /// the first frames (caches warming, shaders compiling), unless the run had a warm-up of its own before recording.
+    /// </summary>
+    public string Report(FrameStats stats, int width, int height, string prefix = "", bool skipFirstSecond = true)
     {
-        // The first second warms caches and compiles shaders; it is left out.
-        int skip = Math.Min(60, drawMs.Count / 4);
+        int skip = skipFirstSecond ? Math.Min(60, drawMs.Count / 4) : 0;
         var draws = drawMs.Skip(skip).OrderBy(x => x).ToArray();
         var frames = frameMs.Skip(skip).OrderBy(x => x).ToArray();
         if (draws.Length == 0 || frames.Length == 0) return "bench: no frames";
         double meanFrame = frames.Average();
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"bench: {width}x{height}, {frames.Length} frames, {1000.0 / meanFrame:0.0} fps mean " +
-            $"(frame {meanFrame:0.00} ms, p95 {frames[(int)(frames.Length * 0.95)]:0.00} ms); " +
-            $"draw submit {draws.Average():0.00} ms mean, p95 {draws[(int)(draws.Length * 0.95)]:0.00} ms; " +
+            $"bench: {prefix}{width}x{height}, {frames.Length} frames, {1000.0 / meanFrame:0.0} fps mean " +
+            $"(frame {meanFrame:0.00} ms, p50 {At(frames, 0.5):0.00}, p95 {At(frames, 0.95):0.00}, p99 {At(frames, 0.99):0.00} ms); " +
+            $"draw submit {draws.Average():0.00} ms mean, p95 {At(draws, 0.95):0.00} ms; " +
             $"collect {stats.CollectMs:0.00} ms (last frame); " +
             $"{stats.ShapesDrawn} shapes drawn, {stats.ShapesCulled} culled, {stats.DrawCalls} draw calls, " +
             $"{stats.Texts} texts, {stats.Lamps} lamps");
     }
+
+    /// <summary>The value a share <paramref name="p"/> of the sorted values lie below.</summary>
+    static double At(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * p))];
 }

@@ -13,6 +13,8 @@ static unsafe class X11
 
     static IntPtr library;
     static Func<int>? connectionLost;
+    /// <summary>The probe's connection, kept open until the game's window is open (see <see cref="ServerProblem"/>).</summary>
+    static IntPtr heldDisplay;
 
     static bool Load()
     {
@@ -20,18 +22,33 @@ static unsafe class X11
         return NativeLibrary.TryLoad(Library, out library);
     }
 
-    /// <summary>Null when the X server named in DISPLAY accepts a connection; otherwise why not.</summary>
+    /// <summary>
+    /// Null when the X server named in DISPLAY accepts a connection; otherwise why not. The connection is kept open
+    /// until <see cref="ReleaseHeldConnection"/>: an X server resets itself when its last client leaves (Xvfb does,
+    /// by default), and while it resets it refuses new connections. The window is opened twice (a hidden one asks
+    /// which renderer there is first), so without a client held between them a busy machine would see the second
+    /// open fail with "Failed to open display".
+    /// </summary>
     public static string? ServerProblem()
     {
         if (!Load()) return $"the X11 library ({Library}) is not installed";
         if (!NativeLibrary.TryGetExport(library, "XOpenDisplay", out var open) ||
-            !NativeLibrary.TryGetExport(library, "XCloseDisplay", out var close))
+            !NativeLibrary.TryGetExport(library, "XCloseDisplay", out _))
             return $"the X11 library ({Library}) lacks XOpenDisplay";
         // NULL names the display in DISPLAY, exactly as the window will.
         var display = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero);
         if (display == IntPtr.Zero) return "no X server answers there, or it refuses this user";
-        ((delegate* unmanaged<IntPtr, int>)close)(display);
+        ReleaseHeldConnection();
+        heldDisplay = display;
         return null;
+    }
+
+    /// <summary>Closes the probe's connection (once the window is open, or has failed to); nothing if none is held.</summary>
+    public static void ReleaseHeldConnection()
+    {
+        if (heldDisplay == IntPtr.Zero || !NativeLibrary.TryGetExport(library, "XCloseDisplay", out var close)) return;
+        ((delegate* unmanaged<IntPtr, int>)close)(heldDisplay);
+        heldDisplay = IntPtr.Zero;
     }
 
     /// <summary>

@@ -68,6 +68,12 @@ public class OptionsTests
     [InlineData(new[] { "--save-every", "0.5" }, "--save-every is for headless runs; add --headless.")]
     [InlineData(new[] { "--headless", "--save-every", "-1" }, "--save-every needs a positive number of seconds, not '-1'.")]
     [InlineData(new[] { "--headless", "--save-every" }, "--save-every needs a value.")]
+    [InlineData(new[] { "--bench-day", "--quality", "4" }, "--quality needs a level from 0 (Low) to 3 (Ultra), not '4'.")]
+    [InlineData(new[] { "--bench-day", "--resolution", "-1" }, "--resolution needs a level from 0 (Low) to 3 (Ultra), not '-1'.")]
+    [InlineData(new[] { "--bench-day", "--quality", "High" }, "--quality needs a level from 0 (Low) to 3 (Ultra), not 'High'.")]
+    [InlineData(new[] { "--quality", "1" }, "--quality and --resolution go with --bench-day only.")]
+    [InlineData(new[] { "--bench-game", "--resolution", "1" }, "--quality and --resolution go with --bench-day only.")]
+    [InlineData(new[] { "--bench-day", "--scene", "rate-us" }, "--bench-day and --scene cannot be used together.")]
     public void A_mistake_is_named(string[] args, string message)
     {
         Assert.Null(DesktopOptions.Parse(args, out var error));
@@ -79,7 +85,7 @@ public class OptionsTests
     {
         foreach (var option in new[] { "--data-dir DIR", "--windowed", "--fullscreen", "--headless", "--seconds N", "--screenshot FILE", "--scene NAME", "--scene list", "--help" })
             Assert.Contains(option, DesktopOptions.Usage);
-        foreach (var hidden in new[] { "--bench-draw", "--bench-close", "--bench-game", "--ui-sample", "--save-every" })
+        foreach (var hidden in new[] { "--bench-draw", "--bench-close", "--bench-game", "--ui-sample", "--save-every", "--bench-day", "--quality", "--resolution" })
             Assert.DoesNotContain(hidden, DesktopOptions.Usage);
     }
 
@@ -92,10 +98,23 @@ public class OptionsTests
         Assert.Null(DesktopOptions.Parse(new[] { "--headless" }, out _)!.SaveEverySeconds);
     }
 
+    [Fact]
+    public void The_day_benchmark_takes_the_quality_and_resolution_levels_it_measures()
+    {
+        var o = DesktopOptions.Parse(new[] { "--bench-day", "--quality", "0", "--resolution", "3", "--fullscreen" }, out var error)!;
+        Assert.Null(error);
+        Assert.Equal(0, o.BenchQuality);
+        Assert.Equal(3, o.BenchResolution);
+        var plain = DesktopOptions.Parse(new[] { "--bench-day" }, out _)!;
+        Assert.Null(plain.BenchQuality);
+        Assert.Null(plain.BenchResolution);
+    }
+
     [Theory]
     [InlineData("--bench-draw", "bench-draw", true)]
     [InlineData("--bench-close", "bench-close", true)]
     [InlineData("--bench-game", null, true)]
+    [InlineData("--bench-day", "full-day", true)]
     [InlineData("--ui-sample", "ui-sample", false)]
     [InlineData("--ui-sample-ad", "ui-sample-ad", false)]
     public void The_measuring_and_sample_runs_start_in_their_scenes(string option, string? scene, bool uncapped)

@@ -42,7 +42,14 @@ public sealed class SceneTarget : IDisposable
         // A render texture is stored upside down: the source rectangle's negative height turns it the right way.
         var source = new Rectangle(0f, 0f, w, -h);
         var dest = new Rectangle(0f, 0f, window.X, window.Y);
+        // Copied, not blended: the scene covers the whole window, and blending would read every window pixel back
+        // for nothing (dearly on a software renderer) and let the window's old contents show through wherever a
+        // see-through shape left the target's alpha below 1.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(target.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     void EnsureTarget(int w, int h)

@@ -53,6 +53,8 @@ public static class Scenes
             scene => GameLookAts.TutorialStart(scene)),
         new("current-objective", "the tutorial over: the current objective with its energy under the wallet, a message up beside it",
             scene => GameLookAts.CurrentObjective(scene)),
+        new("full-day", "midday of a busy day from the checking desk: 40 refugees in the queue, on both podiums, in the quarantine, the safe zone and (dead) the liquidation room",
+            scene => GameLookAts.FullDay(scene)),
         new("day-summary", "the end of day 3: the day summary with its six figures, their captions and Continue",
             scene => GameLookAts.DaySummary(scene)),
         new("day-2-morning", "the night after day 1 (a dip to black from 0.3 s) and the morning of day 2: awake in the house, the clock at midnight, the new queue told",

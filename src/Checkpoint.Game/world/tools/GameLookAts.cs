@@ -74,6 +74,27 @@ public static class GameLookAts
         return refs;
     }
 
+    /// <summary>
+    /// Midday of a busy day, the tutorial long over: the player at the checking desk with a full day's refugees
+    /// about the compound (<see cref="FullDayCrowd"/>). The desktop's frame-rate measurement runs in it.
+    /// </summary>
+    public static GameSceneRefs FullDay(Scene scene)
+    {
+        var refs = GameAt(scene, truth =>
+        {
+            truth.TutorialStep = 4;
+            truth.ObjectiveStep = 4;
+            truth.current_day = 5;
+            truth.current_time = 240;
+        });
+        FullDayCrowd.Place(scene.host);
+        // Turned a little from the start towards the quarantine: the podium, the pen and the head of the queue in view.
+        var rig = refs.Player.Rig;
+        rig.root.transform.rotation = MathUtil.Euler(0f, FullDayCrowd.ViewYaw, 0f);
+        rig.camera.SnapBehind();
+        return refs;
+    }
+
     // The game state is made switched off: it never reaches its first frame, so it never loads the saved game, and
     // saves stay closed until a load has run.
     static GameSceneRefs GameAt(Scene scene, Action<GameTruth> set)
