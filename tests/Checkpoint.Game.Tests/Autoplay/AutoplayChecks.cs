@@ -4,7 +4,6 @@ using System.Text.Json;
 using Checkpoint.Engine;
 using Checkpoint.Game.Refugees;
 using Checkpoint.Game.State;
-using Checkpoint.Game.Zones;
 using static Checkpoint.Game.State.GameTruth;
 
 namespace Checkpoint.Game.Tests.Autoplay;

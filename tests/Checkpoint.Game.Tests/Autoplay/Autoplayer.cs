@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Checkpoint.Engine;
-using Checkpoint.Game.Interaction;
 using Checkpoint.Game.Refugees;
 using Checkpoint.Game.State;
 using Checkpoint.Game.World;
@@ -47,7 +46,6 @@ public sealed class Autoplayer : IDisposable
     AutoplayChecks checks = null!;
     string route = "start";
     string doing = "starting";
-    int day;
     long frames;
     bool firstStart = true;
 
@@ -73,7 +71,6 @@ public sealed class Autoplayer : IDisposable
         Start();
         for (int d = 0; d < days; d++)
         {
-            day = Truth.current_day;
             PlayDay();
             EndOfDay();
             if ((d + 1) % restartEvery == 0)

@@ -14,10 +14,10 @@ public class InspectionTests
 {
     static TabletPC Tablet(ZoneGame z) => z.host.Find(InteractionContent.TabletObject)!.GetComponent<TabletPC>()!;
 
-    static string Offer(ZoneGame z) =>
+    static string Offer() =>
         ActionButtonController.Instance!.actionButton!.gameObject.activeSelf ? ActionButtonController.Instance.currentButtonKey : "";
 
-    static void Look(ZoneGame z, RefugeeData r, bool at)
+    static void Look(RefugeeData r, bool at)
     {
         r.refugeeGO!.GetComponent<RefugeeInteractable>()!.SetLookedAt(at);
     }
@@ -45,9 +45,9 @@ public class InspectionTests
         z.PutPlayer(c == Case.OutsideTheZone ? new Vector3(2f, 0f, 0f) : new Vector3(-12f, 0f, -9f));
         z.Quiet();
 
-        Look(z, r, true);
+        Look(r, true);
 
-        Assert.Equal(offer, Offer(z));
+        Assert.Equal(offer, Offer());
         Assert.Equal(new[] { r.refugee_unique_id! }, z.Logged());
         if (offer == "") return;
         Player.PressE(z.host);
@@ -60,25 +60,25 @@ public class InspectionTests
         using var z = ZoneGame.Start();
         var safe = z.AddRefugee(RefugeeZone.Safe);
         z.PutPlayer(Layout.SafeZone.VolumeCenter with { Y = 0f });
-        Assert.Equal("Evacuate All", Offer(z));
+        Assert.Equal("Evacuate All", Offer());
 
-        Look(z, safe, true);
-        Look(z, safe, false);
-        Assert.Equal("Evacuate All", Offer(z));
+        Look(safe, true);
+        Look(safe, false);
+        Assert.Equal("Evacuate All", Offer());
 
         // A check-up offered and looked away from is taken back.
         var held = z.AddRefugee(RefugeeZone.Quarantine);
         z.PutPlayer(new Vector3(-12f, 0f, -9f));
-        Look(z, held, true);
-        Assert.Equal("Call for checkup", Offer(z));
-        Look(z, held, false);
-        Assert.Equal("", Offer(z));
+        Look(held, true);
+        Assert.Equal("Call for checkup", Offer());
+        Look(held, false);
+        Assert.Equal("", Offer());
 
         var stranger = z.AddRefugee(RefugeeZone.Quarantine);
         z.Truth.allRefugees.Remove(stranger);
         z.Quiet();
-        Look(z, stranger, true);
-        Assert.Equal("", Offer(z));
+        Look(stranger, true);
+        Assert.Equal("", Offer());
         Assert.Empty(z.Logged());
     }
 

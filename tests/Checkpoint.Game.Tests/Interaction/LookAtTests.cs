@@ -107,7 +107,7 @@ public class LookAtTests
 
     static GameObject Switch(ZoneGame z) => z.host.Find(SceneNames.DisinfectionSwitch)!;
 
-    static (bool shown, string label) Button(ZoneGame z)
+    static (bool shown, string label) Button()
     {
         var hud = ActionButtonController.Instance!.actionButton!;
         return (hud.gameObject.activeSelf, ActionButtonController.Instance.currentButtonKey);
@@ -126,7 +126,7 @@ public class LookAtTests
         // From the strip in front of the pen, outside the quarantine podium's stand.
         Player.WalkTo(z.host, new Vector3(-6.5f, 0f, -8.4f));
         Player.Aim(z.host, Switch(z).transform.position + new Vector3(0f, 1.5f, 0f));
-        Assert.Equal((true, "Clean Quarentine"), Button(z));
+        Assert.Equal((true, "Clean Quarentine"), Button());
 
         z.Quiet();
         Player.PressE(z.host);
@@ -139,6 +139,6 @@ public class LookAtTests
 
         // Looking away takes the offer with it.
         Player.Aim(z.host, new Vector3(10f, 1.5f, -8.4f));
-        Assert.False(Button(z).shown);
+        Assert.False(Button().shown);
     }
 }

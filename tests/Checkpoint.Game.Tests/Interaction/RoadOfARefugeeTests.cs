@@ -1,6 +1,5 @@
 using System.Numerics;
 using Checkpoint.Engine;
-using Checkpoint.Game.Interaction;
 using Checkpoint.Game.Refugees;
 using Checkpoint.Game.State;
 using Checkpoint.Game.Tests.Zones;
@@ -19,7 +18,7 @@ public class RoadOfARefugeeTests
     static readonly Vector3 CheckingStand = Layout.Checking.PlayerStand;
     static readonly Vector3 QuarantineStand = Layout.Quarantine.PlayerStand;
 
-    static string ActionLabel(ZoneGame z) =>
+    static string ActionLabel() =>
         ActionButtonController.Instance!.actionButton!.gameObject.activeSelf ? ActionButtonController.Instance.currentButtonKey : "";
 
     static int SavedZoneOf(ZoneGame z, RefugeeData r)
@@ -42,7 +41,7 @@ public class RoadOfARefugeeTests
     /// <summary>Presses E for "Call Next" and waits for the called refugee on the podium; returns its record.</summary>
     static RefugeeData CallNext(ZoneGame z)
     {
-        Assert.Equal("Call Next", ActionLabel(z));
+        Assert.Equal("Call Next", ActionLabel());
         var next = z.Truth.GetFirstRefugeeInZone(RefugeeZone.Checking)!;
         Player.PressE(z.host);
         Assert.Equal(RefugeeZone.CheckingPodium, next.zone);
@@ -126,13 +125,13 @@ public class RoadOfARefugeeTests
         Assert.Same(r5, CallNext(z));
         Decide(z, TabletScreen.ToQuarantineButton);
         Assert.Equal((int)RefugeeZone.Quarantine, SavedZoneOf(z, r5));
-        Assert.Equal("", ActionLabel(z)); // nobody left in the queue
+        Assert.Equal("", ActionLabel()); // nobody left in the queue
         WaitForArrival(z, r5);
 
         // ---- the check-up: from inside the pen, aimed at the first one held ----------------------------------
         Player.WalkVia(z.host, new Vector3(-4f, 0f, -7f), new Vector3(-8f, 0f, -6f), new Vector3(-10.5f, 0f, -6f), new Vector3(-14f, 0f, -9f));
         Player.Aim(z.host, r1.refugeeGO!.transform.position + new Vector3(0f, 1.1f, 0f));
-        Assert.Equal("Call for checkup", ActionLabel(z));
+        Assert.Equal("Call for checkup", ActionLabel());
         Player.PressE(z.host);
         Assert.Equal(RefugeeZone.QuarantinePodium, r1.zone);
         WaitForArrival(z, r1);
@@ -201,7 +200,7 @@ public class RoadOfARefugeeTests
 
         Player.WalkVia(z.host, new Vector3(-4f, 0f, -7f), new Vector3(-6.5f, 0f, -8.4f));
         Player.Aim(z.host, z.host.Find(SceneNames.DisinfectionSwitch)!.transform.position + new Vector3(0f, Layout.Quarantine.SwitchHeight + 0.2f, 0f));
-        Assert.Equal("Clean Quarentine", ActionLabel(z));
+        Assert.Equal("Clean Quarentine", ActionLabel());
         int beforeClean = z.Truth.money_in_hand;
         Player.PressE(z.host);
         Assert.Equal(ZoneStatus.Active, z.Truth.QuarantineZoneStatus);
@@ -211,7 +210,7 @@ public class RoadOfARefugeeTests
 
         // ---- Evacuate All -------------------------------------------------------------------------------------
         Player.WalkVia(z.host, new Vector3(0f, 0f, -2f), new Vector3(7f, 0f, 5f), new Vector3(11f, 0f, 5f));
-        Assert.Equal("Evacuate All", ActionLabel(z));
+        Assert.Equal("Evacuate All", ActionLabel());
         int beforeEvacuation = z.Truth.money_in_hand;
         Player.PressE(z.host);
         Assert.Empty(z.Truth.GetRefugeesInZone(RefugeeZone.Safe));

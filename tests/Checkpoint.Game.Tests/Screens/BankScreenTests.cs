@@ -1,7 +1,5 @@
-using System.Numerics;
 using Checkpoint.Engine;
 using Checkpoint.Game.Screens;
-using Checkpoint.Game.State;
 using Checkpoint.Game.Tests.Services;
 using Checkpoint.Game.World;
 

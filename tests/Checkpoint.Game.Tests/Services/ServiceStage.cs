@@ -1,8 +1,6 @@
 using Checkpoint.Engine;
 using Checkpoint.Game.Screens;
-using Checkpoint.Game.Services;
 using Checkpoint.Game.State;
-using Checkpoint.Game.World;
 
 namespace Checkpoint.Game.Tests.Services;
 

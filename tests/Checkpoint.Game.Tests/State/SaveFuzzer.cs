@@ -53,37 +53,37 @@ public sealed class SaveFuzzer
         switch (kind)
         {
             case "truncated":
-            {
-                int at = random.Next(save.Length);
-                return ($"cut at byte {at} of {save.Length}", save[..at]);
-            }
+                {
+                    int at = random.Next(save.Length);
+                    return ($"cut at byte {at} of {save.Length}", save[..at]);
+                }
             case "flipped bytes":
-            {
-                var bytes = (byte[])save.Clone();
-                int n = 1 + random.Next(8);
-                for (int k = 0; k < n; k++) bytes[random.Next(bytes.Length)] ^= (byte)(1 + random.Next(255));
-                return ($"{n} bytes changed", bytes);
-            }
+                {
+                    var bytes = (byte[])save.Clone();
+                    int n = 1 + random.Next(8);
+                    for (int k = 0; k < n; k++) bytes[random.Next(bytes.Length)] ^= (byte)(1 + random.Next(255));
+                    return ($"{n} bytes changed", bytes);
+                }
             case "byte-order mark": return ByteOrderMark(save);
             case "duplicate key": return DuplicateKey(save);
             case "mixed":
-            {
-                var first = Kinds[random.Next(Kinds.Length - 1)];
-                var (w1, b1) = Make(first, save);
-                var second = Kinds[random.Next(Kinds.Length - 1)];
-                string w2;
-                byte[] b2;
-                try
                 {
-                    (w2, b2) = Make(second, b1);
+                    var first = Kinds[random.Next(Kinds.Length - 1)];
+                    var (w1, b1) = Make(first, save);
+                    var second = Kinds[random.Next(Kinds.Length - 1)];
+                    string w2;
+                    byte[] b2;
+                    try
+                    {
+                        (w2, b2) = Make(second, b1);
+                    }
+                    catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or InvalidCastException)
+                    {
+                        // The first change left no JSON to edit: the second goes to the real save.
+                        (w2, b2) = Make(second, save);
+                    }
+                    return ($"{first} ({w1}), then {second} ({w2})", b2);
                 }
-                catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or InvalidCastException)
-                {
-                    // The first change left no JSON to edit: the second goes to the real save.
-                    (w2, b2) = Make(second, save);
-                }
-                return ($"{first} ({w1}), then {second} ({w2})", b2);
-            }
         }
 
         var root = Parse(save);
@@ -393,15 +393,15 @@ public sealed class SaveFuzzer
             case 2: return ("UTF-16 with its byte-order mark", [.. Encoding.Unicode.GetPreamble(), .. Encoding.Unicode.GetBytes(Encoding.UTF8.GetString(save))]);
             case 3: return ("a byte-order mark alone", [0xEF, 0xBB, 0xBF]);
             default:
-            {
-                // Bad UTF-8 inside a string: a lone continuation byte or a cut sequence.
-                var text = save.ToList();
-                int quote = text.IndexOf((byte)'"', random.Next(Math.Max(1, text.Count / 2)));
-                if (quote < 0) quote = 0;
-                byte[] bad = random.Next(2) == 0 ? [0x80] : [0xC3, 0x28];
-                text.InsertRange(quote + 1, bad);
-                return ("bad UTF-8 in a string", text.ToArray());
-            }
+                {
+                    // Bad UTF-8 inside a string: a lone continuation byte or a cut sequence.
+                    var text = save.ToList();
+                    int quote = text.IndexOf((byte)'"', random.Next(Math.Max(1, text.Count / 2)));
+                    if (quote < 0) quote = 0;
+                    byte[] bad = random.Next(2) == 0 ? [0x80] : [0xC3, 0x28];
+                    text.InsertRange(quote + 1, bad);
+                    return ("bad UTF-8 in a string", text.ToArray());
+                }
         }
     }
 

@@ -350,7 +350,10 @@ public class SaveSystemTests
     {
         var record = new GameTruthSave
         {
-            money_in_hand = 1000, energy_in_hand = 50, max_refugee_on_queue = 5, max_refugee_on_quarantine = 6,
+            money_in_hand = 1000,
+            energy_in_hand = 50,
+            max_refugee_on_queue = 5,
+            max_refugee_on_quarantine = 6,
             max_refugee_on_safe_zone = 10,
         };
         change(record);

@@ -150,6 +150,6 @@ public class LoadingSceneTests
         var scene = game.host.Scene;
         game.RunFor(2f);
         Assert.Same(scene, game.host.Scene);
-        Assert.Equal(1, game.host.Scene.FindObjectsOfType<GameTruth>().Count);
+        Assert.Single(game.host.Scene.FindObjectsOfType<GameTruth>());
     }
 }
