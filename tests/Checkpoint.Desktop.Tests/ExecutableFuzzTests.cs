@@ -1,7 +1,6 @@
 using System.Globalization;
 using Checkpoint.Desktop.Tests.Support;
 using Checkpoint.Engine;
-using Checkpoint.Game.State;
 using Checkpoint.Game.Tests.State;
 using Xunit.Abstractions;
 
@@ -43,7 +42,7 @@ public class ExecutableFuzzTests
             else if (r.ExitCode == 0 && !refusedLine && !(r.Output + r.Error).Contains("[error]", StringComparison.Ordinal))
             {
                 loaded++;
-                if (!LoadsCleanly(data.Path, out var problem)) failures.Add($"{c}: loaded, but the game's own save after it does not load: {problem}");
+                if (!KillRuns.Loads(Path.Combine(data.Path, SaveStore.FileName), out var problem)) failures.Add($"{c}: loaded, but the game's own save after it does not load: {problem}");
             }
             else failures.Add($"{c}: neither loaded nor refused with its line\n{r}");
         }
@@ -74,23 +73,5 @@ public class ExecutableFuzzTests
             saves.Add(File.ReadAllBytes(Path.Combine(data.Path, SaveStore.FileName)));
         }
         return saves;
-    }
-
-    static bool LoadsCleanly(string folder, out string? problem)
-    {
-        problem = null;
-        try
-        {
-            var store = new SaveStore(folder);
-            if (store.HasKey("GameTruthSave")) store.Load<GameTruthSave>("GameTruthSave");
-            if (store.HasKey("Settings")) store.Load<SettingsContainer>("Settings");
-            if (store.HasKey("Permissions")) store.Load<PermissionsContainer>("Permissions");
-            return true;
-        }
-        catch (SaveStoreException e)
-        {
-            problem = e.Message;
-            return false;
-        }
     }
 }

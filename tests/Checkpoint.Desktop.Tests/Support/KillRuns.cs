@@ -141,7 +141,7 @@ public static class KillRuns
     };
 
     /// <summary>Whether the game's own store reads the file and its game record decodes.</summary>
-    static bool Loads(string save, out string? problem)
+    public static bool Loads(string save, out string? problem)
     {
         problem = null;
         try

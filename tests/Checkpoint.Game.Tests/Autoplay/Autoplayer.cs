@@ -146,20 +146,7 @@ public sealed class Autoplayer : IDisposable
 
     void Start()
     {
-        GameStatics.ResetAll();
-        host = new GameHost(new GameHostOptions
-        {
-            Seed = seed + Figures.Restarts,
-            DataDirectory = dataDirectory,
-            AudioBackend = new RecordingAudioBackend(),
-            EchoLogToConsole = false,
-            RethrowBehaviourErrors = false,
-            ScreenSize = new Vector2(1280f, 720f),
-        });
-        checks = new AutoplayChecks(host) { where = Where };
-        Scenes.Register(host);
-        doing = "loading";
-        host.LoadSceneNow(Scenes.Loading);
+        OpenLoadingScene("loading");
         Step();
         if (firstStart)
         {
@@ -175,18 +162,10 @@ public sealed class Autoplayer : IDisposable
         route = "start";
     }
 
-    /// <summary>Quits as a player closes the window, then starts the game again; the state loaded must be the state saved.</summary>
-    void Restart()
+    /// <summary>A new start of the application on the same data folder, with the game's statics forgotten: its own host and checks, in the loading scene.</summary>
+    void OpenLoadingScene(string what)
     {
-        doing = "quitting";
-        host.Quit();
-        checks.AfterFrame();
-        var before = AutoplayChecks.Snapshot(Truth);
-        Figures.SavesParsed += checks.SavesParsed;
-        host.Storage.Release();
-        Figures.Restarts++;
         GameStatics.ResetAll();
-        var old = host;
         host = new GameHost(new GameHostOptions
         {
             Seed = seed + Figures.Restarts,
@@ -198,8 +177,22 @@ public sealed class Autoplayer : IDisposable
         });
         checks = new AutoplayChecks(host) { where = Where };
         Scenes.Register(host);
-        doing = "restarting";
+        doing = what;
         host.LoadSceneNow(Scenes.Loading);
+    }
+
+    /// <summary>Quits as a player closes the window, then starts the game again; the state loaded must be the state saved.</summary>
+    void Restart()
+    {
+        doing = "quitting";
+        host.Quit();
+        checks.AfterFrame();
+        var before = AutoplayChecks.Snapshot(Truth);
+        Figures.SavesParsed += checks.SavesParsed;
+        host.Storage.Release();
+        Figures.Restarts++;
+        var old = host;
+        OpenLoadingScene("restarting");
         Step(); // the state loads on its first frame
         var loaded = AutoplayChecks.Snapshot(Truth);
         var difference = AutoplayChecks.FirstDifference(before, loaded);
