@@ -13,6 +13,7 @@ public sealed class LoadingUI : Behaviour
     internal FaderUI faderUI = null!;
     internal Image loadingFillImage = null!;
     internal Text loadingText = null!;
+    int shownPercent = -1;
     /// <summary>Seconds the bar takes to fill.</summary>
     public float loadingTimer = 3f;
     internal Text versionText = null!;
@@ -35,7 +36,13 @@ public sealed class LoadingUI : Behaviour
         loadingCounter += host.Time.deltaTime;
         float p = Progress(loadingCounter, loadingTimer);
         loadingFillImage.fillAmount = p;
-        loadingText.text = PercentText(p);
+        // The words change a hundred times over the bar, not every frame: a new string only for a new percentage.
+        int percent = Percent(p);
+        if (percent != shownPercent)
+        {
+            shownPercent = percent;
+            loadingText.text = PercentText(p);
+        }
         if (loadingCounter > loadingTimer)
         {
             isLoading = false;
@@ -61,6 +68,7 @@ public sealed class LoadingUI : Behaviour
     internal static float Progress(float counter, float timer) => timer > 0f ? Math.Clamp(counter / timer, 0f, 1f) : 1f;
 
     /// <summary>"LOADING...{0}%" of the share as a whole percentage, halves to the even neighbour.</summary>
-    internal static string PercentText(float p) =>
-        string.Format(CultureInfo.InvariantCulture, "LOADING...{0}%", (int)MathF.Round(p * 100f, MidpointRounding.ToEven));
+    internal static string PercentText(float p) => string.Format(CultureInfo.InvariantCulture, "LOADING...{0}%", Percent(p));
+
+    static int Percent(float p) => (int)MathF.Round(p * 100f, MidpointRounding.ToEven);
 }

@@ -96,7 +96,7 @@ public static class LoadingScene
         var group = dialog.AddComponent(new CanvasGroup());
         dialog.Cover("Cover_Privacy", UiPalette.Dim);
         // Opaque: the bar and its percentage behind the dialog must not show through its words and buttons.
-        var panel = dialog.Panel("Panel_Privacy", Placement.Center(0f, 0f, 1240f, 600f), PanelStyle.Message with { Fill = UiPalette.MessagePanel with { a = 1f } });
+        var panel = dialog.Panel("Panel_Privacy", Placement.Center(0f, 0f, 1240f, 600f), PanelStyle.Sheet);
         panel.Label("Text_PrivacyTitle", Placement.Top(0f, 40f, 1000f, 80f), TextStyle.Heading, "Your privacy");
         panel.Label("Text_PrivacyBody", Placement.Inset(70f, 150f, 70f, 170f), TextStyle.Paragraph, PrivacyText);
         var agree = panel.Button(AgreeButton, Placement.Bottom(-170f, 48f, 300f, 96f), ButtonStyle.Primary, "Agree");

@@ -8,6 +8,8 @@ public static class UiPalette
     public static readonly Color Panel = new(0.05f, 0.06f, 0.08f, 0.72f);
     /// <summary>A little darker than <see cref="Panel"/>: words over the moving world stay readable.</summary>
     public static readonly Color MessagePanel = new(0.04f, 0.05f, 0.07f, 0.86f);
+    /// <summary>The ground of a screen or dialog over the game: opaque, so nothing beneath reads through its words.</summary>
+    public static readonly Color Sheet = new(0.07f, 0.08f, 0.11f, 1f);
     public static readonly Color AlertPanel = new(0.30f, 0.05f, 0.05f, 0.94f);
     public static readonly Color Text = new(0.96f, 0.96f, 0.94f);
     /// <summary>Dark text on a bright badge or button.</summary>

@@ -43,7 +43,6 @@ public static class BankScreen
     const float WindowHeight = 470f;
     const float PageGap = 40f;
 
-    static readonly PanelStyle Sheet = new(new Color(0.07f, 0.08f, 0.11f, 0.97f), 24f);
     static readonly PanelStyle Card = new(new Color(0.13f, 0.15f, 0.2f, 1f), 20f);
     static readonly ButtonStyle Leave = ButtonStyle.Secondary with { Fill = new Color(0.22f, 0.24f, 0.3f, 1f) };
     static readonly ButtonStyle Tab = ButtonStyle.Secondary.WithCaptionSize(40f);
@@ -65,7 +64,7 @@ public static class BankScreen
         root.Cover("Cover_Bank", UiPalette.Dim);
 
         // Below the wallet and its popup, so the money the bank pays can be seen arriving.
-        var sheet = root.Panel("Panel_Bank", Placement.Center(0f, -90f, 1240f, 760f), Sheet);
+        var sheet = root.Panel("Panel_Bank", Placement.Center(0f, -90f, 1240f, 760f), PanelStyle.Sheet);
         sheet.Label("Text_BankTitle", Placement.TopLeft(48f, 24f, 600f, 84f), Title, "Bank");
         var leave = sheet.Button(LeaveButton, Placement.TopRight(28f, 24f, 200f, 84f), Leave, "Leave");
 

@@ -47,7 +47,6 @@ public static class DaySummaryScreen
     static readonly TextStyle BalanceCaption = TextStyle.Heading with { Alignment = TextAnchor.MiddleLeft };
     static readonly TextStyle BalanceFigure = TextStyle.Figure with { Size = 60f, Color = UiPalette.Money, Alignment = TextAnchor.MiddleRight };
     static readonly ButtonStyle Continue = ButtonStyle.Primary.WithCaptionSize(48f);
-    static readonly PanelStyle Card = new(new Color(0.06f, 0.07f, 0.1f, 0.96f), 24f);
 
     public static DaySummaryRefs Build(GameHost host)
     {
@@ -56,7 +55,7 @@ public static class DaySummaryScreen
         var group = panel.AddComponent(new CanvasGroup());
         panel.Cover("Cover", UiPalette.Dim);
 
-        var card = panel.Panel("Card", Placement.Center(0f, 0f, 880f, 860f), Card);
+        var card = panel.Panel("Card", Placement.Center(0f, 0f, 880f, 860f), PanelStyle.Sheet);
         card.Label("Text_SummaryKicker", Placement.Top(0f, 30f, 800f, 50f), Kicker, "END OF DAY");
         var day = card.Label(DayText, Placement.Top(0f, 78f, 400f, 110f), Day);
         card.Image("Line_Top", Placement.Top(0f, 206f, 784f, 3f), UiPalette.Track);

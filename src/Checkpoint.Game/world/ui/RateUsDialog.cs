@@ -25,7 +25,6 @@ public static class RateUsDialog
     /// <summary>Over the HUD and the bank.</summary>
     public const int SortOrder = 20;
 
-    static readonly PanelStyle Card = new(new Color(0.07f, 0.08f, 0.11f, 0.97f), 24f);
     static readonly ButtonStyle Quiet = ButtonStyle.Secondary with { Fill = new Color(0.22f, 0.24f, 0.3f, 1f) };
 
     /// <summary>Builds the dialog active, as it must be at load: its first frame hides it without a fade.</summary>
@@ -36,7 +35,7 @@ public static class RateUsDialog
         var group = root.AddComponent(new CanvasGroup());
         root.Cover("Cover_RateUs", UiPalette.Dim);
 
-        var card = root.Panel("Panel_RateUs", Placement.Center(0f, 0f, 1000f, 520f), Card);
+        var card = root.Panel("Panel_RateUs", Placement.Center(0f, 0f, 1000f, 520f), PanelStyle.Sheet);
         card.Label("Text_RateTitle", Placement.Top(0f, 40f, 900f, 80f), TextStyle.Heading, "Enjoying Checkpoint?");
         card.Label("Text_RateInfo", Placement.Top(0f, 150f, 880f, 170f), TextStyle.Body,
             "Please rate the game in the store. Your first rating earns 3 food supplies and $100.");

@@ -58,7 +58,7 @@ public static class SettingsPanel
         var canvas = UiKit.Canvas(host, CanvasName, SortOrder);
         var root = canvas.gameObject.Box(RootName, Placement.Fill()).gameObject;
         root.Cover("Cover_Settings", UiPalette.Dim);
-        var panel = root.Panel("Panel_Settings", Placement.Center(0f, 0f, 1100f, 960f), PanelStyle.Message);
+        var panel = root.Panel("Panel_Settings", Placement.Center(0f, 0f, 1100f, 960f), PanelStyle.Sheet);
         panel.Label("Text_SettingsTitle", Placement.Top(0f, 36f, 600f, 80f), TextStyle.Heading, "SETTINGS");
         var back = panel.Button(BackButton, Placement.TopRight(36f, 36f, 200f, 80f), ButtonStyle.Secondary with { Fill = UiPalette.Track }, "Back");
 

@@ -84,7 +84,6 @@ public static class TabletScreen
     const float PageLeft = 28f, PageTop = 130f, PageWidth = 1340f, PageHeight = 492f;
 
     static readonly Color CoverShade = new(0f, 0f, 0f, 0.3f);
-    static readonly PanelStyle Sheet = new(new Color(0.07f, 0.08f, 0.11f, 1f), 24f);
     static readonly PanelStyle Card = new(new Color(0.13f, 0.15f, 0.2f, 1f), 18f);
     static readonly PanelStyle WarningPanel = new(new Color(0.42f, 0.08f, 0.06f, 1f), 16f);
     /// <summary>The tab selector's colour; the tablet sets only its opacity.</summary>
@@ -122,7 +121,7 @@ public static class TabletScreen
         var root = canvas.gameObject.Box(RootName, Placement.Fill()).gameObject;
         root.Cover("Cover_Tablet", CoverShade);
 
-        var sheet = root.Panel("Panel_Tablet", Placement.BottomLeft(SheetLeft, SheetBottom, SheetWidth, SheetHeight), Sheet);
+        var sheet = root.Panel("Panel_Tablet", Placement.BottomLeft(SheetLeft, SheetBottom, SheetWidth, SheetHeight), PanelStyle.Sheet);
         sheet.Label("Text_TabletTitle", Placement.TopLeft(32f, TabsTop, 210f, TabHeight), Title, "Tablet");
         var close = sheet.Button(CloseButtonName, Placement.TopRight(24f, TabsTop, 150f, TabHeight), Close, "Close");
 
