@@ -240,7 +240,51 @@ public class HostileRunTests
 
         Assert.NotNull(end);
         Assert.True(clock.Elapsed.TotalSeconds < QuitSignal.GraceSeconds - 1, $"took {clock.Elapsed}");
-        Assert.NotEqual(0, end!.ExitCode);
+        // Not the system's death by signal (-15): the exit code of a game whose progress is not on disk.
+        Assert.True(end!.ExitCode == 4, end.ToString());
+        Assert.Contains("a second quit signal (SIGTERM)", end.Error);
+    }
+
+    [LinuxTheory]
+    [InlineData(15, 15, "SIGTERM")]
+    [InlineData(2, 2, "Ctrl+C")]
+    [InlineData(1, 15, "SIGTERM")]
+    public void Two_quit_signals_in_quick_succession_end_the_game_through_its_own_exit_code(int first, int second, string secondName)
+    {
+        using var data = new TempFolder();
+        using var game = DesktopProcess.Start(new[] { "--headless", "--data-dir", data.Path }, Environment());
+        Thread.Sleep(StartUp);
+        Assert.False(game.HasExited, game.ToString());
+        int savedBefore = RunningDesktop.Count(game.Output, Saved);
+
+        game.Signal(first);
+        Thread.Sleep(20);
+        bool secondSent = TrySignal(game, second);
+        var end = game.WaitForExit(Patience);
+
+        Assert.True(end != null, "The game did not end.\n" + game);
+        if (end!.ExitCode == 0)
+        {
+            // The game was quicker than the second signal: it ended with its quit save, as after one signal.
+            Assert.Equal(savedBefore + 1, RunningDesktop.Count(end.Output, Saved));
+            return;
+        }
+        Assert.True(secondSent && end.ExitCode == 4, end.ToString());
+        Assert.Contains($"a second quit signal ({secondName})", end.Error);
+    }
+
+    /// <summary>Sends a signal unless the game has already ended.</summary>
+    static bool TrySignal(RunningDesktop game, int signal)
+    {
+        try
+        {
+            game.Signal(signal);
+            return true;
+        }
+        catch (InvalidOperationException) when (game.HasExited)
+        {
+            return false;
+        }
     }
 
     /// <summary>A pipe where the game writes its save beside the file: opening it waits for a reader forever.</summary>
