@@ -120,6 +120,47 @@ public class HostileRunTests
         Assert.Equal("not a folder", File.ReadAllText(folder));
     }
 
+    [ReadOnlyMountFact]
+    public void A_data_folder_on_a_read_only_disk_is_told_in_one_error_line_and_the_run_exits_4()
+    {
+        using var folder = ReadOnlyFolder.OnReadOnlyMount(out var why) ?? throw new InvalidOperationException(why);
+        AssertAReadOnlyFolderIsToldOnce(folder.Path, "Read-only file system");
+    }
+
+    [ImmutableFolderFact]
+    public void An_immutable_data_folder_is_told_in_one_error_line_and_the_run_exits_4()
+    {
+        using var folder = ReadOnlyFolder.Immutable(out var why) ?? throw new InvalidOperationException(why);
+        AssertAReadOnlyFolderIsToldOnce(folder.Path, "cannot be used for the saved game");
+    }
+
+    /// <summary>The claim at start finds it, and the quit save's failure of the same cause is not told again.</summary>
+    static void AssertAReadOnlyFolderIsToldOnce(string folder, string cause)
+    {
+        var r = DesktopProcess.Run(new[] { "--headless", "--seconds", "1", "--data-dir", folder }, environment: Environment());
+
+        Assert.True(r.ExitCode == 4, r.ToString());
+        AssertOneCleanErrorLine(r, cause);
+        Assert.DoesNotContain(Saved, r.Output);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(folder));
+    }
+
+    [Fact]
+    public void A_data_folder_whose_name_is_too_long_is_told_once_in_a_short_line_naming_the_cause()
+    {
+        using var tmp = new TempFolder();
+        var folder = Path.Combine(tmp.Path, new string('a', 5000));
+        var r = DesktopProcess.Run(new[] { "--headless", "--seconds", "1", "--data-dir", folder }, environment: Environment());
+
+        Assert.True(r.ExitCode == 4, r.ToString());
+        AssertOneCleanErrorLine(r, "is too long for the system");
+        var line = (r.Output + r.Error).Split('\n').Single(l => l.StartsWith("[error]", StringComparison.Ordinal));
+        // Not a file "that could not be read": there is none, and none can be made under that name.
+        Assert.DoesNotContain("could not be read", line);
+        Assert.True(line.Length < 500, $"{line.Length} characters: {line[..200]}...");
+        Assert.Equal(1, line.Split(tmp.Path[..30]).Length - 1); // the path once, shortened in its middle
+    }
+
     [Fact]
     public void A_saved_game_that_cannot_be_read_is_told_in_one_error_line_kept_as_it_is_and_the_run_exits_4()
     {
