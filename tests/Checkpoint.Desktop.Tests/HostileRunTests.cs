@@ -120,17 +120,17 @@ public class HostileRunTests
         Assert.Equal("not a folder", File.ReadAllText(folder));
     }
 
-    [ReadOnlyMountFact]
+    [ReadOnlyFolderFact(ReadOnlyWay.Mount)]
     public void A_data_folder_on_a_read_only_disk_is_told_in_one_error_line_and_the_run_exits_4()
     {
-        using var folder = ReadOnlyFolder.OnReadOnlyMount(out var why) ?? throw new InvalidOperationException(why);
+        using var folder = ReadOnlyFolder.Make(ReadOnlyWay.Mount, out var why) ?? throw new InvalidOperationException(why);
         AssertAReadOnlyFolderIsToldOnce(folder.Path, "Read-only file system");
     }
 
-    [ImmutableFolderFact]
+    [ReadOnlyFolderFact(ReadOnlyWay.Immutable)]
     public void An_immutable_data_folder_is_told_in_one_error_line_and_the_run_exits_4()
     {
-        using var folder = ReadOnlyFolder.Immutable(out var why) ?? throw new InvalidOperationException(why);
+        using var folder = ReadOnlyFolder.Make(ReadOnlyWay.Immutable, out var why) ?? throw new InvalidOperationException(why);
         AssertAReadOnlyFolderIsToldOnce(folder.Path, "cannot be used for the saved game");
     }
 

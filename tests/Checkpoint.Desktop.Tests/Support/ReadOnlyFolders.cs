@@ -20,13 +20,15 @@ public sealed class ReadOnlyFolder : IDisposable
 
     public string Path { get; }
 
-    /// <summary>An empty tmpfs mounted read-only; null and why when this machine does not allow the mount.</summary>
-    public static ReadOnlyFolder? OnReadOnlyMount(out string? why) =>
-        Make(path => ["mount", "-t", "tmpfs", "-o", "ro,size=1m", "tmpfs", path], path => ["umount", path], out why);
-
-    /// <summary>A folder marked immutable; null and why when the file system or the rights do not allow it.</summary>
-    public static ReadOnlyFolder? Immutable(out string? why) =>
-        Make(path => ["chattr", "+i", path], path => ["chattr", "-i", path], out why);
+    /// <summary>
+    /// A folder made read-only the given way; null and why when this machine does not allow it (the mount is refused,
+    /// or the file system or the rights do not take the immutable mark).
+    /// </summary>
+    public static ReadOnlyFolder? Make(ReadOnlyWay way, out string? why) => way switch
+    {
+        ReadOnlyWay.Mount => Make(path => ["mount", "-t", "tmpfs", "-o", "ro,size=1m", "tmpfs", path], path => ["umount", path], out why),
+        _ => Make(path => ["chattr", "+i", path], path => ["chattr", "-i", path], out why),
+    };
 
     static ReadOnlyFolder? Make(Func<string, string[]> make, Func<string, string[]> undo, out string? why)
     {
@@ -96,32 +98,25 @@ public sealed class ReadOnlyFolder : IDisposable
     }
 }
 
-/// <summary>A fact that needs a read-only mount; skipped, saying why, where this machine does not allow one.</summary>
-public sealed class ReadOnlyMountFactAttribute : FactAttribute
+/// <summary>How a folder is made read-only for root: an empty tmpfs mounted read-only on it, or the immutable mark.</summary>
+public enum ReadOnlyWay { Mount, Immutable }
+
+/// <summary>A fact that needs a folder made read-only one way; skipped, saying why, where this machine does not allow it.</summary>
+public sealed class ReadOnlyFolderFactAttribute : FactAttribute
 {
-    static readonly Lazy<string?> Unavailable = new(() =>
-    {
-        ReadOnlyFolder.OnReadOnlyMount(out var why)?.Dispose();
-        return why;
-    });
+    static readonly Dictionary<ReadOnlyWay, string?> Unavailable = new();
 
-    public ReadOnlyMountFactAttribute()
+    public ReadOnlyFolderFactAttribute(ReadOnlyWay way)
     {
-        if (Unavailable.Value is string why) Skip = why;
-    }
-}
-
-/// <summary>A fact that needs an immutable folder; skipped, saying why, where the file system does not allow one.</summary>
-public sealed class ImmutableFolderFactAttribute : FactAttribute
-{
-    static readonly Lazy<string?> Unavailable = new(() =>
-    {
-        ReadOnlyFolder.Immutable(out var why)?.Dispose();
-        return why;
-    });
-
-    public ImmutableFolderFactAttribute()
-    {
-        if (Unavailable.Value is string why) Skip = why;
+        string? why;
+        lock (Unavailable)
+        {
+            if (!Unavailable.TryGetValue(way, out why))
+            {
+                ReadOnlyFolder.Make(way, out why)?.Dispose();
+                Unavailable[way] = why;
+            }
+        }
+        if (why != null) Skip = why;
     }
 }
