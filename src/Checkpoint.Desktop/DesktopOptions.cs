@@ -52,7 +52,9 @@ public sealed class DesktopOptions
     public bool Uncapped => BenchDraw || BenchGame || BenchDay;
 
     /// <summary>One option: its name, the name of its value (null for a switch), its lines in the help (none: not listed), what it sets.</summary>
-    sealed record Row(string Name, string? Value, (string Left, string Text)[] Help, Func<DesktopOptions, string, string?> Apply, string? Alias = null);
+    /// <remarks><paramref name="Once"/>: a value given twice is refused here; false where <see cref="Apply"/> refuses it itself.</remarks>
+    sealed record Row(string Name, string? Value, (string Left, string Text)[] Help, Func<DesktopOptions, string, string?> Apply,
+        string? Alias = null, bool Once = true);
 
     static Row Switch(string name, Action<DesktopOptions> set, string? help, string? alias = null) =>
         new(name, null, help == null ? [] : [(name, help)], (o, _) => { set(o); return null; }, alias);
@@ -61,6 +63,10 @@ public sealed class DesktopOptions
 
     static Row Value(string name, string value, Func<DesktopOptions, string, string?> apply, params (string Left, string Text)[] help) =>
         new(name, value, help, apply);
+
+    /// <summary>An option whose value picks what the run shows: a second one is refused by <see cref="Choose"/>, naming both.</summary>
+    static Row Choice(string name, string value, Func<DesktopOptions, string, string?> apply, params (string Left, string Text)[] help) =>
+        new(name, value, help, apply, Once: false);
 
     /// <summary>Every option, in the order of the help; the rows without help lines are the measuring and sample runs.</summary>
     static readonly Row[] Table =
@@ -86,12 +92,12 @@ public sealed class DesktopOptions
         }, ("--screenshot FILE", "write a PNG of the last frame to FILE before quitting")),
         Switch("--touch", o => o.TouchWithMouse = true, "treat the mouse as a finger (on-screen sticks)"),
         Switch("--debug", o => o.Debug = true, "show frame rate and draw figures"),
-        Value("--scene", "NAME", (o, name) =>
+        Choice("--scene", "NAME", (o, name) =>
         {
             if (name == LookAtScenes.ListName)
             {
                 o.ListScenes = true;
-                return null;
+                return o.Choose(null, "--scene");
             }
             if (LookAtScenes.IndexOf(name) == null) return $"--scene knows no scene named '{name}' (--scene list names them).";
             return o.Choose(name, "--scene");
@@ -141,12 +147,15 @@ public sealed class DesktopOptions
 
     string? sceneChosenBy;
 
-    /// <summary>Every option that picks the scene to start in goes through here, so two of them are refused.</summary>
-    string? Choose(string sceneName, string option)
+    /// <summary>
+    /// Every option that picks the scene to start in (or, with a null <paramref name="sceneName"/>, lists the scenes
+    /// instead) goes through here, so two of them are refused.
+    /// </summary>
+    string? Choose(string? sceneName, string option)
     {
         if (sceneChosenBy != null) return $"{sceneChosenBy} and {option} cannot be used together.";
         sceneChosenBy = option;
-        StartScene = LookAtScenes.IndexOf(sceneName);
+        if (sceneName != null) StartScene = LookAtScenes.IndexOf(sceneName);
         return null;
     }
 
@@ -174,7 +183,7 @@ public sealed class DesktopOptions
                     return null;
                 }
                 // Two values for one setting: which one was meant cannot be known, so neither is taken.
-                if (given.Contains(row.Name))
+                if (row.Once && given.Contains(row.Name))
                 {
                     error = $"{row.Name} can be given only once.";
                     return null;

@@ -80,7 +80,8 @@ public class OptionsTests
     [InlineData(new[] { "--seconds", "1", "--seconds", "1" }, "--seconds can be given only once.")]
     [InlineData(new[] { "--data-dir", "/tmp/a", "--headless", "--data-dir", "/tmp/b" }, "--data-dir can be given only once.")]
     [InlineData(new[] { "--screenshot", "a.png", "--screenshot", "b.png" }, "--screenshot can be given only once.")]
-    [InlineData(new[] { "--scene", "list", "--scene", "rate-us" }, "--scene can be given only once.")]
+    [InlineData(new[] { "--scene", "list", "--scene", "rate-us" }, "--scene and --scene cannot be used together.")]
+    [InlineData(new[] { "--bench-draw", "--scene", "list" }, "--bench-draw and --scene cannot be used together.")]
     [InlineData(new[] { "--headless", "--save-every", "1", "--save-every", "2" }, "--save-every can be given only once.")]
     [InlineData(new[] { "--bench-day", "--quality", "1", "--quality", "2" }, "--quality can be given only once.")]
     public void A_mistake_is_named(string[] args, string message)
