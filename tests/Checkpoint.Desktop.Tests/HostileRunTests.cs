@@ -295,8 +295,7 @@ public class HostileRunTests
     {
         using var data = new TempFolder();
         using var game = DesktopProcess.Start(new[] { "--headless", "--data-dir", data.Path }, Environment());
-        Thread.Sleep(StartUp);
-        Assert.False(game.HasExited, game.ToString());
+        WaitForStartOfPlay(game);
         int savedBefore = RunningDesktop.Count(game.Output, Saved);
 
         game.Signal(first);
