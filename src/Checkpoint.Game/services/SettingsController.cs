@@ -6,8 +6,9 @@ namespace Checkpoint.Game.Services;
 /// <summary>
 /// Applies the player's settings and changes them: binds to the game state's settings record on its first frame,
 /// applies every setting to the platform (quality, resolution, frame rate, the three sound sources' mutes, the camera
-/// sensitivity), and offers the settings panel one operation per control. Changes go straight into the bound record
-/// and reach the disk with the game's next save; this service never saves.
+/// sensitivity), and offers the settings panel one operation per control. Changes go straight into the bound record;
+/// each step or switch is saved at once, while the sensitivity, set on every frame of a drag, is saved by the panel
+/// when the slider is let go.
 /// </summary>
 public sealed class SettingsController : Behaviour
 {
@@ -71,36 +72,42 @@ public sealed class SettingsController : Behaviour
     {
         settings.GraphicQuality = StepLeft(settings.GraphicQuality, 3);
         SetGraphicsQuality();
+        SaveSystem.SaveTruthToFile();
     }
 
     public void ToggleGraphicQualityRight()
     {
         settings.GraphicQuality = StepRight(settings.GraphicQuality, 3);
         SetGraphicsQuality();
+        SaveSystem.SaveTruthToFile();
     }
 
     public void ToggleScreenResolutionLeft()
     {
         settings.ScreenResolution = StepLeft(settings.ScreenResolution, 3);
         SetScreenResolution();
+        SaveSystem.SaveTruthToFile();
     }
 
     public void ToggleScreenResolutionRight()
     {
         settings.ScreenResolution = StepRight(settings.ScreenResolution, 3);
         SetScreenResolution();
+        SaveSystem.SaveTruthToFile();
     }
 
     public void ToggleTargetFrameRateLeft()
     {
         settings.TargetFrameRate = StepLeft(settings.TargetFrameRate, 2);
         SetTargetFrameRate();
+        SaveSystem.SaveTruthToFile();
     }
 
     public void ToggleTargetFrameRateRight()
     {
         settings.TargetFrameRate = StepRight(settings.TargetFrameRate, 2);
         SetTargetFrameRate();
+        SaveSystem.SaveTruthToFile();
     }
 
     public void ToggleMusic()
@@ -108,12 +115,14 @@ public sealed class SettingsController : Behaviour
         settings.Music = !settings.Music;
         AudioManager.Instance!.SetMusicVolume(settings.Music);
         AudioManager.Instance.SetBackgroundVolume(settings.Music);
+        SaveSystem.SaveTruthToFile();
     }
 
     public void ToggleSound()
     {
         settings.Sound = !settings.Sound;
         AudioManager.Instance!.SetSFXVolume(settings.Sound);
+        SaveSystem.SaveTruthToFile();
     }
 
     public void TermsOfService() => host.Services.Links.OpenUrl(TERMS_AND_CONDITIONS_LINK);

@@ -125,4 +125,53 @@ public class SliderTests
         ui.Release(ui.Pixel(300, 120));
         Assert.Equal(0f, slider.value);
     }
+
+    /// <summary>A press on a slider that ends in each way a press can end: the release notice runs once, with the value.</summary>
+    [Theory]
+    [InlineData("pointer up")]
+    [InlineData("slider hidden while held")]
+    [InlineData("focus lost while held")]
+    public void Letting_go_of_a_held_slider_runs_the_release_notice_once_and_a_drag_alone_does_not(string ending)
+    {
+        var ui = new UiFixture();
+        var box = ui.Box("Sensitivity", 100, 100, 400, 40);
+        var slider = box.gameObject.AddComponent<Slider>();
+        box.gameObject.AddComponent<Image>();
+        var releases = new List<float>();
+        slider.onRelease.AddListener(releases.Add);
+
+        ui.Press(ui.Pixel(200, 120));
+        for (int x = 220; x <= 300; x += 20)
+        {
+            ui.host.Input.PointerPosition = ui.Pixel(x, 120);
+            ui.host.Step(TestHost.Frame);
+        }
+        slider.value = 0.1f; // a change made by code is no release
+        Assert.Empty(releases);
+
+        switch (ending)
+        {
+            case "pointer up": ui.Release(ui.Pixel(300, 120)); break;
+            case "slider hidden while held": box.gameObject.SetActive(false); ui.host.Step(TestHost.Frame); break;
+            default: ui.host.SetFocus(false); break;
+        }
+        ui.Release(ui.Pixel(300, 120)); // the finger comes up at last: the press already ended
+        ui.host.Step(TestHost.Frame);
+
+        Assert.Equal(new[] { slider.value }, releases);
+    }
+
+    [Fact]
+    public void A_press_that_misses_the_slider_is_no_release_of_it()
+    {
+        var ui = new UiFixture();
+        var box = ui.Box("Sensitivity", 100, 100, 400, 40);
+        var slider = box.gameObject.AddComponent<Slider>();
+        box.gameObject.AddComponent<Image>();
+        var releases = new List<float>();
+        slider.onRelease.AddListener(releases.Add);
+        ui.Press(ui.Pixel(800, 600));
+        ui.Release(ui.Pixel(800, 600));
+        Assert.Empty(releases);
+    }
 }
