@@ -48,7 +48,7 @@ public sealed class SettingsController : Behaviour
 
     public float Sensitivity => settings.Sensitivity;
 
-    /// <summary>"Low", "Medium", "High" or "Ultra"; a stored value outside them reads as its digits.</summary>
+    /// <summary>"Low", "Medium", "High" or "Ultra" (a stored value outside them is made High on the first frame).</summary>
     public string Quality => ((GraphicQuality)settings.GraphicQuality).ToString();
 
     public string Resolution => ((ScreenResolution)settings.ScreenResolution).ToString();
@@ -153,6 +153,11 @@ public sealed class SettingsController : Behaviour
         lowScreenWidth = Scaled(maxScreenWidth, 0.4f);
         lowScreenHeight = Scaled(maxScreenHeight, 0.4f);
 
+        // A stored level no panel can step to (a damaged or hand-edited save) comes back as the level a new game has,
+        // as the frame rate's index does, so the panel never shows a number for a level.
+        var defaults = new SettingsContainer();
+        if (!IsLevel(settings.GraphicQuality)) settings.GraphicQuality = defaults.GraphicQuality;
+        if (!IsLevel(settings.ScreenResolution)) settings.ScreenResolution = defaults.ScreenResolution;
         SetGraphicsQuality();
         SetScreenResolution();
         SetTargetFrameRate();
@@ -191,6 +196,8 @@ public sealed class SettingsController : Behaviour
                 break;
         }
     }
+
+    static bool IsLevel(int value) => value is >= (int)GraphicQuality.Low and <= (int)GraphicQuality.Ultra;
 
     /// <summary>
     /// One step left with wrap-around over 0..<paramref name="top"/>. A stored value outside that range (a damaged or
