@@ -5,6 +5,16 @@ namespace Checkpoint.Engine.Tests.UI;
 /// <summary>Slider values, change notices and dragging.</summary>
 public class SliderTests
 {
+    /// <summary>A slider with a box on screen that the pointer can hit, 400 wide from canvas (100, 100).</summary>
+    static (UiFixture ui, RectTransform box, Slider slider) OnScreen()
+    {
+        var ui = new UiFixture();
+        var box = ui.Box("Sensitivity", 100, 100, 400, 40);
+        var slider = box.gameObject.AddComponent<Slider>();
+        box.gameObject.AddComponent<Image>();
+        return (ui, box, slider);
+    }
+
     static (Slider slider, List<float> changes) Make(GameHost host, float min = 0f, float max = 1f, bool whole = false)
     {
         var slider = new GameObject("Slider", host).AddComponent<Slider>();
@@ -91,10 +101,7 @@ public class SliderTests
     [Fact]
     public void Pressing_jumps_to_the_pointer_and_dragging_follows_it_with_a_notice_per_change()
     {
-        var ui = new UiFixture();
-        var box = ui.Box("Sensitivity", 100, 100, 400, 40);
-        var slider = box.gameObject.AddComponent<Slider>();
-        box.gameObject.AddComponent<Image>();
+        var (ui, box, slider) = OnScreen();
         var changes = new List<float>();
         slider.onValueChanged.AddListener(changes.Add);
         ui.Press(ui.Pixel(200, 120));
@@ -133,10 +140,7 @@ public class SliderTests
     [InlineData("focus lost while held")]
     public void Letting_go_of_a_held_slider_runs_the_release_notice_once_and_a_drag_alone_does_not(string ending)
     {
-        var ui = new UiFixture();
-        var box = ui.Box("Sensitivity", 100, 100, 400, 40);
-        var slider = box.gameObject.AddComponent<Slider>();
-        box.gameObject.AddComponent<Image>();
+        var (ui, box, slider) = OnScreen();
         var releases = new List<float>();
         slider.onRelease.AddListener(releases.Add);
 
@@ -164,10 +168,7 @@ public class SliderTests
     [Fact]
     public void A_press_that_misses_the_slider_is_no_release_of_it()
     {
-        var ui = new UiFixture();
-        var box = ui.Box("Sensitivity", 100, 100, 400, 40);
-        var slider = box.gameObject.AddComponent<Slider>();
-        box.gameObject.AddComponent<Image>();
+        var (ui, box, slider) = OnScreen();
         var releases = new List<float>();
         slider.onRelease.AddListener(releases.Add);
         ui.Press(ui.Pixel(800, 600));
