@@ -198,7 +198,7 @@ public class HostileRunTests
 
         Assert.True(end?.ExitCode == 4, end?.ToString() ?? "The game did not end.\n" + game);
         AssertOneCleanErrorLine(end!, "was replaced by a link");
-        Assert.Equal(1, RunningDesktop.Count(end.Output, Saved)); // its start of play's only
+        Assert.Equal(1, RunningDesktop.Count(end!.Output, Saved)); // its start of play's only
         Assert.Equal("root:x:0:0:root:/root:/bin/bash\n", File.ReadAllText(victim));
         Assert.Equal(victim, new FileInfo(save).LinkTarget);
     }
