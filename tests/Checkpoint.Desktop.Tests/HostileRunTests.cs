@@ -300,18 +300,10 @@ public class HostileRunTests
     {
         using var data = new TempFolder();
         int number = UnusedDisplayNumber() - 7;
-        using var xvfb = Process.Start(new ProcessStartInfo(Tools.Xvfb!, $":{number} -screen 0 1280x720x24 -nolisten tcp")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        })!;
+        using var xvfb = Tools.StartXvfb(number);
         try
         {
-            var socket = $"/tmp/.X11-unix/X{number}";
-            var wait = Stopwatch.StartNew();
-            while (!File.Exists(socket) && wait.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
-            Assert.True(File.Exists(socket), "Xvfb did not start.");
+            Assert.True(File.Exists($"/tmp/.X11-unix/X{number}"), "Xvfb did not start.");
 
             using var game = DesktopProcess.Start(new[] { "--data-dir", data.Path }, Environment(("DISPLAY", ":" + number)));
             Assert.True(game.WaitForOutput("Font:", Patience), "The window did not open.\n" + game);

@@ -24,8 +24,11 @@ namespace Checkpoint.Engine;
 /// </para>
 /// <para>
 /// The game takes the folder for its run with <see cref="Claim"/>: a lock against a second copy and a probe write, so
-/// a folder that cannot be used is found at the start. <see cref="LastWriteFailure"/> says whether the last write
-/// reached the file.
+/// a folder that cannot be used is found at the start. Where the system tells file identities (Linux), each write of
+/// a claimed store first checks that the lock and the save file are still the ones this run took, read and wrote; a
+/// folder changed under the game (the lock deleted, the folder made again, the save linked elsewhere or written by
+/// someone else) stops its writes for the rest of the run (<see cref="SaveProblemKind.ChangedOutside"/>).
+/// <see cref="LastWriteFailure"/> says whether the last write reached the file.
 /// </para>
 /// Everything runs on the main thread; the store is not safe to share between threads.
 /// </summary>

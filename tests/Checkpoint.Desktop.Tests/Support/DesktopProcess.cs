@@ -224,6 +224,22 @@ public static class Tools
 {
     public static readonly string? XvfbRun = FindOnPath("xvfb-run");
     public static readonly string? Xvfb = FindOnPath("Xvfb");
+    public static readonly string? Xdotool = FindOnPath("xdotool");
+
+    /// <summary>Starts Xvfb on display <paramref name="number"/> (1280x720) and waits up to 10 s for its socket; the caller ends it.</summary>
+    public static System.Diagnostics.Process StartXvfb(int number)
+    {
+        var xvfb = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(Xvfb!, $":{number} -screen 0 1280x720x24 -nolisten tcp")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        })!;
+        var socket = $"/tmp/.X11-unix/X{number}";
+        var wait = System.Diagnostics.Stopwatch.StartNew();
+        while (!File.Exists(socket) && wait.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
+        return xvfb;
+    }
 
     static string? FindOnPath(string name)
     {
