@@ -221,6 +221,50 @@ public class HostileRunTests
         Assert.Equal(2, RunningDesktop.Count(end!.Output, Saved)); // its start of play's and its quit's
     }
 
+    [LinuxFact]
+    public void A_link_put_over_the_save_while_the_game_runs_is_not_written_through_and_the_run_exits_4()
+    {
+        using var data = new TempFolder();
+        using var elsewhere = new TempFolder();
+        var save = Path.Combine(data.Path, "save.json");
+        var victim = Path.Combine(elsewhere.Path, "passwd");
+        File.WriteAllText(victim, "root:x:0:0:root:/root:/bin/bash\n");
+        using var game = DesktopProcess.Start(new[] { "--headless", "--data-dir", data.Path }, Environment());
+        Assert.True(game.WaitForOutput(Saved, Patience), "The game never saved its start.\n" + game);
+
+        File.Delete(save);
+        File.CreateSymbolicLink(save, victim);
+        game.Signal(15);
+        var end = game.WaitForExit(Patience);
+
+        Assert.True(end?.ExitCode == 4, end?.ToString() ?? "The game did not end.\n" + game);
+        AssertOneCleanErrorLine(end!, "was replaced by a link");
+        Assert.Equal(1, RunningDesktop.Count(end!.Output, Saved)); // its start of play's only
+        Assert.Equal("root:x:0:0:root:/root:/bin/bash\n", File.ReadAllText(victim));
+        Assert.Equal(victim, new FileInfo(save).LinkTarget);
+    }
+
+    [LinuxFact]
+    public void A_deleted_lock_lets_a_second_copy_save_and_the_first_then_keeps_its_hands_off_and_exits_4()
+    {
+        using var data = new TempFolder();
+        var save = Path.Combine(data.Path, "save.json");
+        using var first = DesktopProcess.Start(new[] { "--headless", "--data-dir", data.Path }, Environment());
+        Assert.True(first.WaitForOutput(Saved, Patience), "The first copy never saved its start.\n" + first);
+
+        File.Delete(Path.Combine(data.Path, "save.lock"));
+        var second = DesktopProcess.Run(new[] { "--headless", "--seconds", "3", "--data-dir", data.Path }, environment: Environment());
+        Assert.True(second.ExitCode == 0, second.ToString());
+        var secondsGame = File.ReadAllBytes(save);
+
+        first.Signal(15);
+        var end = first.WaitForExit(Patience);
+
+        Assert.True(end?.ExitCode == 4, end?.ToString() ?? "The first copy did not end.\n" + first);
+        AssertOneCleanErrorLine(end!, "the lock file");
+        Assert.Equal(secondsGame, File.ReadAllBytes(save));
+    }
+
     /// <summary>
     /// Waits for the start of play's save, the first line a new game prints once it is playing: by then the game has
     /// its data folder and its signal handlers, however slowly the machine started it.
@@ -340,19 +384,9 @@ public class HostileRunTests
     public void Losing_the_x_server_mid_game_saves_and_exits_3()
     {
         using var data = new TempFolder();
-        // Xvfb takes a display number nobody holds and writes it on its output once it answers there.
-        using var xvfb = Process.Start(new ProcessStartInfo(Tools.Xvfb!, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        })!;
+        using var xvfb = Tools.StartXvfb(Patience, out int number);
         try
         {
-            var announced = xvfb.StandardOutput.ReadLineAsync();
-            Assert.True(announced.Wait(Patience), "Xvfb did not start.");
-            Assert.True(int.TryParse(announced.Result, out int number), $"Xvfb announced '{announced.Result}', not a display number.");
-
             using var game = DesktopProcess.Start(new[] { "--data-dir", data.Path }, Environment(("DISPLAY", ":" + number)));
             WaitForStartOfPlay(game);
 

@@ -24,8 +24,11 @@ namespace Checkpoint.Engine;
 /// </para>
 /// <para>
 /// The game takes the folder for its run with <see cref="Claim"/>: a lock against a second copy and a probe write, so
-/// a folder that cannot be used is found at the start. <see cref="LastWriteFailure"/> says whether the last write
-/// reached the file.
+/// a folder that cannot be used is found at the start. Where the system tells file identities (Linux), each write of
+/// a claimed store first checks that the lock and the save file are still the ones this run took, read and wrote; a
+/// folder changed under the game (the lock deleted, the folder made again, the save linked elsewhere or written by
+/// someone else) stops its writes for the rest of the run (<see cref="SaveProblemKind.ChangedOutside"/>).
+/// <see cref="LastWriteFailure"/> says whether the last write reached the file.
 /// </para>
 /// Everything runs on the main thread; the store is not safe to share between threads.
 /// </summary>
@@ -57,6 +60,13 @@ public sealed class SaveStore
 
     FileStream? lockFile;
     string? lockedOut;
+
+    // What the claimed folder held when this run last looked: its lock (taken by this run) and the save file (as read
+    // or last written, or none). Where the system can tell file identities (Linux), a save first checks both again.
+    bool guarded;
+    FileIdentity lockIdentity;
+    FileIdentity? knownEntry, knownFile;
+    string? changedOutside;
 
     /// <summary>A store over the save file in <paramref name="directory"/>; nothing is read or created yet.</summary>
     public SaveStore(string directory)
@@ -252,6 +262,7 @@ public sealed class SaveStore
         values.Clear();
         foreach (var (name, value) in read) values[name] = value;
         loaded = true;
+        NoteSaveFileAsKnown();
         // The file reads well now (it was locked, or mended by hand): writing it is safe again.
         if (problemFromReading) { problem = null; problemFromReading = false; }
     }
@@ -416,6 +427,7 @@ public sealed class SaveStore
         problem = null;
         problemFromReading = false;
         loaded = true;
+        NoteSaveFileAsKnown();
     }
 
     void RefuseIfBlocked()
@@ -424,6 +436,11 @@ public sealed class SaveStore
         {
             LastWriteFailure = lockedOut;
             throw new SaveStoreException(lockedOut, FilePath, kind: SaveProblemKind.InUse);
+        }
+        if (changedOutside != null)
+        {
+            LastWriteFailure = changedOutside;
+            throw new SaveStoreException(changedOutside, FilePath, kind: SaveProblemKind.ChangedOutside);
         }
         if (problem == null) return;
         string message = $"Not saving: the save file '{ShownFile}' could not be used and is kept as it is ({problem})";
@@ -449,6 +466,13 @@ public sealed class SaveStore
         {
             System.IO.Directory.CreateDirectory(Directory);
             lockFile = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // From here on the folder is this run's: what it holds now is what later saves expect to find.
+            if (UnixFile.Identify(lockFile.SafeFileHandle) is { Exists: true } held)
+            {
+                lockIdentity = held;
+                guarded = true;
+                NoteSaveFileAsKnown();
+            }
         }
         catch (IOException e) when (IsHeldByAnother(e))
         {
@@ -556,6 +580,15 @@ public sealed class SaveStore
     void Flush()
     {
         if (pending.Count == 0) return;
+        if (WhatChangedOutside() is string changed)
+        {
+            // Someone else has the folder now (a second copy after the lock was deleted, a folder made again) or has
+            // put something in the save file's place: writing would destroy what is there. This run stops saving.
+            pending.Clear();
+            changedOutside = $"Not saving: {changed} while the game ran; this copy of the game leaves the files in '{Directory}' as they are.";
+            LastWriteFailure = changedOutside;
+            throw new SaveStoreException(changedOutside, FilePath, kind: SaveProblemKind.ChangedOutside);
+        }
         string target;
         string temp = FilePath + TempSuffix;
         bool tempCreated = false;
@@ -588,12 +621,48 @@ public sealed class SaveStore
         // The rename lives in the folder's own entries: flushed too, a power cut cannot take the new save back.
         string folder = Path.GetDirectoryName(target)!;
         if (UnixFile.Supported && UnixFile.FlushFolder(folder)) folderFlushed?.Invoke(folder);
+        NoteSaveFileAsKnown();
         foreach (var change in pending)
         {
             if (change.Value is JsonElement v) values[change.Key] = v;
             else values.Remove(change.Key);
         }
         pending.Clear();
+    }
+
+    // ---- the folder under a running game -------------------------------------------------------------------
+
+    /// <summary>Remembers the save file as it is now (what this run read or wrote, or none), once the folder is claimed.</summary>
+    void NoteSaveFileAsKnown()
+    {
+        if (!guarded) return;
+        knownEntry = UnixFile.Identify(FilePath, followLinks: false);
+        knownFile = UnixFile.Identify(FilePath, followLinks: true);
+    }
+
+    /// <summary>
+    /// What in the claimed folder is no longer as this run left it, in words, or null when all is as it was (or the
+    /// system cannot tell). The lock must still be the file this run locked; the save file, or the link in its place
+    /// and the file it points to, the one this run read or last wrote, unchanged.
+    /// </summary>
+    string? WhatChangedOutside()
+    {
+        if (!guarded) return null;
+        string lockPath = Path.Combine(Directory, LockFileName);
+        if (UnixFile.Identify(lockPath, followLinks: false) is FileIdentity lockNow && !lockNow.SameFileAs(lockIdentity))
+            return $"the lock file '{lockPath}' was removed or replaced (the data folder was deleted or made again, or another copy of the game took it)";
+        if (UnixFile.Identify(FilePath, followLinks: false) is FileIdentity entry && knownEntry is FileIdentity wasEntry && entry != wasEntry)
+        {
+            if (!entry.Exists) return $"the save file '{FilePath}' was removed";
+            if (!wasEntry.Exists) return $"a save file '{FilePath}' was put in place by something else";
+            if (entry.IsLink && !wasEntry.IsLink) return $"the save file '{FilePath}' was replaced by a link";
+            return entry.SameFileAs(wasEntry)
+                ? $"the save file '{FilePath}' was written by something else"
+                : $"the save file '{FilePath}' was replaced by another file";
+        }
+        if (UnixFile.Identify(FilePath, followLinks: true) is FileIdentity file && knownFile is FileIdentity wasFile && file != wasFile)
+            return $"the file that the save file '{FilePath}' links to was changed by something else";
+        return null;
     }
 
     /// <summary>The final target when the save file is a symbolic link, else null.</summary>

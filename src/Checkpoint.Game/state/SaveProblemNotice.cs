@@ -63,6 +63,9 @@ public sealed class SaveProblemNotice : Behaviour
         SaveProblemKind.InUse =>
             "Your progress is not being saved: another copy of the game is already running on this saved game, and it keeps the file:\n" +
             Shown(failure.Folder) + "\nPlay on in that copy; this one will not touch the file.",
+        SaveProblemKind.ChangedOutside =>
+            "Your progress is not being saved: the game's save folder was changed by something else while the game ran:\n" +
+            Shown(failure.Folder) + "\nThis copy of the game will not touch the files there; start the game again to play on from them.",
         SaveProblemKind.FolderIsFile =>
             "Your progress is not being saved: the game's save folder is a file, not a folder:\n" + Shown(failure.Folder) +
             "\nMove that file away and the next save goes through.",
