@@ -69,8 +69,8 @@ internal static class SceneKit
     /// <summary>A flat patch's thickness; its sides show as no more than a painted edge.</summary>
     public const float PatchThickness = 0.02f;
 
-    /// <summary>The height of the top of a flat patch of <paramref name="level"/>.</summary>
-    public static float FloorTop(FloorLevel level) => PatchThickness * 0.5f + (int)level * FloorStep;
+    /// <summary>The height of the top of a flat patch of <paramref name="level"/>: a step over the ground slab's top (y = 0) for the first.</summary>
+    public static float FloorTop(FloorLevel level) => ((int)level + 1) * FloorStep;
 
     /// <summary>
     /// A flat patch painted on the ground (no collider): the ground, zone floors, podiums, stands and stripes. Each
