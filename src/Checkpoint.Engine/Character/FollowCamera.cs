@@ -55,9 +55,9 @@ public sealed class FollowCamera : Behaviour
     /// <summary>About how long the camera takes to ease back out once the way is clear, in seconds (pulling in is at once).</summary>
     public float pullOutTime = 0.3f;
     /// <summary>Nearer the head than this the player's own figure starts to turn see-through.</summary>
-    public float fadeDistance = 0.9f;
+    public float fadeDistance = 1.4f;
     /// <summary>Nearer the head than this the figure is not drawn at all: from inside it, it would fill the screen.</summary>
-    public float hideDistance = 0.45f;
+    public float hideDistance = 0.7f;
     /// <summary>When false, look input is ignored (menus open); the camera still follows.</summary>
     public bool LookEnabled = true;
 
