@@ -284,6 +284,7 @@ public sealed class FollowCamera : Behaviour
         if (figureOpacity >= 1f)
         {
             // Gathered as the fading starts, so parts added since (a hat, a new tool) fade too.
+            figure.Clear();
             target!.gameObject.GetComponentsInChildren(figure, includeInactive: true);
             figureAlpha.Clear();
             foreach (var shape in figure) figureAlpha.Add(shape.color.a);
