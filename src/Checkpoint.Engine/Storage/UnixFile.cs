@@ -42,6 +42,9 @@ static class UnixFile
         finally { close(fd); }
     }
 
+    /// <summary>ENAMETOOLONG: 36 on Linux, 63 on macOS and the BSDs.</summary>
+    public static bool IsNameTooLong(int errno) => errno == (OperatingSystem.IsLinux() ? 36 : 63);
+
     public static string Describe(int errno) => Marshal.GetPInvokeErrorMessage(errno);
 
     [DllImport("libc", SetLastError = true)]

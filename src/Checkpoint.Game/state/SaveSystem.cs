@@ -74,7 +74,7 @@ public static class SaveSystem
     internal static void NoteLoadFailure(SaveStoreException e)
     {
         LoadFailure = new SaveLoadFailure(e.FilePath, e.Message);
-        Log.Error("The saved game '" + e.FilePath + "' could not be read; this run will not save over it. " + e.Message);
+        Log.Error("The saved game '" + SaveStore.ShortenPath(e.FilePath) + "' could not be read; this run will not save over it. " + e.Message);
     }
 
     /// <summary>Writes the whole game as it stands. Does nothing before the first load.</summary>

@@ -905,6 +905,66 @@ public class SaveStoreClaimTests
     }
 }
 
+/// <summary>Folder names the system refuses, and paths too long to be read whole in a message.</summary>
+public class SaveStoreLongNameTests
+{
+    public static TheoryData<string, string> TooLongNames => new()
+    {
+        // The whole path past what the system takes, and one folder's name past what a folder's name may be.
+        { string.Join('/', Enumerable.Repeat(new string('a', 200), 25)), "its name is too long for the system" },
+        { new string('b', 300) + "/x", "the name of a folder on its path is too long for the system (300 bytes)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TooLongNames))]
+    public void A_folder_name_too_long_is_no_saved_game_and_its_claim_and_saves_say_why_once(string name, string cause)
+    {
+        using var folder = new TempFolder();
+        var store = new SaveStore(Path.Combine(folder.Path, name));
+
+        // Nothing can be stored under a name the system refuses: a first start, not a file that "could not be read".
+        Assert.False(store.HasKey("a"));
+        Assert.Null(store.Problem);
+
+        var claim = Assert.Throws<SaveStoreException>(store.Claim);
+        Assert.Contains(cause, claim.Message);
+        Assert.Contains("cannot be used for the saved game", claim.Message);
+        // Named once, shortened in the middle: a line that can be read.
+        Assert.Equal(1, Count(claim.Message, folder.Path[..40]));
+        Assert.InRange(claim.Message.Length, 1, 2 * SaveStore.PathShownWhole + 150);
+
+        // Every save fails with the very same words, so the game tells the cause once.
+        var save = Assert.Throws<SaveStoreException>(() => store.Save("a", 1));
+        Assert.Equal(claim.Message, save.Message);
+        Assert.Equal(save.Message, store.LastWriteFailure);
+    }
+
+    static int Count(string text, string part) => (text.Length - text.Replace(part, "").Length) / part.Length;
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(SaveStore.PathShownWhole)]
+    public void A_path_up_to_the_limit_is_shown_whole(int length)
+    {
+        var path = "/" + new string('p', length - 1);
+        Assert.Same(path, SaveStore.ShortenPath(path));
+    }
+
+    [Theory]
+    [InlineData(SaveStore.PathShownWhole + 1, SaveStore.PathShownWhole)]
+    [InlineData(5000, SaveStore.PathShownWhole)]
+    [InlineData(5000, 72)]
+    public void A_longer_path_keeps_its_start_and_its_end_around_an_ellipsis(int length, int longest)
+    {
+        var path = "/start" + new string('m', length - "/start".Length - "/save.json".Length) + "/save.json";
+        var shown = SaveStore.ShortenPath(path, longest);
+        Assert.Equal(longest, shown.Length);
+        Assert.StartsWith("/start", shown);
+        Assert.EndsWith("mm/save.json", shown);
+        Assert.Contains("m...m", shown);
+    }
+}
+
 /// <summary>The per-user data folder on Linux: XDG_DATA_HOME, then HOME, never the working directory.</summary>
 public class UserDataFolderTests
 {
