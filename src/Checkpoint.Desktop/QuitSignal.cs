@@ -56,7 +56,7 @@ public sealed class QuitSignal : IDisposable
 
     static void Expire(string what)
     {
-        Console.Error.WriteLine(
+        Checkpoint.Engine.ConsoleLog.Shared.ErrorLine(
             $"Checkpoint: the game did not end within {GraceSeconds:0} s of {what}; it stops now, without its quit save.");
         Environment.Exit(Program.ExitNotSaved);
     }

@@ -194,7 +194,7 @@ public sealed class WindowRunner
             string levels = options.BenchDay
                 ? $"quality {host.Services.Display.qualityLevel}, resolution {Checkpoint.Game.State.GameTruth.Instance?.Settings.ScreenResolution}; "
                 : "";
-            Console.WriteLine(Timings.Report(renderer.Stats, sceneTarget.Width, sceneTarget.Height, levels,
+            ConsoleLog.Shared.OutLine(Timings.Report(renderer.Stats, sceneTarget.Width, sceneTarget.Height, levels,
                 skipFirstSecond: !options.BenchDay));
         }
         return Program.AfterQuit(host, exitCode);

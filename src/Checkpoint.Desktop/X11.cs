@@ -70,7 +70,7 @@ static unsafe class X11
         // Called on the main thread, inside whichever window call found the connection dead.
         int code = Program.ExitNoDisplay;
         try { code = connectionLost?.Invoke() ?? code; }
-        catch (Exception e) { Console.Error.WriteLine($"Checkpoint: the display went away and the game could not end cleanly: {e.Message}"); }
+        catch (Exception e) { Checkpoint.Engine.ConsoleLog.Shared.ErrorLine($"Checkpoint: the display went away and the game could not end cleanly: {e.Message}"); }
         Environment.Exit(code);
         return 0;
     }
