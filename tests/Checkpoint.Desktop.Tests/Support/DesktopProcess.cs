@@ -224,6 +224,7 @@ public static class Tools
 {
     public static readonly string? XvfbRun = FindOnPath("xvfb-run");
     public static readonly string? Xvfb = FindOnPath("Xvfb");
+    public static readonly string? Xdotool = FindOnPath("xdotool");
 
     static string? FindOnPath(string name)
     {
