@@ -109,7 +109,14 @@ public sealed class WindowRunner
     {
         var (w, h) = limits.Window((int)render.X, (int)render.Y);
         kept = new Vector2(w, h);
-        if (w >= (int)render.X && h >= (int)render.Y) return false;
+        if (w >= (int)render.X && h >= (int)render.Y)
+        {
+            oversize = default;
+            return false;
+        }
+        // Asked once for each size: a window manager that will not have it smaller gets the frame within the limits.
+        if (render == oversize) return true;
+        oversize = render;
         // The window's size is in screen units, which are larger than pixels on a high-density display.
         float unitsX = Raylib.GetScreenWidth() / MathF.Max(1f, render.X), unitsY = Raylib.GetScreenHeight() / MathF.Max(1f, render.Y);
         int sw = Math.Max(1, (int)(w * unitsX)), sh = Math.Max(1, (int)(h * unitsY));
@@ -117,6 +124,9 @@ public sealed class WindowRunner
         Raylib.SetWindowSize(sw, sh);
         return true;
     }
+
+    /// <summary>The last size the window was found too large at.</summary>
+    Vector2 oversize;
 
     bool OpenWindow(ConfigFlags flags)
     {

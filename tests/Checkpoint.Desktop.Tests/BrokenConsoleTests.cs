@@ -104,7 +104,7 @@ public class BrokenConsoleTests : IClassFixture<BrokenConsoleTests.Reference>
     static (int exitCode, string error) RunWith(Broken how, string[] args)
     {
         var start = new ProcessStartInfo { UseShellExecute = false, WorkingDirectory = AppContext.BaseDirectory };
-        string dotnet = System.Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+        string dotnet = DesktopProcess.DotnetHost;
         if (how is Broken.BothOnFullDevice or Broken.OutputOnFullDevice)
         {
             // The shell only redirects, then becomes the game (exec), so the exit code is the game's own.

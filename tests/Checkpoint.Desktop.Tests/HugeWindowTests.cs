@@ -10,6 +10,7 @@ namespace Checkpoint.Desktop.Tests;
 /// save. Before, 100000×100000 (an X window of 34464×34464) died on an offscreen scene the driver could not make, or on
 /// the X server refusing the frame, and 20000×1200 drew the scene black.
 /// </summary>
+[Collection(nameof(OwnDisplayWindow))]
 public partial class HugeWindowTests
 {
     const string Saved = "GameTruth saved to file.";
