@@ -35,6 +35,8 @@ public static class Program
         }
         // Asked-for output that cannot be written is a failure, as for any command whose output is its whole work.
         if (options.ShowHelp) return console.Write(toError: false, DesktopOptions.Usage) ? ExitOk : ExitFailure;
+        if (options.ShowVersion)
+            return console.OutLine("Checkpoint " + AppIdentity.Version(typeof(Program).Assembly)) ? ExitOk : ExitFailure;
         if (options.ListScenes)
         {
             var names = string.Concat(LookAtScenes.All.Select(scene => scene.Name + Environment.NewLine));
