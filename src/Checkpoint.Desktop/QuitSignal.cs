@@ -74,9 +74,8 @@ public sealed class QuitSignal : IDisposable
 
     static void Stop(string why)
     {
-        // The line is a courtesy; a console that cannot be written must not keep the process from ending.
-        try { Console.Error.WriteLine(why); }
-        catch (IOException) { }
+        // The line is a courtesy; a console that cannot be written is dropped, never thrown from.
+        Checkpoint.Engine.ConsoleLog.Shared.ErrorLine(why);
         Environment.Exit(Program.ExitNotSaved);
     }
 

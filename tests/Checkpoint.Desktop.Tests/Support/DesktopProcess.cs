@@ -34,7 +34,8 @@ public static class DesktopProcess
         }
     }
 
-    static string DotnetHost =>
+    /// <summary>The dotnet host the tests run on (the executable is started through it).</summary>
+    public static string DotnetHost =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 
     /// <summary>
