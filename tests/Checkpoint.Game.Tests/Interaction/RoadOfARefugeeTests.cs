@@ -102,9 +102,8 @@ public class RoadOfARefugeeTests
         z.Step(2);
         Assert.True(Shown(z, TabletScreen.InspectionNotice), "with the podium free the notice takes the read-out's place");
         z.Game.Tap(TabletScreen.CloseButtonName);
-        z.Game.Tap(ScannerPanel.BodySwitch + "_On");
-        z.Game.Tap(ScannerPanel.TemperatureSwitch + "_On");
-        Assert.False(BodyScannerTests.Bared(r1) && r1.zone == RefugeeZone.CheckingPodium);
+        // The refugee left the podium, so both scanners went off with it.
+        Assert.True(Shown(z, ScannerPanel.BodySwitch + "_Off") && Shown(z, ScannerPanel.TemperatureSwitch + "_Off"));
 
         // ---- the safe zone, and liquidation of a healthy and of an infected refugee --------------------------
         Assert.Same(r2, CallNext(z));
@@ -163,8 +162,7 @@ public class RoadOfARefugeeTests
         Assert.Equal(RefugeeZone.Safe, r1.zone);
         Assert.Equal((int)RefugeeZone.Safe, SavedZoneOf(z, r1));
         z.Game.Tap(TabletScreen.CloseButtonName);
-        z.Game.Tap(ScannerPanel.BodySwitch + "_On");
-        z.Game.Tap(ScannerPanel.TemperatureSwitch + "_On");
+        Assert.True(Shown(z, ScannerPanel.BodySwitch + "_Off") && Shown(z, ScannerPanel.TemperatureSwitch + "_Off"));
 
         // ---- every supply, for money and for energy ------------------------------------------------------------
         z.Game.TapKey(Key.Tab);
