@@ -100,6 +100,27 @@ public class GameScreensTests
     }
 
     [XvfbFact]
+    public void The_last_tutorial_card_and_got_it_alone_after_it_say_what_their_buttons_do()
+    {
+        var (card, cardKept) = Shoot("tutorial-last-card");
+        var cardLayout = LaidOut(scene => GameLookAts.TutorialLastCard(scene));
+        var body = cardLayout.Find(GuidanceOverlays.FollowInstructionsPanel)!.transform.Find("Text_Body")!.gameObject;
+        Assert.Contains(GuidanceOverlays.HideCardCaption, body.GetComponent<Text>()!.text);
+        var (inked, area) = CountNear(card, body.GetComponent<RectTransform>()!.screenRect, body.GetComponent<Text>()!.color);
+        Assert.True(inked >= area / 100, $"The last card's words are not drawn: {inked} of {area}; see {cardKept}");
+        Filled(card, cardLayout, GuidanceOverlays.GotItButton, cardKept);
+        Filled(card, cardLayout, GuidanceOverlays.FollowInstructionsButton, cardKept);
+        Inked(card, cardLayout, GuidanceOverlays.ObjectiveInfoText, cardKept);
+
+        var (alone, aloneKept) = Shoot("tutorial-got-it-alone");
+        var aloneLayout = LaidOut(scene => GameLookAts.TutorialGotItAlone(scene));
+        Assert.Null(aloneLayout.Find(GuidanceOverlays.FollowInstructionsPanel));
+        Inked(alone, aloneLayout, "Text_GotItAlone", aloneKept);
+        Filled(alone, aloneLayout, GuidanceOverlays.GotItButton, aloneKept);
+        Inked(alone, aloneLayout, GuidanceOverlays.ObjectiveInfoText, aloneKept);
+    }
+
+    [XvfbFact]
     public void The_current_objective_shows_with_its_energy_beside_a_message()
     {
         var (image, kept) = Shoot("current-objective");

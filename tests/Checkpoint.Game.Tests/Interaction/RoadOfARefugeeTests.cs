@@ -131,6 +131,7 @@ public class RoadOfARefugeeTests
         Player.WalkVia(z.host, new Vector3(-4f, 0f, -7f), new Vector3(-8f, 0f, -6f), new Vector3(-10.5f, 0f, -6f), new Vector3(-14f, 0f, -9f));
         Player.Aim(z.host, r1.refugeeGO!.transform.position + new Vector3(0f, 1.1f, 0f));
         Assert.Equal("Call for checkup", ActionLabel());
+        AssertObjectiveNames(z, 1, "\"" + ActionLabel() + "\"", "quarantine pen", "quarantine podium");
         Player.PressE(z.host);
         Assert.Equal(RefugeeZone.QuarantinePodium, r1.zone);
         WaitForArrival(z, r1);
@@ -166,6 +167,7 @@ public class RoadOfARefugeeTests
 
         // ---- every supply, for money and for energy ------------------------------------------------------------
         z.Game.TapKey(Key.Tab);
+        AssertObjectiveNames(z, 2, TabletTests.Named(z, TabletScreen.SafeZoneTab).GetComponentInChildren<Text>()!.text + " page", "Tab");
         z.Game.Tap(TabletScreen.SafeZoneTab);
         foreach (var button in new[]
                  {
@@ -209,6 +211,7 @@ public class RoadOfARefugeeTests
         // ---- Evacuate All -------------------------------------------------------------------------------------
         Player.WalkVia(z.host, new Vector3(0f, 0f, -2f), new Vector3(7f, 0f, 5f), new Vector3(11f, 0f, 5f));
         Assert.Equal("Evacuate All", ActionLabel());
+        AssertObjectiveNames(z, 3, "\"" + ActionLabel() + "\"", "empty hands");
         int beforeEvacuation = z.Truth.money_in_hand;
         Player.PressE(z.host);
         Assert.Empty(z.Truth.GetRefugeesInZone(RefugeeZone.Safe));
@@ -216,6 +219,17 @@ public class RoadOfARefugeeTests
         Assert.True(z.Truth.money_in_hand > beforeEvacuation);
         Assert.Equal(4, z.Truth.ObjectiveStep);
         return z;
+    }
+
+    /// <summary>
+    /// The objective on screen is the one of <paramref name="step"/>, and its words name what the game shows there: the
+    /// offer on the action button, the tablet's page, the place to stand.
+    /// </summary>
+    static void AssertObjectiveNames(ZoneGame z, int step, params string[] names)
+    {
+        Assert.Equal(step, z.Truth.ObjectiveStep);
+        string words = Text(z, GuidanceOverlays.ObjectiveInfoText);
+        foreach (var name in names) Assert.Contains(name, words);
     }
 
     static int TemperatureLampsLit(ZoneGame z, string post) =>
