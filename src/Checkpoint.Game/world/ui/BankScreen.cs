@@ -34,14 +34,25 @@ public static class BankScreen
     public const string CashTabButton = "Tab_Cash";
     public const string EnergyTabButton = "Tab_Energy";
     public const string ContentName = "Bank_Content";
+    public const string PagesWindow = "Viewport_BankPages";
+    public const string SpecialsPage = "Page_Specials";
+    public const string FreePage = "Page_Free";
+    public const string CashPage = "Page_Cash";
+    public const string EnergyPage = "Page_Energy";
 
     /// <summary>Over the HUD, under dialogs.</summary>
     public const int SortOrder = 10;
 
-    // The window shows one page 1085 units wide; the strip's stops (0, -1125, -2210, -2765) set where pages begin.
-    const float WindowWidth = 1085f;
-    const float WindowHeight = 470f;
-    const float PageGap = 40f;
+    // The strip's stops (0, -1125, -2210, -2765) are fixed, and the last step between them is only 555 strip units:
+    // a window wider than that would show the energy page beside the cash page. So the window counts in strip units
+    // at twice the sheet's size: it is 540 strip units wide (under the 555 of the shortest step) and 1080 sheet units
+    // on screen, and each page is one window wide, so each stop shows exactly its own page and nothing of the next.
+    // What lies on a page is laid out in sheet units on a box that undoes the doubling.
+    const float StripUnit = 2f;
+    const float WindowWidth = 540f;
+    const float WindowHeight = 235f;
+    const float PageWidth = WindowWidth * StripUnit;
+    const float PageHeight = WindowHeight * StripUnit;
 
     static readonly PanelStyle Card = new(new Color(0.13f, 0.15f, 0.2f, 1f), 20f);
     static readonly ButtonStyle Leave = ButtonStyle.Secondary with { Fill = new Color(0.22f, 0.24f, 0.3f, 1f) };
@@ -74,32 +85,31 @@ public static class BankScreen
         var cash = TabButton(bar, CashTabButton, 2, "Cash", open: false);
         var energy = TabButton(bar, EnergyTabButton, 3, "Energy", open: false);
 
-        var window = sheet.Viewport("Viewport_BankPages", Placement.Top(0f, 252f, WindowWidth, WindowHeight)).gameObject;
-        var strip = window.Box(ContentName, Placement.TopLeft(0f, 0f, -BankTabUI.EnergyX + WindowWidth, WindowHeight));
+        var window = sheet.Viewport(PagesWindow, Placement.Top(0f, 252f, WindowWidth, WindowHeight));
+        window.localScale = new System.Numerics.Vector3(StripUnit, StripUnit, 1f);
+        var strip = window.gameObject.Box(ContentName, Placement.TopLeft(0f, 0f, -BankTabUI.EnergyX + WindowWidth, WindowHeight));
         var stripGo = strip.gameObject;
 
-        var specialsPage = Page(stripGo, "Page_Specials", BankTabUI.SpecialsX, WindowWidth);
+        var specialsPage = Page(stripGo, SpecialsPage, BankTabUI.SpecialsX);
         specialsPage.Label("Text_SpecialsHeading", Placement.TopLeft(24f, 24f, 1000f, 64f), PageHeading, "Specials");
         specialsPage.Label("Text_SpecialsInfo", Placement.TopLeft(24f, 108f, 1000f, 300f), PageText,
             "There are no special offers: nothing in this version costs real money.\n\n" +
             "On the Free tab a short simulated ad gives you free cash or free energy.");
 
-        var freePage = Page(stripGo, "Page_Free", BankTabUI.FreeX, WindowWidth);
+        var freePage = Page(stripGo, FreePage, BankTabUI.FreeX);
         var freeCash = RewardCard(freePage, "Card_FreeCash", 0f, "$", UiPalette.Money, "Free Cash", "+$50", FreeCashButton);
-        var freeEnergy = RewardCard(freePage, "Card_FreeEnergy", 565f, "E", UiPalette.Energy, "Free Energy", "+10", FreeEnergyButton);
-        freePage.Label("Text_FreeNote", Placement.BottomLeft(0f, 0f, WindowWidth, 56f), Note,
+        var freeEnergy = RewardCard(freePage, "Card_FreeEnergy", PageWidth - 520f, "E", UiPalette.Energy, "Free Energy", "+10", FreeEnergyButton);
+        freePage.Label("Text_FreeNote", Placement.BottomLeft(0f, 0f, PageWidth, 56f), Note,
             "Simulated ads, no real advertising. The reward comes when the ad closes.");
 
-        // The cash page is narrow: at its stop the energy page's start shows beside it, like the next shelf.
-        var cashPage = Page(stripGo, "Page_Cash", BankTabUI.CashX, BankTabUI.CashX - BankTabUI.EnergyX - PageGap);
-        cashPage.Label("Text_CashHeading", Placement.TopLeft(24f, 24f, 480f, 64f), PageHeading, "Cash");
-        cashPage.Label("Text_CashInfo", Placement.TopLeft(24f, 108f, 480f, 340f), PageText,
+        var cashPage = Page(stripGo, CashPage, BankTabUI.CashX);
+        cashPage.Label("Text_CashHeading", Placement.TopLeft(24f, 24f, 1000f, 64f), PageHeading, "Cash");
+        cashPage.Label("Text_CashInfo", Placement.TopLeft(24f, 108f, 1000f, 300f), PageText,
             "Cash can't be bought in this version. You earn it at the checkpoint, and the Free tab pays $50 for a short ad.");
 
-        var energyPage = Page(stripGo, "Page_Energy", BankTabUI.EnergyX, WindowWidth);
-        // Its words keep to the part that already shows beside the cash page.
-        energyPage.Label("Text_EnergyHeading", Placement.TopLeft(24f, 24f, 480f, 64f), PageHeading, "Energy");
-        energyPage.Label("Text_EnergyInfo", Placement.TopLeft(24f, 108f, 480f, 340f), PageText,
+        var energyPage = Page(stripGo, EnergyPage, BankTabUI.EnergyX);
+        energyPage.Label("Text_EnergyHeading", Placement.TopLeft(24f, 24f, 1000f, 64f), PageHeading, "Energy");
+        energyPage.Label("Text_EnergyInfo", Placement.TopLeft(24f, 108f, 1000f, 300f), PageText,
             "Energy can't be bought in this version. Objectives pay energy, and the Free tab gives 10 for a short ad.");
 
         var specialsTab = TabFor(specials);
@@ -157,8 +167,17 @@ public static class BankScreen
         tabButtonImage = button.GetComponent<Image>(),
     });
 
-    static GameObject Page(GameObject strip, string name, float stop, float width) =>
-        strip.Box(name, Placement.TopLeft(-stop, 0f, width, WindowHeight)).gameObject;
+    /// <summary>
+    /// A page one window wide at <paramref name="stop"/> on the strip; what it returns is the page's inside, in sheet
+    /// units (<see cref="PageWidth"/> by <see cref="PageHeight"/>).
+    /// </summary>
+    static GameObject Page(GameObject strip, string name, float stop)
+    {
+        var page = strip.Box(name, Placement.TopLeft(-stop, 0f, WindowWidth, WindowHeight)).gameObject;
+        var inside = page.Box(name + "_Inside", Placement.TopLeft(0f, 0f, PageWidth, PageHeight));
+        inside.localScale = new System.Numerics.Vector3(1f / StripUnit, 1f / StripUnit, 1f);
+        return inside.gameObject;
+    }
 
     /// <summary>A card with a badge, what it gives, how much, and the button that asks for the ad.</summary>
     static Button RewardCard(GameObject page, string name, float left, string glyph, Color colour, string what, string amount,
