@@ -35,6 +35,7 @@ public static class BankScreen
     public const string EnergyTabButton = "Tab_Energy";
     public const string ContentName = "Bank_Content";
     public const string PagesWindow = "Viewport_BankPages";
+    public const string SheetName = "Panel_Bank";
     public const string SpecialsPage = "Page_Specials";
     public const string FreePage = "Page_Free";
     public const string CashPage = "Page_Cash";
@@ -50,7 +51,7 @@ public static class BankScreen
     // What lies on a page is laid out in sheet units on a box that undoes the doubling.
     const float StripUnit = 2f;
     const float WindowWidth = 540f;
-    const float WindowHeight = 235f;
+    const float WindowHeight = 220f;
     const float PageWidth = WindowWidth * StripUnit;
     const float PageHeight = WindowHeight * StripUnit;
 
@@ -74,18 +75,20 @@ public static class BankScreen
         var root = canvas.gameObject.Box(RootName, Placement.Fill()).gameObject;
         root.Cover("Cover_Bank", UiPalette.Dim);
 
-        // Below the wallet and its popup, so the money the bank pays can be seen arriving.
-        var sheet = root.Panel("Panel_Bank", Placement.Center(0f, -90f, 1240f, 760f), PanelStyle.Sheet);
-        sheet.Label("Text_BankTitle", Placement.TopLeft(48f, 24f, 600f, 84f), Title, "Bank");
-        var leave = sheet.Button(LeaveButton, Placement.TopRight(28f, 24f, 200f, 84f), Leave, "Leave");
+        // Hung from the top below the wallet and its popup, so the money the bank pays can be seen arriving, and over
+        // the message panel's whole place (its top a little above it), so a message still up shows no edge beside it;
+        // short enough for the shortest windows.
+        var sheet = root.Panel(SheetName, Placement.Top(0f, 234f, 1240f, 700f), PanelStyle.Sheet);
+        sheet.Label("Text_BankTitle", Placement.TopLeft(48f, 20f, 600f, 84f), Title, "Bank");
+        var leave = sheet.Button(LeaveButton, Placement.TopRight(28f, 20f, 200f, 84f), Leave, "Leave");
 
-        var bar = sheet.Box("Bank_Tabs", Placement.Top(0f, 128f, 1160f, 96f)).gameObject;
+        var bar = sheet.Box("Bank_Tabs", Placement.Top(0f, 118f, 1160f, 96f)).gameObject;
         var specials = TabButton(bar, SpecialsTabButton, 0, "Specials", open: true);
         var free = TabButton(bar, FreeTabButton, 1, "Free", open: false);
         var cash = TabButton(bar, CashTabButton, 2, "Cash", open: false);
         var energy = TabButton(bar, EnergyTabButton, 3, "Energy", open: false);
 
-        var window = sheet.Viewport(PagesWindow, Placement.Top(0f, 252f, WindowWidth, WindowHeight));
+        var window = sheet.Viewport(PagesWindow, Placement.Top(0f, 230f, WindowWidth, WindowHeight));
         window.localScale = new System.Numerics.Vector3(StripUnit, StripUnit, 1f);
         var strip = window.gameObject.Box(ContentName, Placement.TopLeft(0f, 0f, -BankTabUI.EnergyX + WindowWidth, WindowHeight));
         var stripGo = strip.gameObject;
@@ -99,7 +102,7 @@ public static class BankScreen
         var freePage = Page(stripGo, FreePage, BankTabUI.FreeX);
         var freeCash = RewardCard(freePage, "Card_FreeCash", 0f, "$", UiPalette.Money, "Free Cash", "+$50", FreeCashButton);
         var freeEnergy = RewardCard(freePage, "Card_FreeEnergy", PageWidth - 520f, "E", UiPalette.Energy, "Free Energy", "+10", FreeEnergyButton);
-        freePage.Label("Text_FreeNote", Placement.BottomLeft(0f, 0f, PageWidth, 56f), Note,
+        freePage.Label("Text_FreeNote", Placement.BottomLeft(0f, 0f, PageWidth, 52f), Note,
             "Simulated ads, no real advertising. The reward comes when the ad closes.");
 
         var cashPage = Page(stripGo, CashPage, BankTabUI.CashX);
@@ -183,10 +186,10 @@ public static class BankScreen
     static Button RewardCard(GameObject page, string name, float left, string glyph, Color colour, string what, string amount,
         string buttonName)
     {
-        var card = page.Panel(name, Placement.TopLeft(left, 0f, 520f, 400f), Card);
-        card.Badge("Icon", Placement.TopLeft(32f, 32f, 80f, 80f), colour, glyph);
-        card.Label("Text_What", Placement.TopLeft(132f, 32f, 380f, 80f), Title with { Size = 44f }, what);
-        card.Label("Text_Amount", Placement.Top(0f, 140f, 480f, 100f), Reward with { Color = colour }, amount);
-        return card.Button(buttonName, Placement.Bottom(0f, 32f, 420f, 100f), Watch, "Watch ad");
+        var card = page.Panel(name, Placement.TopLeft(left, 0f, 520f, 380f), Card);
+        card.Badge("Icon", Placement.TopLeft(32f, 28f, 80f, 80f), colour, glyph);
+        card.Label("Text_What", Placement.TopLeft(132f, 28f, 380f, 80f), Title with { Size = 44f }, what);
+        card.Label("Text_Amount", Placement.Top(0f, 128f, 480f, 100f), Reward with { Color = colour }, amount);
+        return card.Button(buttonName, Placement.Bottom(0f, 28f, 420f, 100f), Watch, "Watch ad");
     }
 }
