@@ -121,6 +121,20 @@ public class GameScreensTests
     }
 
     [XvfbFact]
+    public void A_page_no_program_opened_is_told_under_the_settings_links_with_its_address()
+    {
+        var (image, kept) = Shoot("settings-link-problem");
+        var layout = LaidOut(ScreenLooks.SettingsLinkProblem);
+        var line = layout.Find(SettingsPanel.LinkProblemText)!.GetComponent<Text>()!;
+        Assert.Contains(Publisher.TermsOfServiceLink, line.text);
+        Inked(image, layout, SettingsPanel.LinkProblemText, kept);
+        var links = layout.Find(SettingsPanel.TermsButton)!.GetComponent<RectTransform>()!.screenRect;
+        var panel = layout.Find("Panel_Settings")!.GetComponent<RectTransform>()!.screenRect;
+        var box = line.GetComponent<RectTransform>()!.screenRect;
+        Assert.True(box.y >= links.yMax && box.yMax <= panel.yMax, $"the line {box} is not between the links {links} and the panel's foot {panel}");
+    }
+
+    [XvfbFact]
     public void The_current_objective_shows_with_its_energy_beside_a_message()
     {
         var (image, kept) = Shoot("current-objective");

@@ -26,6 +26,8 @@ public static class Scenes
             scene => RefugeeLineup.Build(scene)),
         new("settings-panel", "the game with the settings panel open: sensitivity, graphics, frame rate, resolution, music, sound, links",
             ScreenLooks.SettingsPanelOpen),
+        new("settings-link-problem", "the settings panel after a press of Terms that no program took: the line under the links says so, with the address",
+            ScreenLooks.SettingsLinkProblem),
         new("loading-privacy", "the loading screen of a first start with the privacy dialog over it (the bar fills over 10 s)",
             ScreenLooks.LoadingWithPrivacy),
         new("quarantine-outbreak", "the quarantine pen in an outbreak: the alarm light blinking, \"Infected\" over the pen, zombies and the dead",
