@@ -39,7 +39,7 @@ public class RoadOfARefugeeTests
     }
 
     /// <summary>Presses E for "Call Next" and waits for the called refugee on the podium; returns its record.</summary>
-    static RefugeeData CallNext(ZoneGame z)
+    internal static RefugeeData CallNext(ZoneGame z)
     {
         Assert.Equal("Call Next", ActionLabel());
         var next = z.Truth.GetFirstRefugeeInZone(RefugeeZone.Checking)!;
@@ -50,7 +50,7 @@ public class RoadOfARefugeeTests
     }
 
     /// <summary>Opens the tablet from the HUD, taps one of the three decisions and closes it again.</summary>
-    static void Decide(ZoneGame z, string button)
+    internal static void Decide(ZoneGame z, string button)
     {
         z.Game.Tap(Hud.TabletButton);
         z.Game.Tap(button);

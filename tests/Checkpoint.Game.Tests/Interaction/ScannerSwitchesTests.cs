@@ -1,4 +1,3 @@
-using Checkpoint.Game.Refugees;
 using Checkpoint.Game.Tests.Zones;
 using Checkpoint.Game.World;
 using static Checkpoint.Game.State.GameTruth;
@@ -51,22 +50,20 @@ public class ScannerSwitchesTests
         Assert.Equal((true, true), Reading(z));
     }
 
-    static RefugeeData CallNext(ZoneGame z)
+    /// <summary>Scans the refugee on the podium with both switches and sends it on with the scanners left on.</summary>
+    static void ScanAndSend(ZoneGame z, RefugeeData r, string decision, RefugeeZone to)
     {
-        var next = z.Truth.GetFirstRefugeeInZone(RefugeeZone.Checking)!;
-        Player.PressE(z.host);
-        Assert.Equal(RefugeeZone.CheckingPodium, next.zone);
-        var npc = next.refugeeGO!.GetComponent<NPCController>()!;
-        Assert.True(z.host.RunUntil(() => npc.currentTarget == null, 30f), $"{next.refugeeGO.name} never arrived");
-        return next;
+        SwitchBothOn(z);
+        Assert.True(BodyScannerTests.Bared(r));
+        Assert.Equal(1, CheckingLamps.Count(n => Shown(z, n)));
+        Decide(z, decision);
+        Assert.Equal(to, r.zone);
+        AssertOffAndDressed(z, null, $"{r.refugeeGO!.name} left the podium for {to}");
     }
 
-    static void Decide(ZoneGame z, string button)
-    {
-        z.Game.Tap(Hud.TabletButton);
-        z.Game.Tap(button);
-        z.Game.Tap(TabletScreen.CloseButtonName);
-    }
+    static RefugeeData CallNext(ZoneGame z) => RoadOfARefugeeTests.CallNext(z);
+
+    static void Decide(ZoneGame z, string button) => RoadOfARefugeeTests.Decide(z, button);
 
     [Fact]
     public void Each_refugee_on_the_podium_meets_both_switches_off_and_is_scanned_only_by_switching_them_on()
@@ -77,12 +74,7 @@ public class ScannerSwitchesTests
         // The first refugee, scanned and sent to quarantine with both scanners left on.
         var first = CallNext(z);
         AssertOffAndDressed(z, first, "the first refugee arrived");
-        SwitchBothOn(z);
-        Assert.True(BodyScannerTests.Bared(first));
-        Assert.Equal(1, CheckingLamps.Count(n => Shown(z, n)));
-        Decide(z, TabletScreen.ToQuarantineButton);
-        Assert.Equal(RefugeeZone.Quarantine, first.zone);
-        AssertOffAndDressed(z, null, "the first refugee left the podium");
+        ScanAndSend(z, first, TabletScreen.ToQuarantineButton, RefugeeZone.Quarantine);
 
         // Switched on over an empty podium, the scanners go off again as the next refugee is called onto it.
         SwitchBothOn(z);
@@ -90,11 +82,7 @@ public class ScannerSwitchesTests
         AssertOffAndDressed(z, second, "the second refugee arrived");
 
         // The second is scanned by its own switch-on, and leaving for the safe zone switches the scanners off.
-        SwitchBothOn(z);
-        Assert.True(BodyScannerTests.Bared(second));
-        Assert.Equal(1, CheckingLamps.Count(n => Shown(z, n)));
-        Decide(z, TabletScreen.ToSafeZoneButton);
-        AssertOffAndDressed(z, null, "the second refugee left the podium");
+        ScanAndSend(z, second, TabletScreen.ToSafeZoneButton, RefugeeZone.Safe);
 
         // With both off, the switches work as before: one press each turns its scanner on for the third.
         var third = CallNext(z);
