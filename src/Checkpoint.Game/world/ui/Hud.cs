@@ -7,6 +7,8 @@ namespace Checkpoint.Game.World;
 public sealed class HudRefs
 {
     public Canvas Canvas { get; init; } = null!;
+    /// <summary>The message panel's own canvas, over the tablet and under the screens.</summary>
+    public Canvas MessagesCanvas { get; init; } = null!;
     public Wallet Wallet { get; init; } = null!;
     public MessagePanelTrigger MessagePanel { get; init; } = null!;
     public ActionButtonController ActionButtons { get; init; } = null!;
@@ -93,8 +95,8 @@ public static class Hud
         // Message panel under the clock, clear of the wallet and its popup, shown only while a message is up. It has a
         // canvas of its own over the tablet, whose purchases and refusals it tells, and under the screens and dialogs,
         // which either cover its whole place or leave it clear, so no edge of it shows beside one.
-        var messages = UiKit.Canvas(host, MessagesCanvasName, MessagesSortOrder).gameObject;
-        var messagePanel = messages.Panel(MessagePanel, Placement.Top(0f, 250f, 1000f, 128f), PanelStyle.Message);
+        var messagesCanvas = UiKit.Canvas(host, MessagesCanvasName, MessagesSortOrder);
+        var messagePanel = messagesCanvas.gameObject.Panel(MessagePanel, Placement.Top(0f, 250f, 1000f, 128f), PanelStyle.Message);
         var messageText = messagePanel.Label(MessageText, Placement.Fill(32f, 12f), TextStyle.Body);
         messagePanel.SetActive(false);
 
@@ -136,6 +138,7 @@ public static class Hud
         return new HudRefs
         {
             Canvas = canvas,
+            MessagesCanvas = messagesCanvas,
             Wallet = wallet,
             MessagePanel = messageTrigger,
             ActionButtons = actions,
