@@ -38,6 +38,11 @@ public static class Program
             Console.Out.Write(DesktopOptions.Usage);
             return ExitOk;
         }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine("Checkpoint " + AppIdentity.Version(typeof(Program).Assembly));
+            return ExitOk;
+        }
         if (options.ListScenes)
         {
             foreach (var scene in LookAtScenes.All) Console.Out.WriteLine(scene.Name);

@@ -106,16 +106,21 @@ public class LinkOpenerTests
     }
 
     [Fact]
-    public void A_failure_reported_from_another_thread_is_told_on_the_frames_thread()
+    public async Task A_failure_reported_from_another_thread_is_told_on_the_frames_thread()
     {
         var host = TestHost.Create();
-        int frameThread = Environment.CurrentManagedThreadId;
         var told = new List<(string url, int thread)>();
         host.Services.Links.OpenFailed += url => told.Add((url, Environment.CurrentManagedThreadId));
 
-        Task.Run(() => host.Services.Links.ReportFailure("mailto:support@example.com", "the opener ended with code 3")).Wait();
+        int toldInsideTheReport = await Task.Run(() =>
+        {
+            host.Services.Links.ReportFailure("mailto:support@example.com", "the opener ended with code 3");
+            return told.Count;
+        });
+        int frameThread = Environment.CurrentManagedThreadId;
         host.Step(1f / 60f);
 
+        Assert.Equal(0, toldInsideTheReport);
         Assert.Equal(new[] { ("mailto:support@example.com", frameThread) }, told);
         Assert.Contains("A link could not be opened (the opener ended with code 3): 'mailto:support@example.com'", host.Log.Messages(LogLevel.Warning));
     }
