@@ -76,8 +76,9 @@ public static class Program
                 AudioBackend = audio != null ? audio : new NullAudioBackend(),
             });
             AppIdentity.ApplyTo(host.Services.Display, typeof(Program).Assembly);
-            // Links open in the desktop's browser or mail program; headless runs only record them.
-            if (!options.Headless) host.Services.Links.Launcher = LinkOpener.StartDesktopOpener;
+            // Links open in the desktop's browser or mail program (an opener that fails is told on screen); headless
+            // runs only record them.
+            if (!options.Headless) host.Services.Links.Launcher = host.Services.Links.StartAndWatch;
             if (audioProblem != null) host.Log.Write(LogLevel.Warning, audioProblem);
             else if (audio != null) host.Log.Write(LogLevel.Info, "Sound: the default audio device.");
             LookAtScenes.Register(host);

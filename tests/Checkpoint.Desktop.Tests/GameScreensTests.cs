@@ -100,6 +100,41 @@ public class GameScreensTests
     }
 
     [XvfbFact]
+    public void The_last_tutorial_card_and_got_it_alone_after_it_say_what_their_buttons_do()
+    {
+        var (card, cardKept) = Shoot("tutorial-last-card");
+        var cardLayout = LaidOut(scene => GameLookAts.TutorialLastCard(scene));
+        var body = cardLayout.Find(GuidanceOverlays.FollowInstructionsPanel)!.transform.Find("Text_Body")!.gameObject;
+        Assert.Contains(GuidanceOverlays.HideCardCaption, body.GetComponent<Text>()!.text);
+        var (inked, area) = CountNear(card, body.GetComponent<RectTransform>()!.screenRect, body.GetComponent<Text>()!.color);
+        Assert.True(inked >= area / 100, $"The last card's words are not drawn: {inked} of {area}; see {cardKept}");
+        Filled(card, cardLayout, GuidanceOverlays.GotItButton, cardKept);
+        Filled(card, cardLayout, GuidanceOverlays.FollowInstructionsButton, cardKept);
+        Inked(card, cardLayout, GuidanceOverlays.ObjectiveInfoText, cardKept);
+
+        var (alone, aloneKept) = Shoot("tutorial-got-it-alone");
+        var aloneLayout = LaidOut(scene => GameLookAts.TutorialGotItAlone(scene));
+        Assert.Null(aloneLayout.Find(GuidanceOverlays.FollowInstructionsPanel));
+        Inked(alone, aloneLayout, "Text_GotItAlone", aloneKept);
+        Filled(alone, aloneLayout, GuidanceOverlays.GotItButton, aloneKept);
+        Inked(alone, aloneLayout, GuidanceOverlays.ObjectiveInfoText, aloneKept);
+    }
+
+    [XvfbFact]
+    public void A_page_no_program_opened_is_told_under_the_settings_links_with_its_address()
+    {
+        var (image, kept) = Shoot("settings-link-problem");
+        var layout = LaidOut(ScreenLooks.SettingsLinkProblem);
+        var line = layout.Find(SettingsPanel.LinkProblemText)!.GetComponent<Text>()!;
+        Assert.Contains(Publisher.TermsOfServiceLink, line.text);
+        Inked(image, layout, SettingsPanel.LinkProblemText, kept);
+        var links = layout.Find(SettingsPanel.TermsButton)!.GetComponent<RectTransform>()!.screenRect;
+        var panel = layout.Find("Panel_Settings")!.GetComponent<RectTransform>()!.screenRect;
+        var box = line.GetComponent<RectTransform>()!.screenRect;
+        Assert.True(box.y >= links.yMax && box.yMax <= panel.yMax, $"the line {box} is not between the links {links} and the panel's foot {panel}");
+    }
+
+    [XvfbFact]
     public void The_current_objective_shows_with_its_energy_beside_a_message()
     {
         var (image, kept) = Shoot("current-objective");

@@ -58,22 +58,56 @@ public class GameScreensWindowTests
     /// <summary>A tab button's fill, read a little in from its left edge, clear of its caption.</summary>
     static (byte, byte, byte) TabFill(PngImage image, UIRect tab) => image.Pixel((int)(tab.x + tab.width * 0.1f), (int)tab.center.Y);
 
+    /// <summary>
+    /// Inside the window onto the strip, only <paramref name="page"/> shows: every pixel there that none of that page's
+    /// pieces covers is the bare sheet, so nothing of a neighbouring page reads beside it; and no other page's box
+    /// reaches into the window.
+    /// </summary>
+    static void OnlyItsOwnPageShows(PngImage image, GameHost layout, string scene, string page, IEnumerable<string> pages)
+    {
+        var window = Rect(layout, BankScreen.PagesWindow);
+        foreach (var other in pages)
+        {
+            if (other == page) continue;
+            var at = Rect(layout, other);
+            Assert.False(at.x < window.xMax - 1 && at.xMax > window.x + 1, $"{scene}: the page {other} at {at} reaches into the window {window}");
+        }
+        var pieces = layout.Find(page)!.GetComponentsInChildren<RectTransform>()
+            .Where(rt => rt.GetComponent<Image>() != null || rt.GetComponent<Text>() != null)
+            .Select(rt => rt.screenRect)
+            .ToList();
+        Assert.NotEmpty(pieces);
+        var sheet = ((byte)(UiPalette.Sheet.r * 255f), (byte)(UiPalette.Sheet.g * 255f), (byte)(UiPalette.Sheet.b * 255f));
+        const float edge = 3f;
+        int stray = 0;
+        (int x, int y) first = (-1, -1);
+        for (int y = (int)window.y + 2; y < (int)window.yMax - 2; y++)
+            for (int x = (int)window.x + 2; x < (int)window.xMax - 2; x++)
+            {
+                if (pieces.Any(r => x >= r.x - edge && x <= r.xMax + edge && y >= r.y - edge && y <= r.yMax + edge)) continue;
+                if (Near(image.Pixel(x, y), sheet)) continue;
+                if (stray++ == 0) first = (x, y);
+            }
+        if (stray > 0)
+            Assert.Fail($"{scene}: {stray} pixels in the window {window} belong to no piece of {page}, the first at {first} reads {image.Pixel(first.x, first.y)}");
+    }
+
     [XvfbFact]
     public void The_bank_on_each_tab_the_rating_dialog_and_an_ad_over_the_game_show_what_a_player_needs()
     {
         using var tmp = new TempFolder();
         var tabs = new[]
         {
-            ("bank-specials", BankScreen.SpecialsTabButton, "Text_SpecialsInfo"),
-            ("bank-free", BankScreen.FreeTabButton, BankScreen.FreeCashButton),
-            ("bank-cash", BankScreen.CashTabButton, "Text_CashInfo"),
-            ("bank-energy", BankScreen.EnergyTabButton, "Text_EnergyInfo"),
+            ("bank-specials", BankScreen.SpecialsTabButton, "Text_SpecialsInfo", BankScreen.SpecialsPage),
+            ("bank-free", BankScreen.FreeTabButton, BankScreen.FreeCashButton, BankScreen.FreePage),
+            ("bank-cash", BankScreen.CashTabButton, "Text_CashInfo", BankScreen.CashPage),
+            ("bank-energy", BankScreen.EnergyTabButton, "Text_EnergyInfo", BankScreen.EnergyPage),
         };
-        foreach (var (scene, openTab, onPage) in tabs)
+        foreach (var (scene, openTab, onPage, page) in tabs)
         {
             var image = Shoot(tmp, scene);
             var layout = Layout(tmp, scene);
-            foreach (var (_, tab, _) in tabs)
+            foreach (var (_, tab, _, _) in tabs)
             {
                 var fill = TabFill(image, Rect(layout, tab));
                 Assert.True(Near(fill, tab == openTab ? OpenTab : ClosedTab), $"{scene}: the tab {tab} reads {fill}");
@@ -83,6 +117,7 @@ public class GameScreensWindowTests
             var piece = Rect(layout, onPage);
             Assert.True(piece.x >= window.x - 1 && piece.xMax <= window.xMax + 1, $"{scene}: {onPage} at {piece} is outside {window}");
             Assert.True(image.DistinctColours() >= 100, $"{scene}: only {image.DistinctColours()} colours");
+            OnlyItsOwnPageShows(image, layout, scene, page, tabs.Select(t => t.Item4));
         }
 
         // The free page's ad button is the action colour where the layout puts it.

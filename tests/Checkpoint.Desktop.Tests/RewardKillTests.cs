@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Checkpoint.Desktop.Tests.Support;
+using Checkpoint.Engine;
+using Checkpoint.Game.World;
 
 namespace Checkpoint.Desktop.Tests;
 
@@ -48,11 +51,10 @@ public class RewardKillTests
             using var game = DesktopProcess.Start(new[] { "--data-dir", data.Path }, environment);
             Assert.True(game.WaitForOutput("Spawned checking zone refugees.", Patience), "The game never reached its start of play.\n" + game);
 
-            // The Rate button: bottom right of the dialog's card, on the 1920x1080 canvas scaled to the window.
+            // The Rate button where the dialog lays it out in a window of this size.
             string window = Xdotool(number, "search", "--sync", "--onlyvisible", "--name", "^Checkpoint$").Split('\n')[0];
             var (width, height) = Geometry(Xdotool(number, "getwindowgeometry", "--shell", window));
-            float scale = Math.Min(width / 1920f, height / 1080f);
-            int x = (int)(width / 2f + (1200f - 960f) * scale), y = (int)(height / 2f + (697f - 540f) * scale);
+            var (x, y) = RateButtonAt(width, height, Path.Combine(tools.Path, "layout"));
             Xdotool(number, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
 
             // The dialog comes 2 s into play and fades in: a click every half second until one lands on Rate, and the
@@ -81,6 +83,22 @@ public class RewardKillTests
         Assert.True(next.ExitCode == 0, next.ToString());
         Assert.True(Rated(save));
         Assert.Equal(money + 100, (int)Game(save)["money_in_hand"]!);
+    }
+
+    /// <summary>The middle of the rating dialog's Rate button in a window of the given size, from its look-at scene laid out headless.</summary>
+    static (int x, int y) RateButtonAt(int width, int height, string dataDirectory)
+    {
+        var host = new GameHost(new GameHostOptions
+        {
+            EchoLogToConsole = false,
+            ScreenSize = new Vector2(width, height),
+            DataDirectory = dataDirectory,
+        });
+        LookAtScenes.Register(host);
+        host.LoadSceneNow(LookAtScenes.IndexOf("rate-us")!.Value);
+        host.RunFor(1f);
+        var centre = host.Find(RateUsDialog.RateButton)!.GetComponent<RectTransform>()!.screenRect.center;
+        return ((int)centre.X, (int)centre.Y);
     }
 
     static JsonNode Root(string save)

@@ -15,7 +15,7 @@ public sealed class DeviceServices
         this.host = host;
         Ads = new SimulatedAdService(this);
         Review = new ReviewService(this);
-        Links = new LinkOpener(host.Log);
+        Links = new LinkOpener(host.Log, () => host.Time.frameCount);
         Display = new DisplaySettings(host);
     }
 
@@ -30,7 +30,7 @@ public sealed class DeviceServices
     /// <summary>Runs <paramref name="action"/> in the services' update of the next frame (or a later one).</summary>
     internal void Later(Action action) => callbacks.Add((host.Time.frameCount + 1, action));
 
-    /// <summary>Each frame, before routines: delivers answers that are due, then moves the ad's countdown on.</summary>
+    /// <summary>Each frame, before routines: delivers answers that are due, moves the ad's countdown on, tells links that failed.</summary>
     internal void Update(float dt)
     {
         long frame = host.Time.frameCount;
@@ -51,5 +51,6 @@ public sealed class DeviceServices
             }
         }
         Ads.Update(dt);
+        Links.Update();
     }
 }

@@ -10,8 +10,12 @@ namespace Checkpoint.Engine;
 /// absolute path (<see cref="OpenerPath"/>), as one argument of a started process, never through a shell, so no
 /// character of it is ever read as a command.
 /// <para>
-/// Until the desktop sets <see cref="Launcher"/> (to <see cref="StartDesktopOpener"/>), accepted links are only
+/// Until the desktop sets <see cref="Launcher"/> (to <see cref="StartAndWatch"/>), accepted links are only
 /// written down in <see cref="OpenedLinks"/>: headless runs and tests never open anything.
+/// </para>
+/// <para>
+/// A link that was accepted but could not be opened (no opener, an opener that could not start, or one that ended
+/// with an error) is told through <see cref="OpenFailed"/>, so the game can say so on screen and not only in the log.
 /// </para>
 /// </summary>
 public sealed class LinkOpener
@@ -20,9 +24,23 @@ public sealed class LinkOpener
     public const int MaxLength = 8192;
 
     readonly LogCapture log;
+    readonly Func<long> frame;
     readonly List<string> opened = new();
+    // Failures told from any thread (an opener's end is seen on a thread of its own), with the frame they came in.
+    readonly object failuresGate = new();
+    readonly List<(long frame, string url, string? why)> failures = new();
 
-    internal LinkOpener(LogCapture log) => this.log = log;
+    internal LinkOpener(LogCapture log, Func<long> frame)
+    {
+        this.log = log;
+        this.frame = frame;
+    }
+
+    /// <summary>
+    /// A link accepted by <see cref="OpenUrl"/> could not be opened: raised with the link on the main thread, in the
+    /// services' update of a frame after the one it was reported in (never inside the call that asked).
+    /// </summary>
+    public event Action<string>? OpenFailed;
 
     /// <summary>Starts the opener process; true when it started. Null: accepted links are only recorded.</summary>
     public Func<ProcessStartInfo, bool>? Launcher { get; set; }
@@ -46,7 +64,50 @@ public sealed class LinkOpener
         var uri = new Uri(url!);
         log.Write(LogLevel.Info, uri.Scheme == Uri.UriSchemeMailto ? "Opening a mail link." : $"Opening a {uri.Scheme} link to {uri.Host}.");
         if (Launcher == null) return true;
-        return Launcher(CreateStartInfo(url!));
+        if (Launcher(CreateStartInfo(url!))) return true;
+        ReportFailure(url!);
+        return false;
+    }
+
+    /// <summary>
+    /// Tells the game that <paramref name="url"/> could not be opened after all (the opener ended with an error), and
+    /// <paramref name="why"/> for the log. Safe from any thread; the log line and <see cref="OpenFailed"/> follow on
+    /// the main thread on a later frame.
+    /// </summary>
+    public void ReportFailure(string url, string? why = null)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        long now = frame();
+        lock (failuresGate) failures.Add((now, url, why));
+    }
+
+    /// <summary>Each frame, in the services' update: tells the failures reported before this frame, in the order they came.</summary>
+    internal void Update()
+    {
+        List<(string url, string? why)>? due = null;
+        long now = frame();
+        lock (failuresGate)
+        {
+            for (int i = 0; i < failures.Count;)
+            {
+                if (failures[i].frame >= now) { i++; continue; }
+                (due ??= new List<(string, string?)>()).Add((failures[i].url, failures[i].why));
+                failures.RemoveAt(i);
+            }
+        }
+        if (due == null) return;
+        foreach (var (url, why) in due)
+        {
+            log.Write(LogLevel.Warning, $"A link could not be opened{(why == null ? "" : " (" + why + ")")}: {ForLog(url)}");
+            try
+            {
+                OpenFailed?.Invoke(url);
+            }
+            catch (Exception e)
+            {
+                log.Write(LogLevel.Error, "Telling a link that could not be opened failed: " + e);
+            }
+        }
     }
 
     /// <summary>
@@ -144,19 +205,44 @@ public sealed class LinkOpener
         }
     }
 
-    /// <summary>The desktop's launcher: starts the opener and does not wait for it. False (with no exception) when it cannot start.</summary>
-    public static bool StartDesktopOpener(ProcessStartInfo info)
+    /// <summary>
+    /// The desktop's launcher: starts the opener without waiting for it (false, with one warning and no exception, when
+    /// it cannot start), and when the opener later ends with an error (xdg-open without a browser or mail program to hand the link to, say), the link is
+    /// reported through <see cref="ReportFailure"/>.
+    /// </summary>
+    public bool StartAndWatch(ProcessStartInfo info)
     {
+        Process? process;
         try
         {
-            using var process = Process.Start(info);
-            return process != null;
+            process = Process.Start(info);
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            Log.Warning($"The link opener '{info.FileName}' could not be started: {e.Message}");
+            log.Write(LogLevel.Warning, $"The link opener '{info.FileName}' could not be started: {e.Message}");
             return false;
         }
+        if (process == null) return false;
+        string url = info.ArgumentList.Count > 0 ? info.ArgumentList[^1] : info.Arguments;
+        process.WaitForExitAsync().ContinueWith(_ =>
+        {
+            int code;
+            try
+            {
+                code = process.ExitCode;
+            }
+            catch (InvalidOperationException)
+            {
+                code = 0; // no exit code to read: nothing is known against it
+            }
+            finally
+            {
+                process.Dispose();
+            }
+            // Told, and logged, on the main thread: this runs on a thread of its own.
+            if (code != 0) ReportFailure(url, $"the opener '{info.FileName}' ended with code {code}");
+        }, TaskScheduler.Default);
+        return true;
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using Checkpoint.Engine;
+using Checkpoint.Game.State;
 using Checkpoint.Game.World;
 using Checkpoint.Game.Zones;
 
@@ -9,11 +10,21 @@ namespace Checkpoint.Game.Interaction;
 /// temperature switch drives every temperature fixture at once, so the podium the player stands on shows its lamp.
 /// The switches show while the player stands on either podium, where scanning means something.
 /// </summary>
+/// <remarks>
+/// The scanners act only at the moment they are switched on, so a switch left on would read ON for the next refugee,
+/// who was never scanned and stands dressed with no lamp lit. Whenever the refugees on the podiums change (someone
+/// leaves a podium or steps onto one), both scanners are switched off through their own off operations: every
+/// refugee meets both switches OFF and is scanned by switching them on.
+/// </remarks>
 public sealed class ScannerSwitches : Behaviour
 {
     internal ScannerPanelRefs? panel;
     internal BodyScanner? bodyScanner;
     internal TemperatureScanner[] temperatureScanners = Array.Empty<TemperatureScanner>();
+
+    /// <summary>Who stood on the podiums at the last look, by identifier and podium.</summary>
+    readonly HashSet<(string? id, GameTruth.RefugeeZone podium)> onPodiums = new();
+    readonly HashSet<(string? id, GameTruth.RefugeeZone podium)> seen = new();
 
     protected override void OnCreate()
     {
@@ -24,8 +35,12 @@ public sealed class ScannerSwitches : Behaviour
         p.TemperatureScanner.On.onClick.AddPersistentListener(() => SetTemperature(false));
     }
 
+    // The podiums as the game starts (a resumed game may have someone on one) are the ones the switches begin with.
+    protected override void OnFirstFrame() => PodiumsChanged();
+
     protected override void OnFrame()
     {
+        if (PodiumsChanged()) SwitchBothOff();
         var p = panel!.Panel;
         bool shown = PlayerOnAPodium();
         if (p.activeSelf != shown) p.SetActive(shown);
@@ -46,6 +61,28 @@ public sealed class ScannerSwitches : Behaviour
             else scanner.TurnOffLight();
         }
         panel!.TemperatureScanner.Show(on);
+    }
+
+    /// <summary>Both scanners off, as their switches' own presses would, whether or not they were on.</summary>
+    void SwitchBothOff()
+    {
+        SetBody(false);
+        SetTemperature(false);
+    }
+
+    /// <summary>Takes the podiums' refugees afresh; true when they differ from the last look.</summary>
+    bool PodiumsChanged()
+    {
+        seen.Clear();
+        var truth = GameTruth.Instance;
+        if (truth != null)
+            foreach (var record in truth.allRefugees)
+                if (record.zone is GameTruth.RefugeeZone.CheckingPodium or GameTruth.RefugeeZone.QuarantinePodium)
+                    seen.Add((record.refugee_unique_id, record.zone));
+        if (seen.SetEquals(onPodiums)) return false;
+        onPodiums.Clear();
+        onPodiums.UnionWith(seen);
+        return true;
     }
 
     static bool PlayerOnAPodium() =>

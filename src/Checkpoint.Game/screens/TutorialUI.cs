@@ -16,6 +16,8 @@ public sealed class TutorialUI : Behaviour
     internal GameObject? moveAroundPanel;
     internal GameObject? followInstructionsPanel;
     internal Button? followInstructionsButton;
+    /// <summary>Optional: the words beside got-it when it stands without a card (the last card put away).</summary>
+    internal GameObject? gotItAloneNote;
 
     /// <summary>The last step with a panel; after it there is nothing left to acknowledge.</summary>
     const int LastStep = 3;
@@ -26,7 +28,12 @@ public sealed class TutorialUI : Behaviour
         followInstructionsButton!.onClick.AddPersistentListener(FollowInstructions);
     }
 
-    protected override void OnFirstFrame() => TutorialManager.Instance!.OnTutorialStep += TutorialManager_OnTutorialStep;
+    // A game resumed at the last step gets no announcement, and no card comes up: got-it must stand there anyway.
+    protected override void OnFirstFrame()
+    {
+        TutorialManager.Instance!.OnTutorialStep += TutorialManager_OnTutorialStep;
+        ShowGotItWhileTheTutorialRuns();
+    }
 
     // Each step hides the panel of the step before and shows its own; later steps change no panel.
     void TutorialManager_OnTutorialStep(object? sender, EventArgs e)
@@ -38,7 +45,7 @@ public sealed class TutorialUI : Behaviour
             case 2: Swap(lookAroundPanel, moveAroundPanel); break;
             case 3: Swap(moveAroundPanel, followInstructionsPanel); break;
         }
-        ShowGotItWithAPanel();
+        ShowGotItWhileTheTutorialRuns();
     }
 
     void GotIt()
@@ -51,7 +58,7 @@ public sealed class TutorialUI : Behaviour
     {
         followInstructionsPanel!.SetActive(false);
         AudioManager.Instance!.PlaySFX("ButtonClick");
-        ShowGotItWithAPanel();
+        ShowGotItWhileTheTutorialRuns();
     }
 
     static void Swap(GameObject? hide, GameObject? show)
@@ -60,13 +67,16 @@ public sealed class TutorialUI : Behaviour
         show?.SetActive(true);
     }
 
-    // Got-it acknowledges the panel on screen: with no panel up, or once the tutorial is over (the last panel may
-    // still wait for its own close button), there is nothing for it to acknowledge, and a press would only add
-    // tutorial steps.
-    void ShowGotItWithAPanel()
+    // Got-it is the only way on from every step up to the last, so it stays pressable there whether or not a card is
+    // up: closing the last card, or resuming a game saved at it, must not strand the tutorial (and the objective its
+    // end completes). Once the tutorial is over there is nothing left to acknowledge, and a press would only add steps.
+    void ShowGotItWhileTheTutorialRuns()
     {
+        bool running = TutorialManager.Instance!.Step is >= 0 and <= LastStep;
+        gotItButton!.gameObject.SetActive(running);
+        if (gotItAloneNote == null) return;
         bool panelUp = IsUp(starterInfoPanel) || IsUp(lookAroundPanel) || IsUp(moveAroundPanel) || IsUp(followInstructionsPanel);
-        gotItButton!.gameObject.SetActive(panelUp && TutorialManager.Instance!.Step <= LastStep);
+        gotItAloneNote.SetActive(running && !panelUp);
     }
 
     static bool IsUp(GameObject? panel) => panel != null && panel.activeSelf;

@@ -11,8 +11,20 @@ public static class Objectives
     public static ObjectiveSO[] Chain() => new[]
     {
         new ObjectiveSO { info = "Call a refugee to the checking podium and scan them with the body scanner.", energy = 10 },
-        new ObjectiveSO { info = "Call a refugee in quarantine to the quarantine podium for a checkup scan.", energy = 15 },
-        new ObjectiveSO { info = "Order food for the safe zone from the store.", energy = 20 },
-        new ObjectiveSO { info = "Evacuate the refugees in the safe zone.", energy = 30 },
+        // The check-up is offered only from inside the pen, looking at a refugee held there.
+        new ObjectiveSO
+        {
+            info = "Walk into the quarantine pen up to a refugee and press E for \"Call for checkup\". Then stand on the " +
+                   "quarantine podium and scan them.",
+            energy = 15,
+        },
+        // Only a purchase counts: crates carried about the store feed nobody.
+        new ObjectiveSO { info = "Buy food on the tablet's Safe Zone page (Tab, or the Tablet button).", energy = 20 },
+        // The offer comes as the player walks in, and not while their hands are full.
+        new ObjectiveSO
+        {
+            info = "With refugees in the safe zone, walk into it with empty hands and press E for \"Evacuate All\".",
+            energy = 30,
+        },
     };
 }

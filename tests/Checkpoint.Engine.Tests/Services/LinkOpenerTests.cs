@@ -87,6 +87,80 @@ public class LinkOpenerTests
     }
 
     [Fact]
+    public void A_link_the_launcher_could_not_open_is_told_once_on_a_later_frame_never_inside_the_call()
+    {
+        var (host, _) = Rig(launcherSucceeds: false);
+        var told = new List<string>();
+        host.Services.Links.OpenFailed += told.Add;
+
+        Assert.False(host.Services.Links.OpenUrl("https://example.com/terms"));
+        Assert.Empty(told);
+        host.Step(1f / 60f);
+        Assert.Equal(new[] { "https://example.com/terms" }, told);
+        host.Step(1f / 60f);
+        Assert.Single(told);
+        Assert.Contains(host.Log.Messages(LogLevel.Warning), m => m.StartsWith("A link could not be opened", StringComparison.Ordinal));
+
+        // A refused link is not an opener's failure: it was never handed on.
+        Assert.False(host.Services.Links.OpenUrl("file:///etc/passwd"));
+        host.Step(1f / 60f);
+        Assert.Single(told);
+    }
+
+    [Fact]
+    public async Task A_failure_reported_from_another_thread_is_told_on_the_frames_thread()
+    {
+        var host = TestHost.Create();
+        var told = new List<(string url, int thread)>();
+        host.Services.Links.OpenFailed += url => told.Add((url, Environment.CurrentManagedThreadId));
+
+        int toldInsideTheReport = await Task.Run(() =>
+        {
+            host.Services.Links.ReportFailure("mailto:support@example.com", "the opener ended with code 3");
+            return told.Count;
+        });
+        int frameThread = Environment.CurrentManagedThreadId;
+        host.Step(1f / 60f);
+
+        Assert.Equal(0, toldInsideTheReport);
+        Assert.Equal(new[] { ("mailto:support@example.com", frameThread) }, told);
+        Assert.Contains("A link could not be opened (the opener ended with code 3): 'mailto:support@example.com'", host.Log.Messages(LogLevel.Warning));
+    }
+
+    [OpenersTheory]
+    [InlineData("/bin/false", true)]
+    [InlineData("/bin/true", false)]
+    public void A_watched_opener_that_ends_with_an_error_is_told_and_one_that_ends_well_is_not(string opener, bool told)
+    {
+        var host = TestHost.Create();
+        var failed = new List<string>();
+        host.Services.Links.OpenFailed += failed.Add;
+        var info = new ProcessStartInfo(opener) { UseShellExecute = false };
+        info.ArgumentList.Add("https://example.com/privacy");
+
+        Assert.True(host.Services.Links.StartAndWatch(info));
+
+        // The opener's end is seen on a thread of its own; the frames go on until it is told or surely would have been.
+        var until = DateTime.UtcNow.AddSeconds(told ? 20 : 2);
+        while (failed.Count == 0 && DateTime.UtcNow < until)
+        {
+            host.Step(1f / 60f);
+            Thread.Sleep(10);
+        }
+        Assert.Equal(told ? new[] { "https://example.com/privacy" } : Array.Empty<string>(), failed);
+    }
+
+    [Fact]
+    public void A_watched_opener_that_cannot_start_fails_the_launch_at_once()
+    {
+        var host = TestHost.Create();
+        var info = new ProcessStartInfo(Path.Combine(Path.GetTempPath(), "no-such-opener-" + Guid.NewGuid().ToString("N"))) { UseShellExecute = false };
+        info.ArgumentList.Add("https://example.com");
+        Assert.False(host.Services.Links.StartAndWatch(info));
+        Assert.Contains(host.Log.Messages(LogLevel.Warning), m => m.Contains("could not be started", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Without_a_launcher_links_are_only_recorded()
     {
         var host = TestHost.Create();
@@ -103,7 +177,7 @@ public class LinkOpenerTests
             UseShellExecute = false,
         };
         info.ArgumentList.Add("https://example.com");
-        Assert.False(LinkOpener.StartDesktopOpener(info));
+        Assert.False(TestHost.Create().Services.Links.StartAndWatch(info));
     }
 
     [Theory]
@@ -171,5 +245,15 @@ public class LinkOpenerTests
         {
             Directory.Delete(root, recursive: true);
         }
+    }
+}
+
+/// <summary>A theory run with /bin/true and /bin/false as stand-in openers; skipped, saying why, where they are missing.</summary>
+public sealed class OpenersTheoryAttribute : TheoryAttribute
+{
+    public OpenersTheoryAttribute()
+    {
+        if (!File.Exists("/bin/true") || !File.Exists("/bin/false"))
+            Skip = "/bin/true and /bin/false stand in for openers that end well and badly; this machine has neither.";
     }
 }

@@ -79,16 +79,44 @@ public class TutorialTests
         Assert.Equal(4, Tutorial.Step);
     }
 
+    static bool AloneNoteShown(ZoneGame z) => z.host.Find(GuidanceOverlays.GotItAloneNote) != null;
+
     [Fact]
-    public void Closing_the_last_panel_keeps_the_step_and_takes_got_it_away_with_it()
+    public void Closing_the_last_panel_keeps_the_step_and_got_it_which_still_ends_the_tutorial()
     {
         using var z = AtLastPanel();
+        Assert.False(AloneNoteShown(z), "the strip for a lone got-it shows under the last card");
         z.Game.Tap(GuidanceOverlays.FollowInstructionsButton);
         Assert.Empty(PanelsUp(z));
-        Assert.False(GotItShown(z));
         Assert.Equal(3, Tutorial.Step);
         Assert.Equal(new[] { Sounds.Names.ButtonClick }, z.Heard());
         Assert.Equal(0, z.Truth.ObjectiveStep);
+
+        // Got-it stays where it was, with the words that say what it does now that no card is up.
+        Assert.True(GotItShown(z), "closing the last card took got-it away");
+        Assert.True(AloneNoteShown(z));
+        int energy = z.Truth.energy_in_hand;
+        z.Game.Tap(GuidanceOverlays.GotItButton);
+        Assert.Equal((4, 1), (Tutorial.Step, z.Truth.ObjectiveStep));
+        Assert.Equal(energy + Objectives.Chain()[0].energy, z.Truth.energy_in_hand);
+        Assert.Equal(new[] { "Objective Completed!" }, z.Said());
+        Assert.False(GotItShown(z));
+        Assert.False(AloneNoteShown(z));
+    }
+
+    [Fact]
+    public void The_last_card_says_what_its_two_buttons_do_in_their_own_captions()
+    {
+        using var z = AtLastPanel();
+        var card = z.host.Find(GuidanceOverlays.FollowInstructionsPanel)!;
+        string words = card.GetComponentsInChildren<Checkpoint.Engine.Text>().Single(t => t.gameObject.name == "Text_Body").text;
+        foreach (var button in new[] { GuidanceOverlays.GotItButton, GuidanceOverlays.FollowInstructionsButton })
+        {
+            string caption = UiKit.CaptionOf(z.host.Find(button)!.GetComponent<Checkpoint.Engine.Button>()!).text;
+            Assert.Contains(caption, words);
+        }
+        Assert.NotEqual(UiKit.CaptionOf(z.host.Find(GuidanceOverlays.GotItButton)!.GetComponent<Checkpoint.Engine.Button>()!).text,
+            UiKit.CaptionOf(z.host.Find(GuidanceOverlays.FollowInstructionsButton)!.GetComponent<Checkpoint.Engine.Button>()!).text);
     }
 
     [Theory]
@@ -97,7 +125,7 @@ public class TutorialTests
     [InlineData(3, -1)]
     [InlineData(4, -1)]
     [InlineData(9, 0)] // past the end, where no game gets: the save is refused and the tutorial starts again
-    public void A_resumed_game_shows_the_panel_of_its_step_up_to_the_third_and_none_after(int step, int panel)
+    public void A_resumed_game_shows_the_panel_of_its_step_up_to_the_third_and_got_it_up_to_the_last(int step, int panel)
     {
         using (var first = RealGame.Start())
         {
@@ -107,7 +135,32 @@ public class TutorialTests
             Assert.Equal(step > 4, Checkpoint.Game.State.SaveSystem.LoadFailure != null);
             var up = Panels.Where(name => second.host.Find(name) != null).ToList();
             Assert.Equal(panel < 0 ? Array.Empty<string>() : new[] { Panels[panel] }, up);
-            Assert.Equal(panel >= 0, second.host.Find(GuidanceOverlays.GotItButton) != null);
+            int resumed = Tutorial.Step; // the refused save's game starts afresh
+            Assert.Equal(resumed <= 3, second.host.Find(GuidanceOverlays.GotItButton) != null);
+            Assert.Equal(resumed == 3, second.host.Find(GuidanceOverlays.GotItAloneNote) != null);
         }
+    }
+
+    [Fact]
+    public void A_game_saved_at_the_last_step_ends_its_tutorial_with_got_it_after_the_restart()
+    {
+        using var first = ZoneGame.Start();
+        first.Truth.TutorialStep = 3;
+        first.Truth.Permissions.HasRated = true; // no rating prompt over the restart
+        using var z = first.QuitAndOpenAgain();
+        z.Step(2);
+        z.Game.RunFor(ZoneGame.StartOfPlaySeconds);
+        Assert.Equal(3, Tutorial.Step);
+        int objective = z.Truth.ObjectiveStep;
+        var finished = new List<int>();
+        Tutorial.OnTutorialFinished += (_, _) => finished.Add(Tutorial.Step);
+
+        z.Game.Tap(GuidanceOverlays.GotItButton);
+
+        Assert.Equal(4, Tutorial.Step);
+        Assert.Equal(objective + 1, z.Truth.ObjectiveStep);
+        Assert.Equal(new[] { 3 }, finished);
+        Assert.False(GotItShown(z));
+        Assert.False(AloneNoteShown(z));
     }
 }

@@ -39,7 +39,7 @@ public class RoadOfARefugeeTests
     }
 
     /// <summary>Presses E for "Call Next" and waits for the called refugee on the podium; returns its record.</summary>
-    static RefugeeData CallNext(ZoneGame z)
+    internal static RefugeeData CallNext(ZoneGame z)
     {
         Assert.Equal("Call Next", ActionLabel());
         var next = z.Truth.GetFirstRefugeeInZone(RefugeeZone.Checking)!;
@@ -50,7 +50,7 @@ public class RoadOfARefugeeTests
     }
 
     /// <summary>Opens the tablet from the HUD, taps one of the three decisions and closes it again.</summary>
-    static void Decide(ZoneGame z, string button)
+    internal static void Decide(ZoneGame z, string button)
     {
         z.Game.Tap(Hud.TabletButton);
         z.Game.Tap(button);
@@ -102,9 +102,8 @@ public class RoadOfARefugeeTests
         z.Step(2);
         Assert.True(Shown(z, TabletScreen.InspectionNotice), "with the podium free the notice takes the read-out's place");
         z.Game.Tap(TabletScreen.CloseButtonName);
-        z.Game.Tap(ScannerPanel.BodySwitch + "_On");
-        z.Game.Tap(ScannerPanel.TemperatureSwitch + "_On");
-        Assert.False(BodyScannerTests.Bared(r1) && r1.zone == RefugeeZone.CheckingPodium);
+        // The refugee left the podium, so both scanners went off with it.
+        Assert.True(Shown(z, ScannerPanel.BodySwitch + "_Off") && Shown(z, ScannerPanel.TemperatureSwitch + "_Off"));
 
         // ---- the safe zone, and liquidation of a healthy and of an infected refugee --------------------------
         Assert.Same(r2, CallNext(z));
@@ -132,6 +131,7 @@ public class RoadOfARefugeeTests
         Player.WalkVia(z.host, new Vector3(-4f, 0f, -7f), new Vector3(-8f, 0f, -6f), new Vector3(-10.5f, 0f, -6f), new Vector3(-14f, 0f, -9f));
         Player.Aim(z.host, r1.refugeeGO!.transform.position + new Vector3(0f, 1.1f, 0f));
         Assert.Equal("Call for checkup", ActionLabel());
+        AssertObjectiveNames(z, 1, "\"" + ActionLabel() + "\"", "quarantine pen", "quarantine podium");
         Player.PressE(z.host);
         Assert.Equal(RefugeeZone.QuarantinePodium, r1.zone);
         WaitForArrival(z, r1);
@@ -163,11 +163,11 @@ public class RoadOfARefugeeTests
         Assert.Equal(RefugeeZone.Safe, r1.zone);
         Assert.Equal((int)RefugeeZone.Safe, SavedZoneOf(z, r1));
         z.Game.Tap(TabletScreen.CloseButtonName);
-        z.Game.Tap(ScannerPanel.BodySwitch + "_On");
-        z.Game.Tap(ScannerPanel.TemperatureSwitch + "_On");
+        Assert.True(Shown(z, ScannerPanel.BodySwitch + "_Off") && Shown(z, ScannerPanel.TemperatureSwitch + "_Off"));
 
         // ---- every supply, for money and for energy ------------------------------------------------------------
         z.Game.TapKey(Key.Tab);
+        AssertObjectiveNames(z, 2, TabletTests.Named(z, TabletScreen.SafeZoneTab).GetComponentInChildren<Text>()!.text + " page", "Tab");
         z.Game.Tap(TabletScreen.SafeZoneTab);
         foreach (var button in new[]
                  {
@@ -211,6 +211,7 @@ public class RoadOfARefugeeTests
         // ---- Evacuate All -------------------------------------------------------------------------------------
         Player.WalkVia(z.host, new Vector3(0f, 0f, -2f), new Vector3(7f, 0f, 5f), new Vector3(11f, 0f, 5f));
         Assert.Equal("Evacuate All", ActionLabel());
+        AssertObjectiveNames(z, 3, "\"" + ActionLabel() + "\"", "empty hands");
         int beforeEvacuation = z.Truth.money_in_hand;
         Player.PressE(z.host);
         Assert.Empty(z.Truth.GetRefugeesInZone(RefugeeZone.Safe));
@@ -218,6 +219,17 @@ public class RoadOfARefugeeTests
         Assert.True(z.Truth.money_in_hand > beforeEvacuation);
         Assert.Equal(4, z.Truth.ObjectiveStep);
         return z;
+    }
+
+    /// <summary>
+    /// The objective on screen is the one of <paramref name="step"/>, and its words name what the game shows there: the
+    /// offer on the action button, the tablet's page, the place to stand.
+    /// </summary>
+    static void AssertObjectiveNames(ZoneGame z, int step, params string[] names)
+    {
+        Assert.Equal(step, z.Truth.ObjectiveStep);
+        string words = Text(z, GuidanceOverlays.ObjectiveInfoText);
+        foreach (var name in names) Assert.Contains(name, words);
     }
 
     static int TemperatureLampsLit(ZoneGame z, string post) =>

@@ -184,6 +184,39 @@ public class SettingsUITests
     }
 
     [Fact]
+    public void A_link_no_program_opens_is_told_under_the_links_or_with_the_panel_closed_as_a_message()
+    {
+        using var game = Start();
+        game.host.Services.Links.Launcher = _ => false; // nothing on this computer takes the links
+        Open(game);
+        var line = Label(game, SettingsPanel.LinkProblemText);
+        Assert.False(line.gameObject.activeSelf);
+
+        game.Tap(SettingsPanel.TermsButton);
+        game.Step();
+        Assert.True(line.gameObject.activeInHierarchy, "a page that could not be opened is told only in the log");
+        Assert.Contains(Publisher.TermsOfServiceLink, line.text);
+
+        game.Tap(SettingsPanel.EmailButton);
+        game.Step();
+        Assert.Contains(Publisher.SupportEmail, line.text);
+        Assert.DoesNotContain("?subject=", line.text); // the address to write to, not the link's fields
+
+        // Closed, the panel takes its line away: it is about the press, not the panel.
+        game.TapKey(Key.Escape);
+        Assert.False(Panel(game).activeSelf);
+        game.Step();
+        Assert.False(line.gameObject.activeSelf);
+
+        // The store page the rating flow falls back on, with no panel up: told as a message.
+        AppRatingManager.Instance!.RateUs();
+        var message = Label(game, Hud.MessageText);
+        Assert.True(game.host.RunUntil(() => message.gameObject.activeInHierarchy && message.text.Contains(Publisher.StorePageLink), 15f),
+            $"the store page that could not be opened was never told; the message panel reads '{message.text}'");
+        Assert.False(line.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void The_four_link_buttons_each_open_their_link_then_click()
     {
         using var game = Start();

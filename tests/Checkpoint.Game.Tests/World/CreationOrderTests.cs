@@ -42,7 +42,7 @@ public class CreationOrderTests
         var phases = new (string name, GameObject[] roots)[]
         {
             ("services", new[] { refs.Audio.Manager.gameObject, refs.Settings.gameObject, refs.Services.Ads.gameObject, refs.Services.Bank.gameObject }),
-            ("screens and overlays", new[] { refs.Hud.Canvas.gameObject, refs.Guidance.Canvas.gameObject, refs.DaySummary.Canvas.gameObject,
+            ("screens and overlays", new[] { refs.Hud.Canvas.gameObject, refs.Hud.MessagesCanvas.gameObject, refs.Guidance.Canvas.gameObject, refs.DaySummary.Canvas.gameObject,
                 refs.Bank.Canvas.gameObject, refs.RateUs.Canvas.gameObject, refs.SettingsPanel.Canvas.gameObject, refs.Tablet.Canvas.gameObject,
                 refs.Fader.transform.parent!.gameObject }),
             ("areas and their managers", new[]

@@ -2,12 +2,18 @@ using Checkpoint.Engine;
 
 namespace Checkpoint.Game.World;
 
-/// <summary>The colours of the screens: dark translucent panels that keep the world visible, light text, warm accents.</summary>
+/// <summary>The colours of the screens: dark panels over the world, light text, warm accents.</summary>
 public static class UiPalette
 {
-    public static readonly Color Panel = new(0.05f, 0.06f, 0.08f, 0.72f);
+    /// <summary>
+    /// The HUD's panels and buttons. They carry words, so at most a tenth of the world shows through them: a lamp
+    /// or the bright sky behind the clock is a faint shade, never a shape that competes with the figures on it.
+    /// </summary>
+    public static readonly Color Panel = new(0.05f, 0.06f, 0.08f, 0.92f);
     /// <summary>A little darker than <see cref="Panel"/>: words over the moving world stay readable.</summary>
-    public static readonly Color MessagePanel = new(0.04f, 0.05f, 0.07f, 0.86f);
+    public static readonly Color MessagePanel = new(0.04f, 0.05f, 0.07f, 0.95f);
+    /// <summary>The least opacity of a panel that carries words.</summary>
+    public const float LeastOpacityUnderWords = 0.9f;
     /// <summary>The ground of a screen or dialog over the game: opaque, so nothing beneath reads through its words.</summary>
     public static readonly Color Sheet = new(0.07f, 0.08f, 0.11f, 1f);
     public static readonly Color AlertPanel = new(0.30f, 0.05f, 0.05f, 0.94f);

@@ -15,6 +15,31 @@ public static class GameLookAts
     public static GameSceneRefs TutorialStart(Scene scene) => GameAt(scene, _ => { });
 
     /// <summary>
+    /// The tutorial's last card, as the got-it press from the third card brings it up, its hide button beside got-it
+    /// and the words saying which does what; the food objective in the box.
+    /// </summary>
+    public static GameSceneRefs TutorialLastCard(Scene scene)
+    {
+        var refs = GameAt(scene, truth =>
+        {
+            truth.TutorialStep = 2;
+            truth.ObjectiveStep = 2;
+        });
+        scene.host.Tweens.DelayedCall(0.3f, () => scene.host.UI.PressButton(GuidanceOverlays.GotItButton));
+        return refs;
+    }
+
+    /// <summary>
+    /// A game resumed at the tutorial's last step: no card comes back, got-it stands alone on its strip saying what
+    /// it does; the evacuation objective in the box.
+    /// </summary>
+    public static GameSceneRefs TutorialGotItAlone(Scene scene) => GameAt(scene, truth =>
+    {
+        truth.TutorialStep = 3;
+        truth.ObjectiveStep = 3;
+    });
+
+    /// <summary>
     /// Tutorial done, the first scan made: the second objective with its energy, and "Objective Completed!" on the
     /// message panel, to be seen side by side.
     /// </summary>

@@ -16,6 +16,18 @@ public static class ScreenLooks
         scene.host.Tweens.DelayedCall(0.2f, refs.SettingsPanel.Panel.Show);
     }
 
+    /// <summary>
+    /// The settings panel open after a press of Terms that no program took: the line under the links tells it, with
+    /// the page's address. Nothing takes links in this look, so it never hands one to the desktop.
+    /// </summary>
+    public static void SettingsLinkProblem(Scene scene) => ScreenLookAts.Game(scene, host =>
+    {
+        host.Services.Links.Launcher = _ => false;
+        host.Scene.FindObjectsOfType<Screens.SettingsUI>(includeInactive: true)[0].Show();
+        // What the Terms button asks for.
+        Services.SettingsController.Instance!.TermsOfService();
+    });
+
     /// <summary>The loading screen of a first start, with the privacy dialog over it and the bar filling slowly.</summary>
     public static void LoadingWithPrivacy(Scene scene)
     {

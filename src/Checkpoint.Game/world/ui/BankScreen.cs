@@ -34,14 +34,26 @@ public static class BankScreen
     public const string CashTabButton = "Tab_Cash";
     public const string EnergyTabButton = "Tab_Energy";
     public const string ContentName = "Bank_Content";
+    public const string PagesWindow = "Viewport_BankPages";
+    public const string SheetName = "Panel_Bank";
+    public const string SpecialsPage = "Page_Specials";
+    public const string FreePage = "Page_Free";
+    public const string CashPage = "Page_Cash";
+    public const string EnergyPage = "Page_Energy";
 
     /// <summary>Over the HUD, under dialogs.</summary>
     public const int SortOrder = 10;
 
-    // The window shows one page 1085 units wide; the strip's stops (0, -1125, -2210, -2765) set where pages begin.
-    const float WindowWidth = 1085f;
-    const float WindowHeight = 470f;
-    const float PageGap = 40f;
+    // The strip's stops (0, -1125, -2210, -2765) are fixed, and the last step between them is only 555 strip units:
+    // a window wider than that would show the energy page beside the cash page. So the window counts in strip units
+    // at twice the sheet's size: it is 540 strip units wide (under the 555 of the shortest step) and 1080 sheet units
+    // on screen, and each page is one window wide, so each stop shows exactly its own page and nothing of the next.
+    // What lies on a page is laid out in sheet units on a box that undoes the doubling.
+    const float StripUnit = 2f;
+    const float WindowWidth = 540f;
+    const float WindowHeight = 220f;
+    const float PageWidth = WindowWidth * StripUnit;
+    const float PageHeight = WindowHeight * StripUnit;
 
     static readonly PanelStyle Card = new(new Color(0.13f, 0.15f, 0.2f, 1f), 20f);
     static readonly ButtonStyle Leave = ButtonStyle.Secondary with { Fill = new Color(0.22f, 0.24f, 0.3f, 1f) };
@@ -63,43 +75,44 @@ public static class BankScreen
         var root = canvas.gameObject.Box(RootName, Placement.Fill()).gameObject;
         root.Cover("Cover_Bank", UiPalette.Dim);
 
-        // Below the wallet and its popup, so the money the bank pays can be seen arriving.
-        var sheet = root.Panel("Panel_Bank", Placement.Center(0f, -90f, 1240f, 760f), PanelStyle.Sheet);
-        sheet.Label("Text_BankTitle", Placement.TopLeft(48f, 24f, 600f, 84f), Title, "Bank");
-        var leave = sheet.Button(LeaveButton, Placement.TopRight(28f, 24f, 200f, 84f), Leave, "Leave");
+        // Hung from the top below the wallet and its popup, so the money the bank pays can be seen arriving, and over
+        // the message panel's whole place (its top a little above it), so a message still up shows no edge beside it;
+        // short enough for the shortest windows.
+        var sheet = root.Panel(SheetName, Placement.Top(0f, 234f, 1240f, 700f), PanelStyle.Sheet);
+        sheet.Label("Text_BankTitle", Placement.TopLeft(48f, 20f, 600f, 84f), Title, "Bank");
+        var leave = sheet.Button(LeaveButton, Placement.TopRight(28f, 20f, 200f, 84f), Leave, "Leave");
 
-        var bar = sheet.Box("Bank_Tabs", Placement.Top(0f, 128f, 1160f, 96f)).gameObject;
+        var bar = sheet.Box("Bank_Tabs", Placement.Top(0f, 118f, 1160f, 96f)).gameObject;
         var specials = TabButton(bar, SpecialsTabButton, 0, "Specials", open: true);
         var free = TabButton(bar, FreeTabButton, 1, "Free", open: false);
         var cash = TabButton(bar, CashTabButton, 2, "Cash", open: false);
         var energy = TabButton(bar, EnergyTabButton, 3, "Energy", open: false);
 
-        var window = sheet.Viewport("Viewport_BankPages", Placement.Top(0f, 252f, WindowWidth, WindowHeight)).gameObject;
-        var strip = window.Box(ContentName, Placement.TopLeft(0f, 0f, -BankTabUI.EnergyX + WindowWidth, WindowHeight));
+        var window = sheet.Viewport(PagesWindow, Placement.Top(0f, 230f, WindowWidth, WindowHeight));
+        window.localScale = new System.Numerics.Vector3(StripUnit, StripUnit, 1f);
+        var strip = window.gameObject.Box(ContentName, Placement.TopLeft(0f, 0f, -BankTabUI.EnergyX + WindowWidth, WindowHeight));
         var stripGo = strip.gameObject;
 
-        var specialsPage = Page(stripGo, "Page_Specials", BankTabUI.SpecialsX, WindowWidth);
+        var specialsPage = Page(stripGo, SpecialsPage, BankTabUI.SpecialsX);
         specialsPage.Label("Text_SpecialsHeading", Placement.TopLeft(24f, 24f, 1000f, 64f), PageHeading, "Specials");
         specialsPage.Label("Text_SpecialsInfo", Placement.TopLeft(24f, 108f, 1000f, 300f), PageText,
             "There are no special offers: nothing in this version costs real money.\n\n" +
             "On the Free tab a short simulated ad gives you free cash or free energy.");
 
-        var freePage = Page(stripGo, "Page_Free", BankTabUI.FreeX, WindowWidth);
+        var freePage = Page(stripGo, FreePage, BankTabUI.FreeX);
         var freeCash = RewardCard(freePage, "Card_FreeCash", 0f, "$", UiPalette.Money, "Free Cash", "+$50", FreeCashButton);
-        var freeEnergy = RewardCard(freePage, "Card_FreeEnergy", 565f, "E", UiPalette.Energy, "Free Energy", "+10", FreeEnergyButton);
-        freePage.Label("Text_FreeNote", Placement.BottomLeft(0f, 0f, WindowWidth, 56f), Note,
+        var freeEnergy = RewardCard(freePage, "Card_FreeEnergy", PageWidth - 520f, "E", UiPalette.Energy, "Free Energy", "+10", FreeEnergyButton);
+        freePage.Label("Text_FreeNote", Placement.BottomLeft(0f, 0f, PageWidth, 52f), Note,
             "Simulated ads, no real advertising. The reward comes when the ad closes.");
 
-        // The cash page is narrow: at its stop the energy page's start shows beside it, like the next shelf.
-        var cashPage = Page(stripGo, "Page_Cash", BankTabUI.CashX, BankTabUI.CashX - BankTabUI.EnergyX - PageGap);
-        cashPage.Label("Text_CashHeading", Placement.TopLeft(24f, 24f, 480f, 64f), PageHeading, "Cash");
-        cashPage.Label("Text_CashInfo", Placement.TopLeft(24f, 108f, 480f, 340f), PageText,
+        var cashPage = Page(stripGo, CashPage, BankTabUI.CashX);
+        cashPage.Label("Text_CashHeading", Placement.TopLeft(24f, 24f, 1000f, 64f), PageHeading, "Cash");
+        cashPage.Label("Text_CashInfo", Placement.TopLeft(24f, 108f, 1000f, 300f), PageText,
             "Cash can't be bought in this version. You earn it at the checkpoint, and the Free tab pays $50 for a short ad.");
 
-        var energyPage = Page(stripGo, "Page_Energy", BankTabUI.EnergyX, WindowWidth);
-        // Its words keep to the part that already shows beside the cash page.
-        energyPage.Label("Text_EnergyHeading", Placement.TopLeft(24f, 24f, 480f, 64f), PageHeading, "Energy");
-        energyPage.Label("Text_EnergyInfo", Placement.TopLeft(24f, 108f, 480f, 340f), PageText,
+        var energyPage = Page(stripGo, EnergyPage, BankTabUI.EnergyX);
+        energyPage.Label("Text_EnergyHeading", Placement.TopLeft(24f, 24f, 1000f, 64f), PageHeading, "Energy");
+        energyPage.Label("Text_EnergyInfo", Placement.TopLeft(24f, 108f, 1000f, 300f), PageText,
             "Energy can't be bought in this version. Objectives pay energy, and the Free tab gives 10 for a short ad.");
 
         var specialsTab = TabFor(specials);
@@ -157,17 +170,26 @@ public static class BankScreen
         tabButtonImage = button.GetComponent<Image>(),
     });
 
-    static GameObject Page(GameObject strip, string name, float stop, float width) =>
-        strip.Box(name, Placement.TopLeft(-stop, 0f, width, WindowHeight)).gameObject;
+    /// <summary>
+    /// A page one window wide at <paramref name="stop"/> on the strip; what it returns is the page's inside, in sheet
+    /// units (<see cref="PageWidth"/> by <see cref="PageHeight"/>).
+    /// </summary>
+    static GameObject Page(GameObject strip, string name, float stop)
+    {
+        var page = strip.Box(name, Placement.TopLeft(-stop, 0f, WindowWidth, WindowHeight)).gameObject;
+        var inside = page.Box(name + "_Inside", Placement.TopLeft(0f, 0f, PageWidth, PageHeight));
+        inside.localScale = new System.Numerics.Vector3(1f / StripUnit, 1f / StripUnit, 1f);
+        return inside.gameObject;
+    }
 
     /// <summary>A card with a badge, what it gives, how much, and the button that asks for the ad.</summary>
     static Button RewardCard(GameObject page, string name, float left, string glyph, Color colour, string what, string amount,
         string buttonName)
     {
-        var card = page.Panel(name, Placement.TopLeft(left, 0f, 520f, 400f), Card);
-        card.Badge("Icon", Placement.TopLeft(32f, 32f, 80f, 80f), colour, glyph);
-        card.Label("Text_What", Placement.TopLeft(132f, 32f, 380f, 80f), Title with { Size = 44f }, what);
-        card.Label("Text_Amount", Placement.Top(0f, 140f, 480f, 100f), Reward with { Color = colour }, amount);
-        return card.Button(buttonName, Placement.Bottom(0f, 32f, 420f, 100f), Watch, "Watch ad");
+        var card = page.Panel(name, Placement.TopLeft(left, 0f, 520f, 380f), Card);
+        card.Badge("Icon", Placement.TopLeft(32f, 28f, 80f, 80f), colour, glyph);
+        card.Label("Text_What", Placement.TopLeft(132f, 28f, 380f, 80f), Title with { Size = 44f }, what);
+        card.Label("Text_Amount", Placement.Top(0f, 128f, 480f, 100f), Reward with { Color = colour }, amount);
+        return card.Button(buttonName, Placement.Bottom(0f, 28f, 420f, 100f), Watch, "Watch ad");
     }
 }

@@ -48,6 +48,9 @@ public static class DaySummaryScreen
     static readonly TextStyle BalanceFigure = TextStyle.Figure with { Size = 60f, Color = UiPalette.Money, Alignment = TextAnchor.MiddleRight };
     static readonly ButtonStyle Continue = ButtonStyle.Primary.WithCaptionSize(48f);
 
+    public const string CardName = "Card";
+    const float CardWidth = 1100f;
+
     public static DaySummaryRefs Build(GameHost host)
     {
         var canvas = UiKit.Canvas(host, CanvasName, sortOrder: 15);
@@ -55,17 +58,18 @@ public static class DaySummaryScreen
         var group = panel.AddComponent(new CanvasGroup());
         panel.Cover("Cover", UiPalette.Dim);
 
-        var card = panel.Panel("Card", Placement.Center(0f, 0f, 880f, 860f), PanelStyle.Sheet);
+        // Wider than the message panel's place, which it covers whole: a message still up shows no edge beside it.
+        var card = panel.Panel(CardName, Placement.Center(0f, 0f, CardWidth, 860f), PanelStyle.Sheet);
         card.Label("Text_SummaryKicker", Placement.Top(0f, 30f, 800f, 50f), Kicker, "END OF DAY");
         var day = card.Label(DayText, Placement.Top(0f, 78f, 400f, 110f), Day);
-        card.Image("Line_Top", Placement.Top(0f, 206f, 784f, 3f), UiPalette.Track);
+        card.Image("Line_Top", Placement.Top(0f, 206f, CardWidth - 96f, 3f), UiPalette.Track);
 
         var start = Row(card, 0, StartMoneyText, RowFigure);
         var revenues = Row(card, 1, RevenuesText, RowFigure with { Color = Gain });
         var spending = Row(card, 2, SpendingText, RowFigure with { Color = Loss });
         var penalties = Row(card, 3, PenaltiesText, RowFigure with { Color = Loss });
 
-        card.Image("Line_Balance", Placement.Top(0f, 530f, 784f, 3f), UiPalette.Track);
+        card.Image("Line_Balance", Placement.Top(0f, 530f, CardWidth - 96f, 3f), UiPalette.Track);
         card.Label("Text_SummaryCaption_Balance", Placement.TopLeft(48f, 552f, 420f, 84f), BalanceCaption, Captions[4]);
         var balance = card.Label(BalanceText, Placement.TopRight(48f, 552f, 380f, 84f), BalanceFigure);
 

@@ -55,17 +55,26 @@ public static class GuidanceOverlays
             "the place offers: call the next refugee, pick up, sleep.\nGamepad: the left stick, A or X to act. " +
             "Touch: the stick at the lower left."),
         ("Follow the objectives",
-            "The box on the left shows what to do next and the energy it pays. When nobody waits at the gate any " +
-            "more, go to the house and sleep to end the day."),
+            "The box on the left says what to do next and the energy it pays. When nobody waits at the gate any " +
+            "more, sleep in the house to end the day.\n" +
+            "Got it ends the tutorial and completes the current objective. Hide card only puts this card away."),
     };
+
+    /// <summary>The last card's close button: it hides the card and leaves the tutorial where it is.</summary>
+    public const string HideCardCaption = "Hide card";
+
+    /// <summary>Beside got-it once the last card is put away, so the lone button says what it is for.</summary>
+    public const string GotItAloneWords = "The tutorial's last card is put away. Got it ends the tutorial.";
+    public const string GotItAloneNote = "Panel_TutorialGotItAlone";
 
     static readonly PanelStyle Tutorial = PanelStyle.Message;
     static readonly TextStyle PanelTitle = TextStyle.Heading with { Color = UiPalette.Money };
     static readonly TextStyle PanelBody = TextStyle.Paragraph with { Size = 34f, Alignment = TextAnchor.UpperLeft };
+    static readonly TextStyle AloneWords = TextStyle.Paragraph with { Size = 30f, Alignment = TextAnchor.MiddleLeft };
     static readonly TextStyle StepCount = TextStyle.Caption with { Size = 32f, Color = UiPalette.Text.WithAlpha(0.6f), Alignment = TextAnchor.MiddleLeft };
     static readonly TextStyle BoxHeading = TextStyle.Caption with { Size = 30f, Color = UiPalette.Money, Alignment = TextAnchor.MiddleLeft };
-    static readonly TextStyle BoxInfo = TextStyle.Paragraph with { Size = 30f, Alignment = TextAnchor.UpperLeft };
-    static readonly TextStyle BoxEnergy = TextStyle.Figure with { Size = 46f, Color = UiPalette.Energy };
+    static readonly TextStyle BoxInfo = TextStyle.Paragraph with { Size = 29f, Alignment = TextAnchor.UpperLeft };
+    static readonly TextStyle BoxEnergy = TextStyle.Figure with { Size = 40f, Color = UiPalette.Energy };
 
     public static GuidanceRefs Build(GameHost host)
     {
@@ -73,12 +82,13 @@ public static class GuidanceOverlays
         var root = canvas.gameObject;
 
         // The objective, under the wallet and its money popup, left of the message panel.
-        var box = root.Panel(ObjectiveBox, Placement.TopLeft(32f, 392f, 410f, 290f), PanelStyle.Hud);
-        box.Label("Text_ObjectiveHeading", Placement.TopLeft(26f, 14f, 358f, 48f), BoxHeading, "OBJECTIVE");
-        var textObject = box.Box(ObjectiveTextObject, Placement.Inset(26f, 66f, 26f, 86f)).gameObject;
+        // The reward shares the heading's row, so the words that say where to go have the rest of the box.
+        var box = root.Panel(ObjectiveBox, Placement.TopLeft(32f, 392f, 410f, 300f), PanelStyle.Hud);
+        box.Label("Text_ObjectiveHeading", Placement.TopLeft(26f, 14f, 220f, 52f), BoxHeading, "OBJECTIVE");
+        box.Badge("Icon_ObjectiveEnergy", Placement.TopRight(122f, 16f, 48f, 48f), UiPalette.Energy, "E");
+        var energy = box.Label(ObjectiveEnergyText, Placement.TopRight(20f, 10f, 96f, 60f), BoxEnergy);
+        var textObject = box.Box(ObjectiveTextObject, Placement.Inset(26f, 76f, 22f, 18f)).gameObject;
         var info = textObject.Label(ObjectiveInfoText, Placement.Fill(), BoxInfo);
-        box.Badge("Icon_ObjectiveEnergy", Placement.BottomLeft(26f, 18f, 58f, 58f), UiPalette.Energy, "E");
-        var energy = box.Label(ObjectiveEnergyText, Placement.BottomLeft(98f, 14f, 300f, 66f), BoxEnergy);
 
         // The tutorial: one panel per step in one place, the got-it button over their lower right corner.
         var area = root.Box("Tutorial", Placement.Bottom(-80f, 32f, 820f, 500f)).gameObject;
@@ -94,7 +104,12 @@ public static class GuidanceOverlays
             panel.SetActive(false);
             panels[i] = panel;
         }
-        var follow = panels[3].Button(FollowInstructionsButton, Placement.BottomRight(336f, 32f, 220f, 92f), ButtonStyle.Secondary, "Close");
+        var follow = panels[3].Button(FollowInstructionsButton, Placement.BottomRight(336f, 32f, 220f, 92f), ButtonStyle.Secondary, HideCardCaption);
+        // Got-it stands without a card only at the last step, after its card was put away (or in a game resumed
+        // there); a strip along the foot of the cards' place then says what the lone button does.
+        var alone = area.Panel(GotItAloneNote, Placement.Bottom(0f, 0f, 820f, 156f), Tutorial);
+        alone.Label("Text_GotItAlone", Placement.Inset(40f, 12f, 340f, 12f), AloneWords, GotItAloneWords);
+        alone.SetActive(false);
         var gotIt = area.Button(GotItButton, Placement.BottomRight(36f, 32f, 280f, 92f), ButtonStyle.Primary, "Got it");
         gotIt.gameObject.SetActive(false);
 
@@ -113,6 +128,7 @@ public static class GuidanceOverlays
             moveAroundPanel = panels[2],
             followInstructionsPanel = panels[3],
             followInstructionsButton = follow,
+            gotItAloneNote = alone,
         });
 
         return new GuidanceRefs

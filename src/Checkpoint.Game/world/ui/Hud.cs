@@ -7,6 +7,8 @@ namespace Checkpoint.Game.World;
 public sealed class HudRefs
 {
     public Canvas Canvas { get; init; } = null!;
+    /// <summary>The message panel's own canvas, over the tablet and under the screens.</summary>
+    public Canvas MessagesCanvas { get; init; } = null!;
     public Wallet Wallet { get; init; } = null!;
     public MessagePanelTrigger MessagePanel { get; init; } = null!;
     public ActionButtonController ActionButtons { get; init; } = null!;
@@ -40,6 +42,9 @@ public static class Hud
     public const string ClockText = "Text_Clock";
     public const string TimeSlider = "Slider_Time";
     public const string MessagePanel = "Panel_Message";
+    public const string MessagesCanvasName = "Canvas_Messages";
+    /// <summary>Over the tablet (5), under the bank and the settings (10) and every dialog.</summary>
+    public const int MessagesSortOrder = 7;
     public const string MessageText = "Text_Message";
     public const string ActionButton = "Button_Action";
     public const string TabletButton = "Button_Tablet";
@@ -87,8 +92,11 @@ public static class Hud
         var settings = root.Button(SettingsButton, Placement.TopRight(32f, 32f, 220f, 96f), ButtonStyle.Secondary, "Settings");
         var bank = root.Button(BankButton, Placement.TopRight(272f, 32f, 180f, 96f), ButtonStyle.Secondary, "Bank");
 
-        // Message panel under the clock, clear of the wallet and its popup, shown only while a message is up.
-        var messagePanel = root.Panel(MessagePanel, Placement.Top(0f, 250f, 1000f, 128f), PanelStyle.Message);
+        // Message panel under the clock, clear of the wallet and its popup, shown only while a message is up. It has a
+        // canvas of its own over the tablet, whose purchases and refusals it tells, and under the screens and dialogs,
+        // which either cover its whole place or leave it clear, so no edge of it shows beside one.
+        var messagesCanvas = UiKit.Canvas(host, MessagesCanvasName, MessagesSortOrder);
+        var messagePanel = messagesCanvas.gameObject.Panel(MessagePanel, Placement.Top(0f, 250f, 1000f, 128f), PanelStyle.Message);
         var messageText = messagePanel.Label(MessageText, Placement.Fill(32f, 12f), TextStyle.Body);
         messagePanel.SetActive(false);
 
@@ -113,7 +121,7 @@ public static class Hud
             UI_wallet_energy = energy,
             UI_transactionPopup = popup,
         });
-        var messages = root.AddComponent(new MessagePanelTrigger
+        var messageTrigger = root.AddComponent(new MessagePanelTrigger
         {
             messagePanel = messagePanel,
             messageText = messageText,
@@ -130,8 +138,9 @@ public static class Hud
         return new HudRefs
         {
             Canvas = canvas,
+            MessagesCanvas = messagesCanvas,
             Wallet = wallet,
-            MessagePanel = messages,
+            MessagePanel = messageTrigger,
             ActionButtons = actions,
             SaveNotice = notice,
             MoneyText = money,

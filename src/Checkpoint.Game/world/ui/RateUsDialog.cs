@@ -21,6 +21,7 @@ public static class RateUsDialog
     public const string RootName = "Dialog_RateUs";
     public const string RateButton = "Button_Rate";
     public const string NoThanksButton = "Button_NoThanks";
+    public const string CardName = "Panel_RateUs";
 
     /// <summary>Over the HUD and the bank.</summary>
     public const int SortOrder = 20;
@@ -35,7 +36,9 @@ public static class RateUsDialog
         var group = root.AddComponent(new CanvasGroup());
         root.Cover("Cover_RateUs", UiPalette.Dim);
 
-        var card = root.Panel("Panel_RateUs", Placement.Center(0f, 0f, 1000f, 520f), PanelStyle.Sheet);
+        // Hung from the top just below the message panel's place, so a message up with it reads whole above it (the
+        // morning's news comes with the morning's prompt) in windows of any shape.
+        var card = root.Panel(CardName, Placement.Top(0f, 410f, 1000f, 520f), PanelStyle.Sheet);
         card.Label("Text_RateTitle", Placement.Top(0f, 40f, 900f, 80f), TextStyle.Heading, "Enjoying Checkpoint?");
         card.Label("Text_RateInfo", Placement.Top(0f, 150f, 880f, 170f), TextStyle.Body,
             "Please rate the game in the store. Your first rating earns 3 food supplies and $100.");

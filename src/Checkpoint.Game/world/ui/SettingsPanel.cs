@@ -15,6 +15,8 @@ public sealed class SettingsPanelRefs
     public Stepper Resolution { get; init; } = null!;
     public OnOffPair Music { get; init; } = null!;
     public OnOffPair Sound { get; init; } = null!;
+    /// <summary>The line under the links that tells a link that could not be opened.</summary>
+    public Text LinkProblem { get; init; } = null!;
 }
 
 /// <summary>
@@ -38,6 +40,7 @@ public static class SettingsPanel
     public const string PrivacyButton = "Button_Privacy";
     public const string RateUsButton = "Button_RateUs";
     public const string EmailButton = "Button_Email";
+    public const string LinkProblemText = "Text_LinkProblem";
     /// <summary>Over the HUD, under the fader.</summary>
     public const int SortOrder = 10;
 
@@ -50,6 +53,7 @@ public static class SettingsPanel
     static readonly TextStyle RowLabel = TextStyle.Body with { Alignment = TextAnchor.MiddleLeft };
     static readonly ButtonStyle Arrow = ButtonStyle.Primary.WithCaptionSize(44f);
     static readonly ButtonStyle Off = ButtonStyle.Secondary with { Fill = UiPalette.Track };
+    static readonly TextStyle LinkProblemWords = TextStyle.Paragraph with { Size = 28f, Color = UiPalette.Money, Alignment = TextAnchor.UpperLeft };
     static readonly ButtonStyle Link = ButtonStyle.Secondary.WithCaptionSize(32f) with { Fill = UiPalette.Track };
 
     /// <summary>Builds the panel (active; it hides itself on its first frame) and binds the HUD's Settings button to it.</summary>
@@ -84,6 +88,9 @@ public static class SettingsPanel
         var privacy = panel.Button(PrivacyButton, Placement.TopLeft(315f, linkTop, 225f, 84f), Link, "Privacy");
         var rate = panel.Button(RateUsButton, Placement.TopLeft(560f, linkTop, 225f, 84f), Link, "Rate us");
         var email = panel.Button(EmailButton, Placement.TopLeft(805f, linkTop, 225f, 84f), Link, "Support");
+        // Under the links, shown only when one of them could not be opened.
+        var linkProblem = panel.Label(LinkProblemText, Placement.TopLeft(70f, linkTop + 96f, 960f, 76f), LinkProblemWords);
+        linkProblem.gameObject.SetActive(false);
 
         var ui = root.AddComponent(new SettingsUI
         {
@@ -111,6 +118,7 @@ public static class SettingsPanel
         settingsButton.onClick.AddPersistentListener(ui.Show);
         // The game scene's one reader of ESC: it closes the screen on top, and with none open opens the settings.
         canvas.gameObject.AddComponent(new EscapeKey { openWhenNothingIsOpen = ui.Show });
+        canvas.gameObject.AddComponent(new LinkProblemNotice { settingsRoot = root, settingsLine = linkProblem });
 
         return new SettingsPanelRefs
         {
@@ -123,6 +131,7 @@ public static class SettingsPanel
             Resolution = resolution,
             Music = music,
             Sound = sound,
+            LinkProblem = linkProblem,
         };
     }
 
