@@ -23,6 +23,10 @@ public sealed class WindowRunner
     readonly DesktopOptions options;
     readonly GameHost host;
     readonly QuitSignal signal;
+    IButtonReports? buttonReports;
+
+    /// <summary>How long a hidden window's loop waits for an event before it looks at quit requests again.</summary>
+    const int IdleWaitMilliseconds = 100;
 
     public WindowRunner(DesktopOptions options, GameHost host, QuitSignal signal, RaylibAudioBackend? audio)
     {
@@ -68,8 +72,15 @@ public sealed class WindowRunner
         host.Log.Write(LogLevel.Info, software
             ? $"Software renderer ({renderer}): drawing without multisampling."
             : $"Renderer: {renderer ?? "unknown"}, multisampling 4x.");
-        // A display that goes away mid-game (the X server ended) ends the game as closing the window does.
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) X11.OnConnectionLost(DisplayLost);
+        // A display that goes away mid-game (the X server ended), or a window another program destroys, ends the game
+        // as closing the window does. The window's own events are watched for the presses shorter than a frame.
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            X11.OnConnectionLost(DisplayLost);
+            if (X11.WatchWindow(WindowLost, message => host.Log.Write(LogLevel.Warning, message))) buttonReports = X11.Buttons;
+            else host.Log.Write(LogLevel.Warning,
+                "The window's X events cannot be watched here: a click shorter than a frame may be missed.");
+        }
         int exitCode = 0;
         try
         {
@@ -81,6 +92,7 @@ public sealed class WindowRunner
         }
         finally
         {
+            X11.StopWatching();
             Raylib.CloseWindow();
         }
         return exitCode;
@@ -103,7 +115,8 @@ public sealed class WindowRunner
         if (!renderer.HasCustomShader)
             host.Log.Write(LogLevel.Warning, "The lighting shader did not compile; shapes are drawn unlit.");
         var painter = new RaylibUiPainter(text);
-        var input = new DesktopInput(options.TouchWithMouse);
+        var input = new DesktopInput(options.TouchWithMouse, buttonReports);
+        if (options.Debug) input.Trace = line => host.Log.Write(LogLevel.Info, line);
         var window = new RaylibWindowControls(renderer);
         using var sceneTarget = new SceneTarget(host.Log);
         // What the window and the renderer start with; the game's own settings (perhaps loaded already) follow.
@@ -115,9 +128,15 @@ public sealed class WindowRunner
         bool minimised = host.IsPaused;
         int exitCode = 0;
         var frameClock = new Stopwatch();
+        // The frame time Raylib reports after a stretch of waiting while hidden covers the whole stretch; the game's
+        // clock stood still then, so the first frames back step by no more than the frame before it.
+        float lastFrameTime = 1f / 60f;
+        int framesBack = 0;
 
         while (true)
         {
+            // Destroyed by another program: nothing can be drawn; the game saves and the process ends.
+            if (X11.WindowDestroyed) X11.EndWithoutWindow();
             bool closing = Raylib.WindowShouldClose() || signal.Requested;
 
             bool nowFocused = Raylib.IsWindowFocused();
@@ -128,7 +147,8 @@ public sealed class WindowRunner
                 if (!focused) input.Release();
                 host.SetFocus(focused);
             }
-            bool nowMinimised = Raylib.IsWindowMinimized();
+            // Unmapped with no window manager to call it minimised (or before one says so) is hidden all the same.
+            bool nowMinimised = Raylib.IsWindowMinimized() || X11.WindowUnmapped;
             if (nowMinimised != minimised)
             {
                 minimised = nowMinimised;
@@ -137,8 +157,6 @@ public sealed class WindowRunner
                 // Game time stands still while minimised, so the sound holds too.
                 Audio?.SetSuspended(minimised);
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-
             var screen = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             if (!closing && !minimised)
             {
@@ -146,6 +164,7 @@ public sealed class WindowRunner
                 var windowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var pointerScale = windowSize.X > 0 && windowSize.Y > 0 ? screen / windowSize : Vector2.One;
                 var ads = host.Services.Ads;
+                var polled = ads.IsShowing ? overlayInput : host.Input;
                 if (ads.IsShowing)
                 {
                     // The ad covers the game: its input goes to the overlay, and what the game held is let go once.
@@ -156,33 +175,48 @@ public sealed class WindowRunner
                 }
                 else input.Poll(host.Input, screen, pointerScale);
                 adWasUp = ads.IsShowing;
+                if (polled.WasPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
+                float frameTime = Raylib.GetFrameTime();
+                if (framesBack > 0)
+                {
+                    frameTime = MathF.Min(frameTime, lastFrameTime);
+                    framesBack--;
+                }
+                lastFrameTime = frameTime;
                 // The step ends with the audio backend's update (streams are fed there).
-                host.Step(Raylib.GetFrameTime());
+                host.Step(frameTime);
                 display.Apply(host.Services.Display, window);
             }
             bool last = closing || host.QuitRequested || host.HasQuit || GameClock.Reached(host, options.Seconds);
+
+            if (minimised && !last)
+            {
+                // Hidden: no frame is drawn or shown. The loop waits on the window's events (a restore wakes it at
+                // once) with a short limit, so a quit request is still answered, instead of spinning.
+                Raylib.PollInputEvents();
+                X11.WaitForEvents(IdleWaitMilliseconds);
+                framesBack = 2;
+                continue;
+            }
 
             // A game benchmark leaves out the loading scene: its figures are the game scene's.
             Timings.Record = options.BenchDraw || (options.BenchGame && host.Scene.buildIndex > 0) ||
                              (options.BenchDay && host.Time.timeAsDouble >= DesktopOptions.BenchDayWarmUp);
             Raylib.BeginDrawing();
-            if (!minimised || last)
+            frameClock.Restart();
+            sceneTarget.Draw(renderer, host.Rendering, screen, window.SceneScale);
+            painter.ScreenSize = screen;
+            DrawScreenLayer(painter, renderer, sceneTarget, input, screen);
+            Rlgl.DrawRenderBatchActive();
+            Timings.Add(frameClock.Elapsed.TotalMilliseconds, Raylib.GetFrameTime());
+            if (last && options.ScreenshotPath != null)
             {
-                frameClock.Restart();
-                sceneTarget.Draw(renderer, host.Rendering, screen, window.SceneScale);
-                painter.ScreenSize = screen;
-                DrawScreenLayer(painter, renderer, sceneTarget, input, screen);
-                Rlgl.DrawRenderBatchActive();
-                Timings.Add(frameClock.Elapsed.TotalMilliseconds, Raylib.GetFrameTime());
-                if (last && options.ScreenshotPath != null)
+                var problem = Screenshot.Capture(options.ScreenshotPath);
+                if (problem == null) host.Log.Write(LogLevel.Info, $"Screenshot written to {Path.GetFullPath(options.ScreenshotPath)}");
+                else
                 {
-                    var problem = Screenshot.Capture(options.ScreenshotPath);
-                    if (problem == null) host.Log.Write(LogLevel.Info, $"Screenshot written to {Path.GetFullPath(options.ScreenshotPath)}");
-                    else
-                    {
-                        host.Log.Write(LogLevel.Error, $"Screenshot failed: {problem}");
-                        exitCode = 1;
-                    }
+                    host.Log.Write(LogLevel.Error, $"Screenshot failed: {problem}");
+                    exitCode = 1;
                 }
             }
             Raylib.EndDrawing();
@@ -198,6 +232,14 @@ public sealed class WindowRunner
                 skipFirstSecond: !options.BenchDay));
         }
         return Program.AfterQuit(host, exitCode);
+    }
+
+    /// <summary>The window was destroyed by another program: nothing can be drawn any more, but the game still saves.</summary>
+    int WindowLost()
+    {
+        host.Log.Write(LogLevel.Warning, "The game's window was destroyed by another program; the game saves and ends.");
+        host.Quit();
+        return Program.AfterQuit(host, Program.ExitNoDisplay);
     }
 
     /// <summary>The display is gone: nothing can be drawn or closed any more, but the game still saves.</summary>

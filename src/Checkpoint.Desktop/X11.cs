@@ -7,7 +7,7 @@ namespace Checkpoint.Desktop;
 /// start-up crashes when it does not) and a hook for the connection dying mid-game (Xlib would otherwise end the
 /// process on the spot, without the quit save). Raylib's GLFW loads the same libX11, so the hook is its hook too.
 /// </summary>
-static unsafe class X11
+static unsafe partial class X11
 {
     const string Library = "libX11.so.6";
 
