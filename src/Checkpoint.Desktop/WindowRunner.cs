@@ -132,6 +132,8 @@ public sealed class WindowRunner
         // clock stood still then, so the first frames back step by no more than the frame before it.
         float lastFrameTime = 1f / 60f;
         int framesBack = 0;
+        bool restoredUntold = false;
+        double restoredAt = 0;
 
         while (true)
         {
@@ -152,7 +154,12 @@ public sealed class WindowRunner
             if (nowMinimised != minimised)
             {
                 minimised = nowMinimised;
-                if (options.Debug) host.Log.Write(LogLevel.Info, minimised ? "Window minimised: game paused." : "Window restored.");
+                // The restore is told once its first frame is on screen (below).
+                if (options.Debug && minimised)
+                    host.Log.Write(LogLevel.Info, FormattableString.Invariant(
+                        $"Window minimised at game time {host.Time.timeAsDouble:0.000} s: game paused."));
+                restoredUntold = !minimised;
+                restoredAt = host.Time.timeAsDouble;
                 host.SetPaused(minimised);
                 // Game time stands still while minimised, so the sound holds too.
                 Audio?.SetSuspended(minimised);
@@ -220,6 +227,13 @@ public sealed class WindowRunner
                 }
             }
             Raylib.EndDrawing();
+            if (restoredUntold)
+            {
+                restoredUntold = false;
+                if (options.Debug)
+                    host.Log.Write(LogLevel.Info, FormattableString.Invariant(
+                        $"Window restored at game time {restoredAt:0.000} s: a frame is shown."));
+            }
             if (last) break;
         }
         host.Quit();
