@@ -148,6 +148,38 @@ public class WindowInputTests
         Assert.Contains(truth["supplyDataList"]!.AsArray(), s => (int)s!["type"]! == (int)Checkpoint.Game.State.GameTruth.SupplyType.Medkit);
     }
 
+    [XSessionFact]
+    public void An_x_error_about_another_programs_window_is_logged_once_and_the_game_goes_on()
+    {
+        using var tmp = new TempFolder();
+        using var x = new XSession(withWindowManager: false);
+        using var game = DesktopProcess.Start(new[] { "--scene", "tablet-inspection", "--debug", "--data-dir", Path.Combine(tmp.Path, "data") }, On(x));
+        Wait(game, Line("] " + TabletScreen.InspectionTab), 1, "the scene");
+        ulong window = ulong.Parse(x.GameWindow(game.Id), CultureInfo.InvariantCulture);
+
+        // A drag-and-drop source that is gone by the time the game answers it: the answer, sent to the source's
+        // window, draws a BadWindow error on the game's own connection (Xlib's default would end the game there).
+        using (var client = new XClient(x.Display))
+        {
+            long source = (long)client.GoneWindow();
+            for (int i = 0; i < 3; i++)
+            {
+                client.Send(window, "XdndEnter", source, 5L << 24);
+                client.Send(window, "XdndPosition", source, 0, (200L << 16) | 200, 0, (long)client.Atom("XdndActionCopy"));
+            }
+        }
+        Wait(game, "X error 3 (BadWindow)", 1, "the error");
+        // The game goes on: a tap after the errors still reaches it.
+        x.Do("key", "Tab");
+        Wait(game, "Input: Tab pressed.", 1, "the tap after the errors");
+
+        game.Signal(15);
+        var end = game.WaitForExit(Patience);
+        Assert.True(end?.ExitCode == 0, end?.ToString() ?? "The game did not end.\n" + game);
+        Assert.Equal(1, RunningDesktop.Count(end!.Output + end.Error, "X error 3 (BadWindow)"));
+        Assert.DoesNotContain("window was destroyed", end.Output);
+    }
+
     [XSessionTheory]
     [InlineData(true)]
     [InlineData(false)]
