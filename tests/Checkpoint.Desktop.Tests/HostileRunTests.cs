@@ -180,8 +180,12 @@ public class HostileRunTests
         Assert.Equal(2, RunningDesktop.Count(end!.Output, Saved)); // its start of play's and its quit's
     }
 
-    /// <summary>Long enough for a headless game to be past its first frame (where the data folder is taken).</summary>
-    static readonly TimeSpan StartUp = TimeSpan.FromSeconds(3);
+    /// <summary>
+    /// Waits for the start of play's save, the first line a new game prints once it is playing: by then the game has
+    /// its data folder and its signal handlers, however slowly the machine started it.
+    /// </summary>
+    static void WaitForStartOfPlay(RunningDesktop game) =>
+        Assert.True(game.WaitForOutput(Saved, Patience), "The game never reached its start of play.\n" + game);
 
     // ---- ways of ending --------------------------------------------------------------------------------------------
 
@@ -193,15 +197,13 @@ public class HostileRunTests
     {
         using var data = new TempFolder();
         using var game = DesktopProcess.Start(new[] { "--headless", "--data-dir", data.Path }, Environment());
-        Thread.Sleep(StartUp);
-        Assert.False(game.HasExited, game.ToString());
-        int savedBefore = RunningDesktop.Count(game.Output, Saved); // the start of play may have saved already
+        WaitForStartOfPlay(game);
 
         game.Signal(signal);
         var end = game.WaitForExit(Patience);
 
         Assert.True(end?.ExitCode == 0, $"{name}: " + (end?.ToString() ?? "did not end.\n" + game));
-        Assert.Equal(savedBefore + 1, RunningDesktop.Count(end!.Output, Saved));
+        Assert.Equal(2, RunningDesktop.Count(end!.Output, Saved)); // the start of play's and the quit's
         Assert.True(File.Exists(Path.Combine(data.Path, "save.json")));
     }
 
@@ -209,10 +211,9 @@ public class HostileRunTests
     public void A_termination_request_ends_a_game_stuck_in_a_save_after_the_grace_with_exit_4()
     {
         using var data = new TempFolder();
-        StuckSaves(data.Path);
-        using var game = DesktopProcess.Start(new[] { "--headless", "--seconds", "0.5", "--data-dir", data.Path }, Environment());
-        Thread.Sleep(3000); // the quit save now waits for a reader that never comes
-        Assert.False(game.HasExited, "The save did not get stuck.\n" + game);
+        using var game = DesktopProcess.Start(new[] { "--headless", "--data-dir", data.Path }, Environment());
+        WaitForStartOfPlay(game);
+        StuckSaves(data.Path); // the quit save will wait for a reader that never comes
 
         var clock = Stopwatch.StartNew();
         game.Signal(15);
@@ -227,13 +228,13 @@ public class HostileRunTests
     public void A_second_termination_request_ends_a_stuck_game_at_once()
     {
         using var data = new TempFolder();
+        using var game = DesktopProcess.Start(new[] { "--headless", "--data-dir", data.Path }, Environment());
+        WaitForStartOfPlay(game);
         StuckSaves(data.Path);
-        using var game = DesktopProcess.Start(new[] { "--headless", "--seconds", "0.5", "--data-dir", data.Path }, Environment());
-        Thread.Sleep(3000);
-        Assert.False(game.HasExited, "The save did not get stuck.\n" + game);
 
         game.Signal(15);
         Thread.Sleep(300);
+        Assert.False(game.HasExited, "The quit save did not get stuck.\n" + game);
         var clock = Stopwatch.StartNew();
         game.Signal(15);
         var end = game.WaitForExit(Patience);
@@ -255,8 +256,8 @@ public class HostileRunTests
     public void Losing_the_x_server_mid_game_saves_and_exits_3()
     {
         using var data = new TempFolder();
-        int number = UnusedDisplayNumber() - 7;
-        using var xvfb = Process.Start(new ProcessStartInfo(Tools.Xvfb!, $":{number} -screen 0 1280x720x24 -nolisten tcp")
+        // Xvfb takes a display number nobody holds and writes it on its output once it answers there.
+        using var xvfb = Process.Start(new ProcessStartInfo(Tools.Xvfb!, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
@@ -264,14 +265,12 @@ public class HostileRunTests
         })!;
         try
         {
-            var socket = $"/tmp/.X11-unix/X{number}";
-            var wait = Stopwatch.StartNew();
-            while (!File.Exists(socket) && wait.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
-            Assert.True(File.Exists(socket), "Xvfb did not start.");
+            var announced = xvfb.StandardOutput.ReadLineAsync();
+            Assert.True(announced.Wait(Patience), "Xvfb did not start.");
+            Assert.True(int.TryParse(announced.Result, out int number), $"Xvfb announced '{announced.Result}', not a display number.");
 
             using var game = DesktopProcess.Start(new[] { "--data-dir", data.Path }, Environment(("DISPLAY", ":" + number)));
-            Assert.True(game.WaitForOutput("Font:", Patience), "The window did not open.\n" + game);
-            Thread.Sleep(1500);
+            WaitForStartOfPlay(game);
 
             xvfb.Kill();
             var end = game.WaitForExit(Patience);

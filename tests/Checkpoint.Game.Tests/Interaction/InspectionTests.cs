@@ -109,8 +109,11 @@ public class InspectionTests
         Assert.Equal(RefugeeZone.CheckingPodium, called.zone);
         Tablet(z).MoveActiveNpcToQuarentine();
         Assert.Equal(RefugeeZone.Quarantine, called.zone);
+        // Full now, still infected, and the next one on the podium so the read-out is up: the infection is what it says.
+        z.AddRefugee(RefugeeZone.CheckingPodium);
         z.Step(2);
-        // Full now, and still infected: the infection is what it says.
+        Assert.True(Named(z, TabletScreen.InspectionContent).activeSelf);
+        Assert.Equal("QUARANTINE (2/2)", TabletTests.Label(z, TabletScreen.QuarantineText).text);
         Assert.Equal(TabletPC.InfectionWarning, WarningText(z, TabletScreen.QuarantineWarning));
     }
 
@@ -157,11 +160,14 @@ public class InspectionTests
     {
         using var z = ZoneGame.Start();
         var r = z.AddRefugee(RefugeeZone.CheckingPodium);
-        r.refugeeGO!.GetComponent<Checkpoint.Game.Refugees.ModularCharacter>()!.highTemp = highTemp;
         z.PutPlayer(Layout.Checking.PlayerStand);
         var scanner = z.host.Find(SceneNames.TemperatureScanner)!.GetComponent<TemperatureScanner>()!;
 
+        // Switched on for another temperature first: the second switch-on shows only its own lamp.
+        var look = r.refugeeGO!.GetComponent<Checkpoint.Game.Refugees.ModularCharacter>()!;
+        look.highTemp = highTemp == 1 ? 0 : 1;
         scanner.TurnOnLight();
+        look.highTemp = highTemp;
         scanner.TurnOnLight();
 
         var lit = new[] { SceneNames.TemperatureHigh, SceneNames.TemperatureMedium, SceneNames.TemperatureLow }.Where(n => Named(z, n).activeSelf);

@@ -141,4 +141,25 @@ public class LookAtTests
         Player.Aim(z.host, new Vector3(10f, 1.5f, -8.4f));
         Assert.False(Button().shown);
     }
+
+    public enum Quarantine { Active, PodiumTaken, PlayerOutside }
+
+    [Theory]
+    [InlineData(Quarantine.Active)]
+    [InlineData(Quarantine.PodiumTaken)]
+    [InlineData(Quarantine.PlayerOutside)]
+    public void The_cleaning_switch_offers_clean_quarentine_whatever_the_quarantine_and_wherever_the_player(Quarantine state)
+    {
+        using var z = ZoneGame.Start();
+        var held = z.AddRefugee(GameTruth.RefugeeZone.Quarantine);
+        if (state == Quarantine.PodiumTaken) z.AddRefugee(GameTruth.RefugeeZone.QuarantinePodium);
+        z.PutPlayer(state == Quarantine.PlayerOutside ? Layout.Player.Start : new Vector3(-12f, 0f, -9f));
+        Assert.Equal(state != Quarantine.PlayerOutside, QuarrentineZoneUtils.Instance!.PlayerInQuarrentineZone);
+
+        Switch(z).GetComponent<SwitchCleanQuarrentine>()!.SetLookedAt(true);
+
+        Assert.Equal((true, "Clean Quarentine"), Button());
+        Player.PressE(z.host);
+        Assert.DoesNotContain(held, z.Truth.allRefugees);
+    }
 }

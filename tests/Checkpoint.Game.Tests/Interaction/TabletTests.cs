@@ -174,6 +174,21 @@ public class TabletTests
     }
 
     [Fact]
+    public void A_resumed_game_counts_its_saved_supplies_from_its_first_frame()
+    {
+        using var first = ZoneGame.Start();
+        first.AddSupplies(SupplyType.Food, 3);
+        first.AddSupplies(SupplyType.Medkit, 1, RefugeeZone.Safe);
+
+        using var z = first.QuitAndOpenAgain(); // the quit save keeps them
+        z.Step();
+
+        Assert.Equal(("3", "1", "0"),
+            (Label(z, TabletScreen.FoodCount).text, Label(z, TabletScreen.MedkitCount).text, Label(z, TabletScreen.FuelCount).text));
+        Assert.Equal((1f, 1f, 0f), (Label(z, TabletScreen.FoodCount).color.g, Label(z, TabletScreen.MedkitCount).color.g, Label(z, TabletScreen.FuelCount).color.g));
+    }
+
+    [Fact]
     public void The_objectives_page_shows_the_current_objective_and_follows_a_completion()
     {
         using var z = ZoneGame.Start();

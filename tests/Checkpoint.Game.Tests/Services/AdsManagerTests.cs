@@ -58,6 +58,21 @@ public class AdsManagerTests
     }
 
     [Fact]
+    public void A_request_refused_while_an_ad_shows_drops_the_kept_reward_so_that_ads_close_pays_nothing()
+    {
+        using var s = new ServiceStage();
+        int paid = 0;
+        Assert.True(AdsManager.Instance!.ShowRewardedAd(() => paid++));
+        s.Game.Step(2);
+        Assert.True(s.Ads.IsShowing);
+
+        Assert.False(AdsManager.Instance!.ShowRewardedAd(() => paid += 100));
+        WatchAndClose(s);
+
+        Assert.Equal(0, paid);
+    }
+
+    [Fact]
     public void Before_the_service_has_started_a_request_returns_false_and_starts_nothing()
     {
         using var s = new ServiceStage();

@@ -68,11 +68,13 @@ public class AppRatingManagerTests
     {
         using var s = new ServiceStage();
         ServiceStage.Truth.is_fresh_day = freshDay;
+        // Frames of 1/64 s add up to 2 s exactly, so the frame that asks tells 2.0 s from anything later.
+        const float frame = 1f / 64f;
 
         AppRatingManager.ScheduleResumePrompt(s.host, s.Dialog);
-        s.Game.RunFor(1.95f);
+        s.Game.RunFor(2f - frame, frame);
         Assert.False(s.Dialog.gameObject.activeSelf);
-        s.Game.RunFor(0.1f);
+        s.Game.RunFor(frame, frame);
 
         Assert.Equal(opens, s.Dialog.gameObject.activeSelf);
     }
@@ -175,6 +177,35 @@ public class AppRatingManagerTests
         Assert.Equal(money + 100, ServiceStage.Truth.money_in_hand);
         Assert.Single(ServiceStage.MessagesNow(), m => m == Thanks);
         Assert.True(AppRatingManager.Instance!.HasRated);
+    }
+
+    [Theory]
+    [InlineData(ReviewErrorCode.NoError)]
+    [InlineData(ReviewErrorCode.Unsupported)]
+    public void Every_launch_spends_the_review_handle_so_the_next_flow_asks_for_a_new_one(ReviewErrorCode launch)
+    {
+        using var s = With(ReviewErrorCode.NoError, launch);
+        Rate(s);
+        int requests = s.Review.RequestCount, links = s.Links.Count;
+
+        Rate(s);
+
+        Assert.Equal(requests + 1, s.Review.RequestCount);
+        // The new handle launches as the first did; a spent one would have failed and opened the store page.
+        Assert.Equal(launch == ReviewErrorCode.NoError ? links : links + 1, s.Links.Count);
+    }
+
+    [Fact]
+    public void A_second_press_stops_the_first_launch_so_two_presses_open_the_store_page_once()
+    {
+        // The second press comes before the first launch has come back; that launch's failure is heard by nobody.
+        using var s = With(ReviewErrorCode.NoError, ReviewErrorCode.Unsupported);
+
+        AppRatingManager.Instance!.RateUs();
+        AppRatingManager.Instance!.RateUs();
+        s.Game.Step(20);
+
+        Assert.Equal(new[] { StorePage(s) }, s.Links);
     }
 
     [Fact]

@@ -172,12 +172,16 @@ public class SettingsControllerTests
         Assert.False(audio.Music.mute);
     }
 
-    [Fact]
-    public void Stored_mutes_and_sensitivity_are_applied_at_start()
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Stored_mutes_and_sensitivity_are_applied_at_start(bool music, bool sound)
     {
-        using var game = Start(stored: s => { s.Music = false; s.Sound = false; s.Sensitivity = 0.8f; });
+        using var game = Start(stored: s => { s.Music = music; s.Sound = sound; s.Sensitivity = 0.8f; });
         var audio = game.GameAudio!;
-        Assert.True(audio.Music.mute && audio.Background.mute && audio.Sfx.mute);
+        // The background sound goes with the music, the effects with the sound.
+        Assert.Equal((!music, !music, !sound), (audio.Music.mute, audio.Background.mute, audio.Sfx.mute));
         Assert.Equal(0.8f, CharacterKit.GetCameraSensitivity(game.host));
     }
 

@@ -61,6 +61,21 @@ public class LoadingSceneTests
         Assert.Equal(Scenes.Game, game.host.Scene.buildIndex);
     }
 
+    [Fact]
+    public void The_loading_ends_on_the_first_frame_past_its_time_not_on_the_frame_that_reaches_it()
+    {
+        // Frames of 1/8 s reach a time of 1/2 s exactly on the fourth frame.
+        var (game, refs) = Load(loadingTimer: 0.5f);
+        game.RunFor(0.5f, dt: 0.125f);
+        Assert.Equal(1f, refs.Bar.fillAmount);
+        Assert.False(refs.Fader.gameObject.activeSelf);
+        Assert.Equal(0f, game.host.Audio.listenerVolume);
+
+        game.RunFor(0.125f, dt: 0.125f);
+        Assert.True(refs.Fader.gameObject.activeSelf);
+        Assert.Equal(1f, game.host.Audio.listenerVolume);
+    }
+
     [Theory]
     [InlineData(0f, "LOADING...0%")]
     [InlineData(0.005f, "LOADING...0%")]     // 0.5 goes to the even 0

@@ -140,8 +140,10 @@ public class CheckingPodiumTests
         Assert.DoesNotContain("Already podium have a refugee", z.Logged());
     }
 
-    [Fact]
-    public void A_call_while_the_podium_is_taken_is_refused_and_a_queue_head_without_its_object_blocks_the_queue()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_call_while_the_podium_is_taken_is_refused_and_a_queue_head_without_its_object_blocks_the_queue(bool destroyed)
     {
         using var z = ZoneGame.Start();
         var onPodium = z.AddRefugee(RefugeeZone.CheckingPodium);
@@ -151,11 +153,17 @@ public class CheckingPodiumTests
         Assert.Equal(new[] { "Already podium have a refugee" }, z.Logged());
         Assert.Equal(RefugeeZone.Checking, waiting.zone);
 
-        // The podium free, but the first in line lost its object: nobody comes, however often the player calls.
+        // The podium free, but the first in line lost its object (never made, or destroyed since): nobody comes,
+        // however often the player calls.
         onPodium.zone = RefugeeZone.Safe;
         z.Truth.allRefugees.Remove(waiting);
-        var lost = z.AddRefugee(RefugeeZone.Checking, withObject: false);
+        var lost = z.AddRefugee(RefugeeZone.Checking, withObject: destroyed);
         z.Truth.allRefugees.Add(waiting);
+        if (destroyed)
+        {
+            z.host.Destroy(lost.refugeeGO);
+            z.Step();
+        }
         z.Quiet();
         for (int i = 0; i < 2; i++) CheckingZoneUtils.Instance!.CallFirstRefugeeInQueueToPodium();
         Assert.Equal(new[] { "No refugee available to move to podium.", "No refugee available to move to podium." }, z.Logged());

@@ -87,6 +87,26 @@ public class QuarantineZoneTests
     }
 
     [Fact]
+    public void The_outbreak_check_ends_a_walk_under_way_so_the_body_lies_where_the_refugee_was()
+    {
+        using var z = ZoneGame.Start();
+        z.Truth.current_day = 5;
+        z.AddRefugee(RefugeeZone.Quarantine, HealthStatus.Zombie, turnDay: 4);
+        var walker = z.AddRefugee(RefugeeZone.CheckingPodium, at: z.host.Find(SceneNames.TargetCheckingPodium)!.transform.position);
+        Npc(walker).MoveToQuarrentine();
+        z.Step(30);
+        Assert.Equal(NPCController.NPCState.MovingToTarget, Npc(walker).currentState);
+
+        Zone.CheckAndApplyZombieStatusToRefugee();
+        var at = walker.refugeeGO!.transform.position;
+        z.Step(60);
+
+        Assert.Equal(NPCController.NPCState.Dead, Npc(walker).currentState);
+        Assert.Equal(at, walker.refugeeGO.transform.position);
+        Assert.Equal(RefugeeTemplate.StateDead, Pose(walker));
+    }
+
+    [Fact]
     public void A_check_with_nobody_due_changes_nothing_and_does_not_save()
     {
         using var z = ZoneGame.Start();

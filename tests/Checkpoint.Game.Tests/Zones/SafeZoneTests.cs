@@ -103,6 +103,7 @@ public class SafeZoneTests
     [InlineData(3, 3, true)]
     [InlineData(2, 2, false)]
     [InlineData(3, 0, false)]
+    [InlineData(4, 2, false)]
     public void Evacuating_pays_once_for_everyone_sends_them_out_and_completes_the_objective_only_at_its_step(int step, int people, bool completes)
     {
         using var z = ZoneGame.Start();
@@ -124,7 +125,8 @@ public class SafeZoneTests
         foreach (var r in held) Assert.Equal(NPCController.NPCState.MovingToTarget, r.refugeeGO!.GetComponent<NPCController>()!.currentState);
         Assert.Equal(completes ? step + 1 : step, z.Truth.ObjectiveStep);
         Assert.Equal(completes ? 1 : 0, z.SaveCount()); // only the objective's own save
-        if (completes) Assert.Equal(energy + Objectives.Chain()[3].energy, z.Truth.energy_in_hand);
+        Assert.Equal(completes ? energy + Objectives.Chain()[3].energy : energy, z.Truth.energy_in_hand);
+        Assert.Equal(completes, z.Said().Contains("Objective Completed!"));
         if (noObject != null) Assert.Equal(RefugeeZone.EvacuvationPoint, noObject.zone);
 
         // The evacuated walk out of the compound to the evacuation point.
@@ -177,6 +179,23 @@ public class SafeZoneTests
         z.Game.Press(Hud.ActionButton);
         z.Step();
         Assert.Equal(money + 2000, z.Truth.money_in_hand);
+    }
+
+    [Fact]
+    public void Leaving_the_safe_zone_takes_away_whatever_the_action_button_offers()
+    {
+        using var z = ZoneGame.Start();
+        z.AddRefugee(RefugeeZone.Safe);
+        z.PutPlayer(InSafeZone);
+        var buttons = ActionButtonController.Instance!;
+        Assert.Equal("Evacuate All", buttons.currentButtonKey);
+        // Another owner's offer comes up while the player is still inside.
+        buttons.SetActionButtonAction(() => { }, "Pickup");
+        z.Step();
+
+        z.PutPlayer(Layout.Player.Start);
+
+        Assert.False(buttons.actionButton!.gameObject.activeSelf);
     }
 
     [Fact]
