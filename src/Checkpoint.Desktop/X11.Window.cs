@@ -62,9 +62,7 @@ static unsafe partial class X11
         if (display == IntPtr.Zero || !NativeLibrary.TryGetExport(library, "XESetWireToEvent", out var setConverter)) return false;
         var set = (delegate* unmanaged<IntPtr, int, IntPtr, IntPtr>)setConverter;
         foreach (int type in new[] { ButtonPress, ButtonRelease, DestroyNotify, UnmapNotify, MapNotify })
-        {
             previousConverters[type] = set(display, type, (IntPtr)(delegate* unmanaged<IntPtr, IntPtr, IntPtr, int>)&Converted);
-        }
         watchedDisplay = display;
         return true;
     }
@@ -74,19 +72,20 @@ static unsafe partial class X11
 
     /// <summary>
     /// Waits until the window's connection has something to read, at most <paramref name="milliseconds"/> (a hidden
-    /// window's loop sleeps here instead of drawing unseen frames). Returns at once when nothing is watched.
+    /// window's loop sleeps here instead of drawing unseen frames). Where nothing is watched it just sleeps that long.
     /// </summary>
     public static void WaitForEvents(int milliseconds)
     {
         if (watchedDisplay == IntPtr.Zero ||
             !NativeLibrary.TryGetExport(library, "XConnectionNumber", out var number) ||
-            !NativeLibrary.TryGetExport(library, "XQLength", out var queued))
+            !NativeLibrary.TryGetExport(library, "XPending", out var pending))
         {
             Thread.Sleep(milliseconds);
             return;
         }
-        // Events Xlib has already read would not wake the wait.
-        if (((delegate* unmanaged<IntPtr, int>)queued)(watchedDisplay) > 0) return;
+        // Events already read off the socket (into Xlib's queue or XCB's) would not wake the wait: XPending flushes,
+        // takes in what has come and counts it.
+        if (((delegate* unmanaged<IntPtr, int>)pending)(watchedDisplay) > 0) return;
         var fd = new PollFd { fd = ((delegate* unmanaged<IntPtr, int>)number)(watchedDisplay), events = PollIn };
         poll(&fd, 1, milliseconds);
     }

@@ -204,7 +204,11 @@ public class WindowInputTests
 
         x.Do(windowManager ? "windowactivate" : "windowmap", window);
         Wait(game, "Window restored at game time", 1, "shown again");
+        // The game draws on as soon as it is back; a window manager may put its frame (and so the window) on screen a
+        // moment later, so the screen is read until the picture is there.
         var shown = x.Screenshot(Path.Combine(tmp.Path, "shown.png"));
+        for (var wait = Stopwatch.StartNew(); shown.DistinctColours() < 100 && wait.Elapsed < Patience; Thread.Sleep(200))
+            shown = x.Screenshot(Path.Combine(tmp.Path, "shown.png"));
         game.Signal(15);
         var end = game.WaitForExit(Patience);
         Assert.True(end?.ExitCode == 0, end?.ToString() ?? "The game did not end.\n" + game);
