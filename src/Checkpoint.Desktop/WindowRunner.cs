@@ -210,20 +210,23 @@ public sealed class WindowRunner
             Timings.Record = options.BenchDraw || (options.BenchGame && host.Scene.buildIndex > 0) ||
                              (options.BenchDay && host.Time.timeAsDouble >= DesktopOptions.BenchDayWarmUp);
             Raylib.BeginDrawing();
-            frameClock.Restart();
-            sceneTarget.Draw(renderer, host.Rendering, screen, window.SceneScale);
-            painter.ScreenSize = screen;
-            DrawScreenLayer(painter, renderer, sceneTarget, input, screen);
-            Rlgl.DrawRenderBatchActive();
-            Timings.Add(frameClock.Elapsed.TotalMilliseconds, Raylib.GetFrameTime());
-            if (last && options.ScreenshotPath != null)
+            if (!minimised || last)
             {
-                var problem = Screenshot.Capture(options.ScreenshotPath);
-                if (problem == null) host.Log.Write(LogLevel.Info, $"Screenshot written to {Path.GetFullPath(options.ScreenshotPath)}");
-                else
+                frameClock.Restart();
+                sceneTarget.Draw(renderer, host.Rendering, screen, window.SceneScale);
+                painter.ScreenSize = screen;
+                DrawScreenLayer(painter, renderer, sceneTarget, input, screen);
+                Rlgl.DrawRenderBatchActive();
+                Timings.Add(frameClock.Elapsed.TotalMilliseconds, Raylib.GetFrameTime());
+                if (last && options.ScreenshotPath != null)
                 {
-                    host.Log.Write(LogLevel.Error, $"Screenshot failed: {problem}");
-                    exitCode = 1;
+                    var problem = Screenshot.Capture(options.ScreenshotPath);
+                    if (problem == null) host.Log.Write(LogLevel.Info, $"Screenshot written to {Path.GetFullPath(options.ScreenshotPath)}");
+                    else
+                    {
+                        host.Log.Write(LogLevel.Error, $"Screenshot failed: {problem}");
+                        exitCode = 1;
+                    }
                 }
             }
             Raylib.EndDrawing();
