@@ -34,7 +34,7 @@ public sealed class PeriodicSaver
         SaveSystem.SaveTruthToFile();
         if (SaveSystem.SaveFailure != null || host.Storage.LastWriteFailure != null || GameTruth.Instance is not GameTruth truth) return;
         written++;
-        Console.Out.WriteLine(LinePrefix + written.ToString(CultureInfo.InvariantCulture) +
+        ConsoleLog.Shared.OutLine(LinePrefix + written.ToString(CultureInfo.InvariantCulture) +
             " written, day " + truth.current_day.ToString(CultureInfo.InvariantCulture) +
             " minute " + truth.current_time.ToString(CultureInfo.InvariantCulture) +
             ", sha256 " + Digest(host.Storage.FilePath));

@@ -25,27 +25,26 @@ public static class Program
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
 
+        // Every line the game prints goes through the console log: a console that cannot be written is dropped.
+        var console = ConsoleLog.Shared;
         var options = DesktopOptions.Parse(args, out var error);
         if (options == null)
         {
-            Console.Error.WriteLine($"Checkpoint: {error}");
-            Console.Error.WriteLine();
-            Console.Error.Write(DesktopOptions.Usage);
+            console.Write(toError: true, $"Checkpoint: {error}" + Environment.NewLine + Environment.NewLine + DesktopOptions.Usage);
             return ExitUsage;
         }
-        if (options.ShowHelp)
-        {
-            Console.Out.Write(DesktopOptions.Usage);
-            return ExitOk;
-        }
+        // Asked-for output that cannot be written is a failure, as for any command whose output is its whole work.
+        if (options.ShowHelp) return console.Write(toError: false, DesktopOptions.Usage) ? ExitOk : ExitFailure;
+        if (options.ShowVersion)
+            return console.OutLine("Checkpoint " + AppIdentity.Version(typeof(Program).Assembly)) ? ExitOk : ExitFailure;
         if (options.ListScenes)
         {
-            foreach (var scene in LookAtScenes.All) Console.Out.WriteLine(scene.Name);
-            return ExitOk;
+            var names = string.Concat(LookAtScenes.All.Select(scene => scene.Name + Environment.NewLine));
+            return console.Write(toError: false, names) ? ExitOk : ExitFailure;
         }
         if (!options.Headless && DisplayProbe.MissingDisplayReason() is string reason)
         {
-            Console.Error.WriteLine($"No display found: {reason}; use --headless to run without a window.");
+            console.ErrorLine($"No display found: {reason}; use --headless to run without a window.");
             return ExitNoDisplay;
         }
 
@@ -56,7 +55,7 @@ public static class Program
         }
         catch (InvalidOperationException e)
         {
-            Console.Error.WriteLine($"Checkpoint: {e.Message}");
+            console.ErrorLine($"Checkpoint: {e.Message}");
             return ExitFailure;
         }
 
@@ -90,7 +89,7 @@ public static class Program
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"Checkpoint stopped after an error: {e}");
+            console.ErrorLine($"Checkpoint stopped after an error: {e}");
             return ExitFailure;
         }
         finally

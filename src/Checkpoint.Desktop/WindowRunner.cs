@@ -72,12 +72,18 @@ public sealed class WindowRunner
         host.Log.Write(LogLevel.Info, software
             ? $"Software renderer ({renderer}): drawing without multisampling."
             : $"Renderer: {renderer ?? "unknown"}, multisampling 4x.");
+        limits = DrawLimits.From(GlInfo.Limits());
+        host.Log.Write(LogLevel.Info, $"The renderer draws at most {limits.MaxViewportWidth}x{limits.MaxViewportHeight} in the window " +
+                                      $"and {limits.MaxTargetSide} a side offscreen; the 3D scene at most {DrawLimits.PixelBudget} pixels.");
         // A display that goes away mid-game (the X server ended), or a window another program destroys, ends the game
         // as closing the window does. The window's own events are watched for the presses shorter than a frame.
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
             X11.OnConnectionLost(DisplayLost);
-            if (X11.WatchWindow(WindowLost, message => host.Log.Write(LogLevel.Warning, message))) buttonReports = X11.Buttons;
+            // A request the X server refuses (a frame too large to show) costs that frame, not the game; one about the
+            // destroyed window ends the game as its destruction does.
+            X11.OnRequestRefused(error => host.Log.Write(LogLevel.Warning, $"The X server refused a request: {error}; the game carries on."));
+            if (X11.WatchWindow(WindowLost)) buttonReports = X11.Buttons;
             else host.Log.Write(LogLevel.Warning,
                 "The window's X events cannot be watched here: a click shorter than a frame may be missed.");
         }
@@ -86,6 +92,10 @@ public sealed class WindowRunner
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
+            // A window manager keeps the window within what a frame can cover; without one, KeepDrawable does.
+            var (maxW, maxH) = limits.Window(int.MaxValue, int.MaxValue);
+            var dpi = Raylib.GetWindowScaleDPI();
+            Raylib.SetWindowMaxSize((int)(maxW / MathF.Max(1f, dpi.X)), (int)(maxH / MathF.Max(1f, dpi.Y)));
             Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             exitCode = Loop();
@@ -97,6 +107,36 @@ public sealed class WindowRunner
         }
         return exitCode;
     }
+
+    DrawLimits limits = DrawLimits.From(null);
+
+    /// <summary>
+    /// Brings a window that was made larger than one frame can cover (by a tool, or a window manager that ignores the
+    /// largest size) back within it; true when it had to. Past the viewport the GL would draw only part of the frame,
+    /// and past an X window's largest side the picture cannot even be shown.
+    /// </summary>
+    bool KeepDrawable(Vector2 render, out Vector2 kept)
+    {
+        var (w, h) = limits.Window((int)render.X, (int)render.Y);
+        kept = new Vector2(w, h);
+        if (w >= (int)render.X && h >= (int)render.Y)
+        {
+            oversize = default;
+            return false;
+        }
+        // Asked once for each size: a window manager that will not have it smaller gets the frame within the limits.
+        if (render == oversize) return true;
+        oversize = render;
+        // The window's size is in screen units, which are larger than pixels on a high-density display.
+        float unitsX = Raylib.GetScreenWidth() / MathF.Max(1f, render.X), unitsY = Raylib.GetScreenHeight() / MathF.Max(1f, render.Y);
+        int sw = Math.Max(1, (int)(w * unitsX)), sh = Math.Max(1, (int)(h * unitsY));
+        host.Log.Write(LogLevel.Warning, $"The window was made {render.X:0}x{render.Y:0}, more than the renderer can draw; it is brought back to {w}x{h}.");
+        Raylib.SetWindowSize(sw, sh);
+        return true;
+    }
+
+    /// <summary>The last size the window was found too large at.</summary>
+    Vector2 oversize;
 
     bool OpenWindow(ConfigFlags flags)
     {
@@ -118,7 +158,7 @@ public sealed class WindowRunner
         var input = new DesktopInput(options.TouchWithMouse, buttonReports);
         if (options.Debug) input.Trace = line => host.Log.Write(LogLevel.Info, line);
         var window = new RaylibWindowControls(renderer);
-        using var sceneTarget = new SceneTarget(host.Log);
+        using var sceneTarget = new SceneTarget(host.Log, limits);
         // What the window and the renderer start with; the game's own settings (perhaps loaded already) follow.
         var display = new DisplaySync(frameRate: options.Uncapped ? 0 : 60, quality: QualityLevel.Start,
             applyFrameRate: !options.Uncapped);
@@ -165,6 +205,8 @@ public sealed class WindowRunner
                 Audio?.SetSuspended(minimised);
             }
             var screen = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            // Until the window has its new size, this frame is drawn within the old limits (the viewport cuts it).
+            if (KeepDrawable(screen, out var kept)) screen = kept;
             if (!closing && !minimised)
             {
                 host.ScreenSize = screen;
@@ -195,6 +237,9 @@ public sealed class WindowRunner
                 display.Apply(host.Services.Display, window);
             }
             bool last = closing || host.QuitRequested || host.HasQuit || GameClock.Reached(host, options.Seconds);
+            // A window closing for good shows nothing more: unless a screenshot is wanted, the quit save need not wait
+            // for one more frame (which in a window far larger than any screen takes a good part of a quit signal's grace).
+            if (closing && options.ScreenshotPath == null) break;
 
             if (minimised && !last)
             {
@@ -245,7 +290,7 @@ public sealed class WindowRunner
             string levels = options.BenchDay
                 ? $"quality {host.Services.Display.qualityLevel}, resolution {Checkpoint.Game.State.GameTruth.Instance?.Settings.ScreenResolution}; "
                 : "";
-            Console.WriteLine(Timings.Report(renderer.Stats, sceneTarget.Width, sceneTarget.Height, levels,
+            ConsoleLog.Shared.OutLine(Timings.Report(renderer.Stats, sceneTarget.Width, sceneTarget.Height, levels,
                 skipFirstSecond: !options.BenchDay));
         }
         return Program.AfterQuit(host, exitCode);

@@ -9,9 +9,9 @@ namespace Checkpoint.Desktop;
 /// the wire (each event type's wire-to-event converter is chained: the previous one still fills the event, then it
 /// is looked at). Raylib keeps only the mouse buttons' levels at each poll, so a click whose press and release came
 /// between two frames would never show; here every press and release is counted. The watch also sees the window
-/// unmapped (hidden with no window manager to call it minimised) and destroyed by another client, and answers X
-/// protocol errors: those that say the window is gone end the game with its quit save, as a lost X server does;
-/// any other is logged once and the game goes on (Xlib's default would end the process on the spot).
+/// unmapped (hidden with no window manager to call it minimised) and destroyed by another client: then the game ends
+/// with its quit save, as with a lost X server, and so do the X protocol errors that follow from it (see
+/// <see cref="IsAboutDestroyedWindow"/>).
 /// </summary>
 static unsafe partial class X11
 {
@@ -23,15 +23,11 @@ static unsafe partial class X11
     // Offsets in Xlib's event structures on 64-bit systems (Xlib.h): the event's window, the structure events'
     // subject window, and the button events' button number.
     const int SendEventAt = 16, EventWindowAt = 32, SubjectWindowAt = 40, PointerXAt = 64, PointerYAt = 68, ButtonAt = 84;
-    // XErrorEvent: resourceid, then error_code, request_code and minor_code as bytes.
-    const int ErrorResourceAt = 16, ErrorCodeAt = 32, ErrorRequestAt = 33, ErrorMinorAt = 34;
 
     static IntPtr watchedDisplay;
     static readonly IntPtr[] previousConverters = new IntPtr[128];
     static Func<int>? windowGone;
-    static Action<string>? logError;
     static bool ending;
-    static readonly HashSet<(int code, int request, int minor)> errorsLogged = new();
 
     /// <summary>The left and right buttons' presses and releases not yet taken, oldest first.</summary>
     static readonly List<ButtonEvent> buttonEvents = new();
@@ -48,16 +44,13 @@ static unsafe partial class X11
     /// <summary>
     /// Starts watching the window Raylib has open (called on the main thread, its GL context current): its mouse
     /// buttons, its mapping and its end. <paramref name="gone"/> runs when the window is found destroyed from outside
-    /// (the quit save) and returns the exit code; <paramref name="log"/> tells the other X errors. False where the
-    /// connection cannot be reached (not X11, not a 64-bit Xlib): Raylib's own input is then all there is.
+    /// (the quit save) and returns the exit code. False where the connection cannot be reached (not X11, not a 64-bit
+    /// Xlib): Raylib's own input is then all there is.
     /// </summary>
-    public static bool WatchWindow(Func<int> gone, Action<string> log)
+    public static bool WatchWindow(Func<int> gone)
     {
         windowGone = gone;
-        logError = log;
         if (!Load() || IntPtr.Size != 8) return false;
-        if (NativeLibrary.TryGetExport(library, "XSetErrorHandler", out var setError))
-            ((delegate* unmanaged<delegate* unmanaged<IntPtr, IntPtr, int>, IntPtr>)setError)(&ProtocolError);
         var display = CurrentDisplay();
         if (display == IntPtr.Zero || !NativeLibrary.TryGetExport(library, "XESetWireToEvent", out var setConverter)) return false;
         var set = (delegate* unmanaged<IntPtr, int, IntPtr, IntPtr>)setConverter;
@@ -67,7 +60,7 @@ static unsafe partial class X11
         return true;
     }
 
-    /// <summary>The window is being closed by the game itself: from here on errors are only logged.</summary>
+    /// <summary>The window is being closed by the game itself: its destruction from here on is the game's own.</summary>
     public static void StopWatching() => ending = true;
 
     /// <summary>
@@ -170,29 +163,13 @@ static unsafe partial class X11
         return keep;
     }
 
-    /// <summary>Xlib's handler for protocol errors (in place of its default, which ends the process).</summary>
-    [UnmanagedCallersOnly]
-    static int ProtocolError(IntPtr display, IntPtr error)
-    {
-        byte* e = (byte*)error;
-        ulong resource = *(ulong*)(e + ErrorResourceAt);
-        int code = e[ErrorCodeAt], request = e[ErrorRequestAt], minor = e[ErrorMinorAt];
-        // Drawing into a window that is no more (BadDrawable from the image upload of the next frame, BadWindow from
-        // a window call): the window was destroyed from outside.
-        if (!ending && WindowDestroyed && (resource == destroyedWindow || code is BadWindow or BadDrawable))
-        {
-            EndWithoutWindow();
-            return 0;
-        }
-        try
-        {
-            if (errorsLogged.Add((code, request, minor)))
-                logError?.Invoke($"X error {code} ({ErrorName(code)}) from request {request}.{minor} on 0x{resource:x}; " +
-                                 "the game goes on (each kind is told once).");
-        }
-        catch (Exception ex) { Console.Error.WriteLine($"Checkpoint: an X error could not be logged: {ex.Message}"); }
-        return 0;
-    }
+    /// <summary>
+    /// An X protocol error that follows from the window's destruction: about the destroyed window itself, or one that
+    /// names a window or drawable that does not exist once it is gone (BadDrawable from Mesa's upload of the next
+    /// frame, BadWindow from a window call).
+    /// </summary>
+    public static bool IsAboutDestroyedWindow(ulong resource, int code) =>
+        !ending && WindowDestroyed && (resource == destroyedWindow || code is BadWindow or BadDrawable);
 
     /// <summary>
     /// The window is gone: the quit save runs and the process ends with its exit code. Called from the main loop
@@ -204,15 +181,7 @@ static unsafe partial class X11
         ending = true;
         int code = Program.ExitNoDisplay;
         try { code = windowGone?.Invoke() ?? code; }
-        catch (Exception ex) { Console.Error.WriteLine($"Checkpoint: the window went away and the game could not end cleanly: {ex.Message}"); }
+        catch (Exception ex) { Checkpoint.Engine.ConsoleLog.Shared.ErrorLine($"Checkpoint: the window went away and the game could not end cleanly: {ex.Message}"); }
         Environment.Exit(code);
     }
-
-    static string ErrorName(int code) => code switch
-    {
-        1 => "BadRequest", 2 => "BadValue", 3 => "BadWindow", 4 => "BadPixmap", 5 => "BadAtom", 6 => "BadCursor",
-        7 => "BadFont", 8 => "BadMatch", 9 => "BadDrawable", 10 => "BadAccess", 11 => "BadAlloc", 12 => "BadColor",
-        13 => "BadGC", 14 => "BadIDChoice", 15 => "BadName", 16 => "BadLength", 17 => "BadImplementation",
-        _ => "an extension's error",
-    };
 }

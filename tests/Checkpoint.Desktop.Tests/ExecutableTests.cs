@@ -10,6 +10,10 @@ public class ExecutableTests
     [InlineData("--seconds", "--seconds needs a value.")]
     [InlineData("--seconds abc", "--seconds needs a positive number of seconds, not 'abc'.")]
     [InlineData("--windowed --fullscreen", "--windowed and --fullscreen cannot be used together.")]
+    [InlineData("--headless --fullscreen", "--headless runs without a window; it cannot be used with --fullscreen.")]
+    [InlineData("--headless --windowed", "--headless runs without a window; it cannot be used with --windowed.")]
+    [InlineData("--headless --seconds 1 --seconds 2", "--seconds can be given only once.")]
+    [InlineData("--headless --data-dir /tmp/one --data-dir /tmp/two", "--data-dir can be given only once.")]
     public void A_bad_command_line_exits_2_naming_the_mistake_and_showing_the_usage(string commandLine, string message)
     {
         var r = DesktopProcess.Run(commandLine.Split(' '));
@@ -25,6 +29,14 @@ public class ExecutableTests
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.Contains("--headless", r.Output);
         Assert.Contains("--screenshot FILE", r.Output);
+    }
+
+    [Fact]
+    public void Version_prints_the_games_version_and_exits_0()
+    {
+        var r = DesktopProcess.Run(new[] { "--version" });
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Equal("Checkpoint " + AppIdentity.Version(typeof(DesktopOptions).Assembly), r.Output.Trim());
     }
 
     [Fact]

@@ -120,6 +120,47 @@ public class HostileRunTests
         Assert.Equal("not a folder", File.ReadAllText(folder));
     }
 
+    [ReadOnlyFolderFact(ReadOnlyWay.Mount)]
+    public void A_data_folder_on_a_read_only_disk_is_told_in_one_error_line_and_the_run_exits_4()
+    {
+        using var folder = ReadOnlyFolder.Make(ReadOnlyWay.Mount, out var why) ?? throw new InvalidOperationException(why);
+        AssertAReadOnlyFolderIsToldOnce(folder.Path, "Read-only file system");
+    }
+
+    [ReadOnlyFolderFact(ReadOnlyWay.Immutable)]
+    public void An_immutable_data_folder_is_told_in_one_error_line_and_the_run_exits_4()
+    {
+        using var folder = ReadOnlyFolder.Make(ReadOnlyWay.Immutable, out var why) ?? throw new InvalidOperationException(why);
+        AssertAReadOnlyFolderIsToldOnce(folder.Path, "cannot be used for the saved game");
+    }
+
+    /// <summary>The claim at start finds it, and the quit save's failure of the same cause is not told again.</summary>
+    static void AssertAReadOnlyFolderIsToldOnce(string folder, string cause)
+    {
+        var r = DesktopProcess.Run(new[] { "--headless", "--seconds", "1", "--data-dir", folder }, environment: Environment());
+
+        Assert.True(r.ExitCode == 4, r.ToString());
+        AssertOneCleanErrorLine(r, cause);
+        Assert.DoesNotContain(Saved, r.Output);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(folder));
+    }
+
+    [Fact]
+    public void A_data_folder_whose_name_is_too_long_is_told_once_in_a_short_line_naming_the_cause()
+    {
+        using var tmp = new TempFolder();
+        var folder = Path.Combine(tmp.Path, new string('a', 5000));
+        var r = DesktopProcess.Run(new[] { "--headless", "--seconds", "1", "--data-dir", folder }, environment: Environment());
+
+        Assert.True(r.ExitCode == 4, r.ToString());
+        AssertOneCleanErrorLine(r, "is too long for the system");
+        var line = (r.Output + r.Error).Split('\n').Single(l => l.StartsWith("[error]", StringComparison.Ordinal));
+        // Not a file "that could not be read": there is none, and none can be made under that name.
+        Assert.DoesNotContain("could not be read", line);
+        Assert.True(line.Length < 500, $"{line.Length} characters: {line[..200]}...");
+        Assert.Equal(1, line.Split(tmp.Path[..30]).Length - 1); // the path once, shortened in its middle
+    }
+
     [Fact]
     public void A_saved_game_that_cannot_be_read_is_told_in_one_error_line_kept_as_it_is_and_the_run_exits_4()
     {
@@ -178,6 +219,50 @@ public class HostileRunTests
         var end = first.WaitForExit(Patience);
         Assert.True(end?.ExitCode == 0, end?.ToString() ?? "The first copy did not end.\n" + first);
         Assert.Equal(2, RunningDesktop.Count(end!.Output, Saved)); // its start of play's and its quit's
+    }
+
+    [LinuxFact]
+    public void A_link_put_over_the_save_while_the_game_runs_is_not_written_through_and_the_run_exits_4()
+    {
+        using var data = new TempFolder();
+        using var elsewhere = new TempFolder();
+        var save = Path.Combine(data.Path, "save.json");
+        var victim = Path.Combine(elsewhere.Path, "passwd");
+        File.WriteAllText(victim, "root:x:0:0:root:/root:/bin/bash\n");
+        using var game = DesktopProcess.Start(new[] { "--headless", "--data-dir", data.Path }, Environment());
+        Assert.True(game.WaitForOutput(Saved, Patience), "The game never saved its start.\n" + game);
+
+        File.Delete(save);
+        File.CreateSymbolicLink(save, victim);
+        game.Signal(15);
+        var end = game.WaitForExit(Patience);
+
+        Assert.True(end?.ExitCode == 4, end?.ToString() ?? "The game did not end.\n" + game);
+        AssertOneCleanErrorLine(end!, "was replaced by a link");
+        Assert.Equal(1, RunningDesktop.Count(end!.Output, Saved)); // its start of play's only
+        Assert.Equal("root:x:0:0:root:/root:/bin/bash\n", File.ReadAllText(victim));
+        Assert.Equal(victim, new FileInfo(save).LinkTarget);
+    }
+
+    [LinuxFact]
+    public void A_deleted_lock_lets_a_second_copy_save_and_the_first_then_keeps_its_hands_off_and_exits_4()
+    {
+        using var data = new TempFolder();
+        var save = Path.Combine(data.Path, "save.json");
+        using var first = DesktopProcess.Start(new[] { "--headless", "--data-dir", data.Path }, Environment());
+        Assert.True(first.WaitForOutput(Saved, Patience), "The first copy never saved its start.\n" + first);
+
+        File.Delete(Path.Combine(data.Path, "save.lock"));
+        var second = DesktopProcess.Run(new[] { "--headless", "--seconds", "3", "--data-dir", data.Path }, environment: Environment());
+        Assert.True(second.ExitCode == 0, second.ToString());
+        var secondsGame = File.ReadAllBytes(save);
+
+        first.Signal(15);
+        var end = first.WaitForExit(Patience);
+
+        Assert.True(end?.ExitCode == 4, end?.ToString() ?? "The first copy did not end.\n" + first);
+        AssertOneCleanErrorLine(end!, "the lock file");
+        Assert.Equal(secondsGame, File.ReadAllBytes(save));
     }
 
     /// <summary>
@@ -241,7 +326,50 @@ public class HostileRunTests
 
         Assert.NotNull(end);
         Assert.True(clock.Elapsed.TotalSeconds < QuitSignal.GraceSeconds - 1, $"took {clock.Elapsed}");
-        Assert.NotEqual(0, end!.ExitCode);
+        // Not the system's death by signal (-15): the exit code of a game whose progress is not on disk.
+        Assert.True(end!.ExitCode == 4, end.ToString());
+        Assert.Contains("a second quit signal (SIGTERM)", end.Error);
+    }
+
+    [LinuxTheory]
+    [InlineData(15, 15, "SIGTERM")]
+    [InlineData(2, 2, "Ctrl+C")]
+    [InlineData(1, 15, "SIGTERM")]
+    public void Two_quit_signals_in_quick_succession_end_the_game_through_its_own_exit_code(int first, int second, string secondName)
+    {
+        using var data = new TempFolder();
+        using var game = DesktopProcess.Start(new[] { "--headless", "--data-dir", data.Path }, Environment());
+        WaitForStartOfPlay(game);
+        int savedBefore = RunningDesktop.Count(game.Output, Saved);
+
+        game.Signal(first);
+        Thread.Sleep(20);
+        bool secondSent = TrySignal(game, second);
+        var end = game.WaitForExit(Patience);
+
+        Assert.True(end != null, "The game did not end.\n" + game);
+        if (end!.ExitCode == 0)
+        {
+            // The game was quicker than the second signal: it ended with its quit save, as after one signal.
+            Assert.Equal(savedBefore + 1, RunningDesktop.Count(end.Output, Saved));
+            return;
+        }
+        Assert.True(secondSent && end.ExitCode == 4, end.ToString());
+        Assert.Contains($"a second quit signal ({secondName})", end.Error);
+    }
+
+    /// <summary>Sends a signal unless the game has already ended.</summary>
+    static bool TrySignal(RunningDesktop game, int signal)
+    {
+        try
+        {
+            game.Signal(signal);
+            return true;
+        }
+        catch (InvalidOperationException) when (game.HasExited)
+        {
+            return false;
+        }
     }
 
     /// <summary>A pipe where the game writes its save beside the file: opening it waits for a reader forever.</summary>
@@ -256,19 +384,9 @@ public class HostileRunTests
     public void Losing_the_x_server_mid_game_saves_and_exits_3()
     {
         using var data = new TempFolder();
-        // Xvfb takes a display number nobody holds and writes it on its output once it answers there.
-        using var xvfb = Process.Start(new ProcessStartInfo(Tools.Xvfb!, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        })!;
+        using var xvfb = Tools.StartXvfb(Patience, out int number);
         try
         {
-            var announced = xvfb.StandardOutput.ReadLineAsync();
-            Assert.True(announced.Wait(Patience), "Xvfb did not start.");
-            Assert.True(int.TryParse(announced.Result, out int number), $"Xvfb announced '{announced.Result}', not a display number.");
-
             using var game = DesktopProcess.Start(new[] { "--data-dir", data.Path }, Environment(("DISPLAY", ":" + number)));
             WaitForStartOfPlay(game);
 

@@ -74,16 +74,36 @@ public class OptionsTests
     [InlineData(new[] { "--quality", "1" }, "--quality and --resolution go with --bench-day only.")]
     [InlineData(new[] { "--bench-game", "--resolution", "1" }, "--quality and --resolution go with --bench-day only.")]
     [InlineData(new[] { "--bench-day", "--scene", "rate-us" }, "--bench-day and --scene cannot be used together.")]
+    [InlineData(new[] { "--headless", "--fullscreen" }, "--headless runs without a window; it cannot be used with --fullscreen.")]
+    [InlineData(new[] { "--windowed", "--headless" }, "--headless runs without a window; it cannot be used with --windowed.")]
+    [InlineData(new[] { "--seconds", "1", "--seconds", "2" }, "--seconds can be given only once.")]
+    [InlineData(new[] { "--seconds", "1", "--seconds", "1" }, "--seconds can be given only once.")]
+    [InlineData(new[] { "--data-dir", "/tmp/a", "--headless", "--data-dir", "/tmp/b" }, "--data-dir can be given only once.")]
+    [InlineData(new[] { "--screenshot", "a.png", "--screenshot", "b.png" }, "--screenshot can be given only once.")]
+    [InlineData(new[] { "--scene", "list", "--scene", "rate-us" }, "--scene and --scene cannot be used together.")]
+    [InlineData(new[] { "--bench-draw", "--scene", "list" }, "--bench-draw and --scene cannot be used together.")]
+    [InlineData(new[] { "--headless", "--save-every", "1", "--save-every", "2" }, "--save-every can be given only once.")]
+    [InlineData(new[] { "--bench-day", "--quality", "1", "--quality", "2" }, "--quality can be given only once.")]
     public void A_mistake_is_named(string[] args, string message)
     {
         Assert.Null(DesktopOptions.Parse(args, out var error));
         Assert.Equal(message, error);
     }
 
+    [Theory]
+    [InlineData("--headless", "--headless")]
+    [InlineData("--fullscreen", "--fullscreen")]
+    [InlineData("--help", "-h")]
+    public void A_switch_given_twice_is_the_same_switch(string first, string second)
+    {
+        Assert.NotNull(DesktopOptions.Parse(new[] { first, second }, out var error));
+        Assert.Null(error);
+    }
+
     [Fact]
     public void The_usage_lists_every_option_but_the_benchmark()
     {
-        foreach (var option in new[] { "--data-dir DIR", "--windowed", "--fullscreen", "--headless", "--seconds N", "--screenshot FILE", "--scene NAME", "--scene list", "--help" })
+        foreach (var option in new[] { "--data-dir DIR", "--windowed", "--fullscreen", "--headless", "--seconds N", "--screenshot FILE", "--scene NAME", "--scene list", "--version", "--help" })
             Assert.Contains(option, DesktopOptions.Usage);
         foreach (var hidden in new[] { "--bench-draw", "--bench-close", "--bench-game", "--ui-sample", "--save-every", "--bench-day", "--quality", "--resolution" })
             Assert.DoesNotContain(hidden, DesktopOptions.Usage);

@@ -168,7 +168,7 @@ public class WindowInputTests
                 client.Send(window, "XdndPosition", source, 0, (200L << 16) | 200, 0, (long)client.Atom("XdndActionCopy"));
             }
         }
-        Wait(game, "X error 3 (BadWindow)", 1, "the error");
+        Wait(game, "refused a request: BadWindow", 1, "the error");
         // The game goes on: a tap after the errors still reaches it.
         x.Do("key", "Tab");
         Wait(game, "Input: Tab pressed.", 1, "the tap after the errors");
@@ -176,7 +176,7 @@ public class WindowInputTests
         game.Signal(15);
         var end = game.WaitForExit(Patience);
         Assert.True(end?.ExitCode == 0, end?.ToString() ?? "The game did not end.\n" + game);
-        Assert.Equal(1, RunningDesktop.Count(end!.Output + end.Error, "X error 3 (BadWindow)"));
+        Assert.Equal(1, RunningDesktop.Count(end!.Output + end.Error, "refused a request: BadWindow"));
         Assert.DoesNotContain("window was destroyed", end.Output);
     }
 

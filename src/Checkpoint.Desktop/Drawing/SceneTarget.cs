@@ -6,16 +6,25 @@ namespace Checkpoint.Desktop.Drawing;
 
 /// <summary>
 /// Draws the world at a share of the window: at full size straight into the window, otherwise into an offscreen
-/// target of that size which is then stretched over the window (smoothed). The target is made again only when its
-/// size changes, and the log says the size each time.
+/// target of that size which is then stretched over the window (smoothed). The target is held within what the GL can
+/// make and the pixel budget (<see cref="DrawLimits"/>): a window past those gets the scene drawn smaller and stretched,
+/// never a target the driver cannot draw into. The target is made again only when its size changes, and the log says
+/// the size each time.
 /// </summary>
 public sealed class SceneTarget : IDisposable
 {
     readonly LogCapture log;
+    readonly DrawLimits limits;
     RenderTexture2D target;
     bool hasTarget;
+    /// <summary>The size a target was last refused at, so a refused size is not asked for again each frame.</summary>
+    (int w, int h) refused;
 
-    public SceneTarget(LogCapture log) => this.log = log;
+    public SceneTarget(LogCapture log, DrawLimits limits)
+    {
+        this.log = log;
+        this.limits = limits;
+    }
 
     /// <summary>The size the last frame's scene was drawn at, in pixels.</summary>
     public int Width { get; private set; }
@@ -23,19 +32,27 @@ public sealed class SceneTarget : IDisposable
 
     public void Draw(SceneRenderer renderer, RenderWorld world, Vector2 window, Vector2 scale)
     {
-        var (w, h) = DisplaySync.SceneSize(window, scale);
+        var asked = DisplaySync.SceneSize(window, scale);
+        var (w, h) = limits.Scene(asked.width, asked.height);
+        bool direct = w >= (int)window.X && h >= (int)window.Y;
+        if (!direct && !EnsureTarget(ref w, ref h))
+        {
+            // No target at all: the scene goes straight into the window, the most the driver draws there.
+            (w, h) = ((int)window.X, (int)window.Y);
+            direct = true;
+        }
         if (w != Width || h != Height)
         {
             Width = w;
             Height = h;
-            log.Write(LogLevel.Info, $"The scene is drawn at {w}x{h} in a {window.X:0}x{window.Y:0} window.");
+            string held = (w, h) != asked && !direct ? " (the most this renderer draws)" : "";
+            log.Write(LogLevel.Info, $"The scene is drawn at {w}x{h} in a {window.X:0}x{window.Y:0} window{held}.");
         }
-        if (w >= (int)window.X && h >= (int)window.Y)
+        if (direct)
         {
             renderer.Draw(world, (int)window.X, (int)window.Y);
             return;
         }
-        EnsureTarget(w, h);
         Raylib.BeginTextureMode(target);
         renderer.Draw(world, w, h);
         Raylib.EndTextureMode();
@@ -52,18 +69,51 @@ public sealed class SceneTarget : IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    void EnsureTarget(int w, int h)
+    /// <summary>
+    /// A complete target of <paramref name="w"/>×<paramref name="h"/>, or, where the driver will not make that (out of
+    /// memory, say), of half the size and so on down; the size made is written back. False when none could be made.
+    /// </summary>
+    bool EnsureTarget(ref int w, ref int h)
     {
-        if (hasTarget && target.Texture.Width == w && target.Texture.Height == h) return;
-        if (hasTarget) Raylib.UnloadRenderTexture(target);
-        target = Raylib.LoadRenderTexture(w, h);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        hasTarget = true;
+        if (hasTarget && target.Texture.Width == w && target.Texture.Height == h) return true;
+        if (hasTarget && refused == (w, h))
+        {
+            // This size was refused before and a smaller one made: keep that one.
+            (w, h) = (target.Texture.Width, target.Texture.Height);
+            return true;
+        }
+        if (!hasTarget && refused == (w, h)) return false;
+        Unload();
+        var first = (w, h);
+        for (int tw = w, th = h; ; tw = Math.Max(1, tw / 2), th = Math.Max(1, th / 2))
+        {
+            target = Raylib.LoadRenderTexture(tw, th);
+            if (target.Id != 0 && target.Texture.Id != 0 && Rlgl.FramebufferComplete(target.Id))
+            {
+                hasTarget = true;
+                Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+                if ((tw, th) != first)
+                {
+                    refused = first;
+                    log.Write(LogLevel.Warning, $"The renderer could not make a {first.w}x{first.h} scene; it is drawn at {tw}x{th}.");
+                }
+                (w, h) = (tw, th);
+                return true;
+            }
+            Raylib.UnloadRenderTexture(target);
+            target = default;
+            if (tw == 1 && th == 1) break;
+        }
+        refused = first;
+        log.Write(LogLevel.Warning, $"The renderer could not make an offscreen scene of {first.w}x{first.h} or less; it is drawn straight into the window.");
+        return false;
     }
 
-    public void Dispose()
+    void Unload()
     {
         if (hasTarget) Raylib.UnloadRenderTexture(target);
         hasTarget = false;
     }
+
+    public void Dispose() => Unload();
 }

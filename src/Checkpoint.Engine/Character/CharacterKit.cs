@@ -97,7 +97,9 @@ public static class CharacterKit
         var animator = BuildFigure(host, root.transform);
 
         var rig = new GameObject(CameraName, host);
-        rig.AddComponent(new Camera { fieldOfView = 60f, nearClip = 0.05f });
+        // The follow camera keeps its near plane clear of walls, so the near plane can sit at 10 cm: twice the depth
+        // precision of 5 cm, which keeps flat markings apart from the floor under them at the far end of the compound.
+        rig.AddComponent(new Camera { fieldOfView = 60f, nearClip = 0.1f });
         var view = new GameObject(ViewName, host);
         view.transform.SetParent(rig.transform, worldPositionStays: false);
         var camera = rig.AddComponent(new FollowCamera { target = root.transform, view = view.transform });

@@ -47,10 +47,17 @@ public sealed class FollowCamera : Behaviour
     public float followSharpness = 12f;
     /// <summary>A target that moves farther than this in one frame was put somewhere: the camera jumps along.</summary>
     public float snapDistance = 5f;
-    /// <summary>Gap kept between the camera and a solid collider that it is pulled in front of.</summary>
-    public float collisionPadding = 0.2f;
-    /// <summary>How fast the camera moves back out once nothing is in the way, in metres per second.</summary>
-    public float pullOutSpeed = 4f;
+    /// <summary>
+    /// Air kept between a solid collider and the corners of the camera's near plane, beyond the near plane's own reach
+    /// (<see cref="NearPlaneRadius"/>), so no wall is ever cut open at the edge of the screen.
+    /// </summary>
+    public float collisionPadding = 0.05f;
+    /// <summary>About how long the camera takes to ease back out once the way is clear, in seconds (pulling in is at once).</summary>
+    public float pullOutTime = 0.3f;
+    /// <summary>Nearer the head than this the player's own figure starts to turn see-through.</summary>
+    public float fadeDistance = 1.4f;
+    /// <summary>Nearer the head than this the figure is not drawn at all: from inside it, it would fill the screen.</summary>
+    public float hideDistance = 0.7f;
     /// <summary>When false, look input is ignored (menus open); the camera still follows.</summary>
     public bool LookEnabled = true;
 
@@ -61,6 +68,11 @@ public sealed class FollowCamera : Behaviour
     Vector3 pivot;
     bool hasPivot;
     float shownDistance = -1f;
+    float pullOutVelocity;
+    // The target's own shapes with their opacities as built, while they are faded.
+    readonly List<ShapeRenderer> figure = new();
+    readonly List<float> figureAlpha = new();
+    float figureOpacity = 1f;
 
     // ---- creation -----------------------------------------------------------------------------------------
 
@@ -115,6 +127,26 @@ public sealed class FollowCamera : Behaviour
 
     /// <summary>The direction the camera and the view look along.</summary>
     public Vector3 LookDirection => Vector3.Transform(Vector3.UnitZ, LookRotation);
+
+    /// <summary>
+    /// How far the near plane's corners reach from the camera's position: the room the camera needs around it so that
+    /// nothing solid is cut by its near plane, whatever the window's shape.
+    /// </summary>
+    public float NearPlaneRadius
+    {
+        get
+        {
+            var c = Camera;
+            float aspect = host.ScreenSize.Y > 0f && host.ScreenSize.X > 0f ? host.ScreenSize.X / host.ScreenSize.Y : 16f / 9f;
+            if (!float.IsFinite(aspect)) aspect = 16f / 9f;
+            float tan = MathF.Tan(Math.Clamp(c.fieldOfView, 1f, 179f) * 0.5f * MathUtil.Deg2Rad);
+            float near = c.nearClip > 0f ? c.nearClip : 0.1f;
+            return near * MathF.Sqrt(1f + tan * tan * (1f + aspect * aspect));
+        }
+    }
+
+    /// <summary>The opacity the player's own figure is drawn with now: 1 normally, less when the camera is near the head, 0 hidden.</summary>
+    public float FigureOpacity => figureOpacity;
 
     /// <summary>Distance from the orbit's centre to the camera now, after any pull-in.</summary>
     public float CurrentDistance => shownDistance >= 0f ? shownDistance : MathF.Sqrt(shoulderOffset * shoulderOffset + distance * distance);
@@ -183,25 +215,91 @@ public sealed class FollowCamera : Behaviour
             hasPivot = true;
         }
 
-        var offset = right * shoulderOffset - forward * distance;
+        // The camera's way out starts at the head itself, which is always in the open (the body stands there), and
+        // runs to where the orbit wants it; the smoothed centre only chooses that place.
+        var head = target != null && target.IsAlive ? target.position + new Vector3(0f, pivotHeight, 0f) : pivot;
+        var offset = pivot + right * shoulderOffset - forward * distance - head;
         float wantedLength = offset.Length();
         var direction = wantedLength > 1e-6f ? offset / wantedLength : -forward;
         float allowed = wantedLength;
+        // A sphere as wide as the near plane's corners, so that no wall, roof or post is ever cut open on screen.
+        // The player's own layer (their body and what they carry) and the zones' volumes never stop it.
         int mask = Layers.AllBut(Layers.Player) & ~Layers.Mask(Layers.IgnoreRaycast);
-        if (wantedLength > 1e-6f && host.Physics.Raycast(pivot, direction, out var hit, wantedLength + collisionPadding, mask))
-            allowed = Math.Clamp(hit.distance - collisionPadding, 0f, wantedLength);
+        float room = NearPlaneRadius + collisionPadding;
+        if (wantedLength > 1e-6f && host.Physics.SphereCast(head, room, direction, out var hit, wantedLength, mask))
+            allowed = Math.Clamp(hit.distance, 0f, wantedLength);
 
-        // In front of a wall at once; back out smoothly, so the view does not pump when passing a post.
-        if (snap || shownDistance < 0f || allowed <= shownDistance) shownDistance = allowed;
-        else shownDistance = MathF.Min(allowed, shownDistance + pullOutSpeed * dt);
+        // In front of a wall at once; back out with an easing, so the view neither jumps nor pumps when passing a post.
+        if (snap || shownDistance < 0f || allowed <= shownDistance)
+        {
+            shownDistance = allowed;
+            pullOutVelocity = 0f;
+        }
+        else shownDistance = EaseOut(shownDistance, allowed, dt);
 
-        var position = pivot + direction * shownDistance;
+        var position = head + direction * shownDistance;
         transform.SetPositionAndRotation(position, rotation);
+        FadeFigure(shownDistance);
 
         if (view != null && view.IsAlive)
         {
             float along = MathF.Max(0f, Vector3.Dot(pivot - position, forward));
             view.SetPositionAndRotation(position + forward * along, rotation);
+        }
+    }
+
+    /// <summary>
+    /// One frame of a critically damped approach from <paramref name="current"/> to <paramref name="wanted"/> (further
+    /// out) within about <see cref="pullOutTime"/>: it starts gently, never overshoots, and keeps its speed from frame
+    /// to frame, so the camera glides back rather than jumping.
+    /// </summary>
+    float EaseOut(float current, float wanted, float dt)
+    {
+        if (!(dt > 0f)) return current;
+        float omega = 2f / MathF.Max(pullOutTime, 1e-3f);
+        float x = omega * dt;
+        float decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float change = current - wanted;
+        float push = (pullOutVelocity + omega * change) * dt;
+        pullOutVelocity = (pullOutVelocity - omega * push) * decay;
+        float next = wanted + (change + push) * decay;
+        if (next >= wanted || next < current)
+        {
+            pullOutVelocity = 0f;
+            return next >= wanted ? wanted : current;
+        }
+        return next;
+    }
+
+    /// <summary>
+    /// Turns the target's own figure see-through as the camera comes within <see cref="fadeDistance"/> of the head, and
+    /// hides it within <see cref="hideDistance"/>; gives every shape back its own opacity once the camera is out again.
+    /// </summary>
+    void FadeFigure(float fromHead)
+    {
+        float opacity = 1f;
+        if (target != null && target.IsAlive && fromHead < fadeDistance)
+            opacity = Math.Clamp((fromHead - hideDistance) / MathF.Max(fadeDistance - hideDistance, 1e-3f), 0f, 1f);
+        if (opacity == figureOpacity) return;
+        if (figureOpacity >= 1f)
+        {
+            // Gathered as the fading starts, so parts added since (a hat, a new tool) fade too.
+            figure.Clear();
+            target!.gameObject.GetComponentsInChildren(figure, includeInactive: true);
+            figureAlpha.Clear();
+            foreach (var shape in figure) figureAlpha.Add(shape.color.a);
+        }
+        for (int i = 0; i < figure.Count; i++)
+        {
+            var shape = figure[i];
+            if (shape.IsDestroyed) continue;
+            shape.color = shape.color with { a = figureAlpha[i] * opacity };
+        }
+        figureOpacity = opacity;
+        if (opacity >= 1f)
+        {
+            figure.Clear();
+            figureAlpha.Clear();
         }
     }
 

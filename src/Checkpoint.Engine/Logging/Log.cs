@@ -18,6 +18,8 @@ public sealed class LogCapture
     int capacity = DefaultCapacity;
 
     public bool EchoToConsole { get; set; } = true;
+    /// <summary>The console the lines are echoed to; one that cannot be written is dropped, never thrown from.</summary>
+    public ConsoleLog EchoTo { get; set; } = ConsoleLog.Shared;
     public IReadOnlyList<LogEntry> Entries => entries;
 
     /// <summary>
@@ -43,14 +45,16 @@ public sealed class LogCapture
         entries.Add(new LogEntry(level, message));
         Trim();
         if (!EchoToConsole) return;
-        var writer = level == LogLevel.Error ? Console.Error : Console.Out;
-        writer.WriteLine(level switch
-        {
-            LogLevel.Warning => "[warning] " + message,
-            LogLevel.Error => "[error] " + message,
-            _ => "[info] " + message,
-        });
+        EchoTo.Write(toError: level == LogLevel.Error, Line(level, message) + Environment.NewLine);
     }
+
+    /// <summary>A line as the console shows it: "[info] ...", "[warning] ...", "[error] ...".</summary>
+    public static string Line(LogLevel level, string message) => level switch
+    {
+        LogLevel.Warning => "[warning] " + message,
+        LogLevel.Error => "[error] " + message,
+        _ => "[info] " + message,
+    };
 
     public bool Contains(LogLevel level, string message)
     {
@@ -89,6 +93,6 @@ public static class Log
     {
         var host = GameHost.Current;
         if (host != null) host.Log.Write(level, message);
-        else Console.Error.WriteLine($"[{level.ToString().ToLowerInvariant()}] {message}");
+        else ConsoleLog.Shared.ErrorLine(LogCapture.Line(level, message));
     }
 }

@@ -348,6 +348,77 @@ internal static class Geometry
         return hit && distance <= maxDistance;
     }
 
+    /// <summary>
+    /// First touch of a sphere of <paramref name="radius"/> moved from <paramref name="origin"/> along
+    /// <paramref name="dir"/> (unit length) against the shape, for a travel in [0, maxDistance]: how far the centre
+    /// goes, the contact point on the shape's surface and the normal there (from the shape towards the sphere). A
+    /// sphere that already overlaps the shape at its start does not hit it, as a ray that starts inside does not.
+    /// </summary>
+    /// <remarks>
+    /// The centre's path is a ray against the shape grown by the radius. A round shape grows into a rounder one; a box
+    /// grows into a rounded box, the union of three boxes each grown along one axis and twelve capsules along its
+    /// edges, so the ray's first entry into any of them is exact.
+    /// </remarks>
+    public static bool SphereCast(in WorldShape s, Vector3 origin, float radius, Vector3 dir, float maxDistance,
+        out float distance, out Vector3 point, out Vector3 normal)
+    {
+        distance = 0f;
+        point = default;
+        normal = default;
+        var probe = WorldShape.Round(origin, origin, radius);
+        if (Separation(probe, s, out _) < 0f) return false;
+
+        float best = float.PositiveInfinity;
+        if (s.kind == PhysicsShapeKind.Round)
+        {
+            var grown = WorldShape.Round(s.a, s.b, s.radius + radius);
+            if (RayRound(grown, origin, dir, out float d, out _)) best = d;
+        }
+        else
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                var slab = s;
+                slab.half = s.half + (i == 0 ? Vector3.UnitX : i == 1 ? Vector3.UnitY : Vector3.UnitZ) * radius;
+                if (RayBox(slab, origin, dir, out float d, out _) && d < best) best = d;
+            }
+            // The twelve edges: for each axis, the four edges that run along it.
+            for (int axis = 0; axis < 3; axis++)
+            {
+                var along = s.Axis(axis) * Comp(s.half, axis);
+                var u = s.Axis((axis + 1) % 3) * Comp(s.half, (axis + 1) % 3);
+                var v = s.Axis((axis + 2) % 3) * Comp(s.half, (axis + 2) % 3);
+                for (int corner = 0; corner < 4; corner++)
+                {
+                    var middle = s.center + ((corner & 1) == 0 ? u : -u) + ((corner & 2) == 0 ? v : -v);
+                    var edge = WorldShape.Round(middle - along, middle + along, radius);
+                    if (RayRound(edge, origin, dir, out float d, out _) && d < best) best = d;
+                }
+            }
+        }
+        if (!(best <= maxDistance)) return false;
+
+        distance = best;
+        var centre = origin + dir * best;
+        if (s.kind == PhysicsShapeKind.Round)
+        {
+            var core = ClosestPointOnSegment(s.a, s.b, centre);
+            var n = centre - core;
+            float nl = n.Length();
+            normal = nl > Tiny ? n / nl : -dir;
+            point = core + normal * s.radius;
+        }
+        else
+        {
+            var local = Vector3.Clamp(s.ToBoxLocal(centre), -s.half, s.half);
+            point = s.center + s.FromBoxLocalDirection(local);
+            var n = centre - point;
+            float nl = n.Length();
+            normal = nl > Tiny ? n / nl : -dir;
+        }
+        return true;
+    }
+
     static bool RayBox(in WorldShape s, Vector3 origin, Vector3 dir, out float distance, out Vector3 normal)
     {
         var o = s.ToBoxLocal(origin);

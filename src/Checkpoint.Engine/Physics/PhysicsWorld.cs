@@ -489,6 +489,38 @@ public sealed class PhysicsWorld
         return results.Count;
     }
 
+    /// <summary>
+    /// Moves a sphere of <paramref name="radius"/> from <paramref name="origin"/> along <paramref name="direction"/>
+    /// up to <paramref name="maxDistance"/> and returns the first collider on a layer in <paramref name="layerMask"/>
+    /// it touches: <c>hit.distance</c> is how far the centre got, <c>hit.point</c> the contact on the collider's
+    /// surface. Triggers are skipped unless <see cref="queriesHitTriggers"/>; a collider the sphere overlaps at its
+    /// start is not hit (as a ray that starts inside one). A radius of 0 is a ray cast.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.DefaultRaycastLayers)
+    {
+        hit = default;
+        if (!(radius >= 0f) || !PrepareRay(ref direction, maxDistance)) return false;
+        if (radius == 0f) return Raycast(origin, direction, out hit, maxDistance, layerMask);
+        // The bounds of the whole sweep, to leave out at once what lies nowhere near it.
+        var end = origin + direction * (float.IsFinite(maxDistance) ? maxDistance : 1e6f);
+        var sweepMin = Vector3.Min(origin, end) - new Vector3(radius);
+        var sweepMax = Vector3.Max(origin, end) + new Vector3(radius);
+        bool found = false;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!Queryable(c, layerMask)) continue;
+            var shape = c.ComputeShape();
+            if (!Geometry.BoundsOverlap(shape, sweepMin, sweepMax)) continue;
+            if (!Geometry.SphereCast(shape, origin, radius, direction, maxDistance, out float d, out var p, out var n)) continue;
+            if (found && d >= hit.distance) continue;
+            found = true;
+            hit = new RaycastHit { collider = c, distance = d, normal = n, point = p };
+        }
+        return found;
+    }
+
     static bool PrepareRay(ref Vector3 direction, float maxDistance)
     {
         float len = direction.Length();

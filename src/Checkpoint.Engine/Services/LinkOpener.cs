@@ -6,8 +6,9 @@ namespace Checkpoint.Engine;
 
 /// <summary>
 /// Opens web pages and mail links with the desktop's own handler. Only http, https and mailto links are opened;
-/// anything else is refused with a warning. The link goes to the opener (xdg-open, open, explorer) as one argument
-/// of a started process, never through a shell, so no character of it is ever read as a command.
+/// anything else is refused with a warning. The link goes to the opener (xdg-open, open, explorer), started by its
+/// absolute path (<see cref="OpenerPath"/>), as one argument of a started process, never through a shell, so no
+/// character of it is ever read as a command.
 /// <para>
 /// Until the desktop sets <see cref="Launcher"/> (to <see cref="StartDesktopOpener"/>), accepted links are only
 /// written down in <see cref="OpenedLinks"/>: headless runs and tests never open anything.
@@ -85,10 +86,7 @@ public sealed class LinkOpener
     /// <summary>The process that opens <paramref name="url"/> on this desktop: the opener with the link as its one argument.</summary>
     public static ProcessStartInfo CreateStartInfo(string url)
     {
-        string opener = OperatingSystem.IsWindows() ? "explorer.exe"
-            : OperatingSystem.IsMacOS() ? "open"
-            : "xdg-open";
-        var info = new ProcessStartInfo(opener)
+        var info = new ProcessStartInfo(OpenerPath())
         {
             UseShellExecute = false,
             CreateNoWindow = true,
@@ -96,6 +94,54 @@ public sealed class LinkOpener
         };
         info.ArgumentList.Add(url);
         return info;
+    }
+
+    /// <summary>The opener's usual place where PATH does not name one.</summary>
+    public const string UsualXdgOpen = "/usr/bin/xdg-open";
+
+    /// <summary>
+    /// The desktop's opener by its absolute path: xdg-open from PATH (or <see cref="UsualXdgOpen"/>) on Linux and the
+    /// BSDs, /usr/bin/open on macOS, explorer.exe in the Windows folder. Never a bare name: a process started by a
+    /// bare name is looked for in the working folder (and the executable's) before PATH, so an "xdg-open" left in a
+    /// download folder or an unpacked archive would run on every link press.
+    /// </summary>
+    public static string OpenerPath()
+    {
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), "explorer.exe");
+        if (OperatingSystem.IsMacOS()) return "/usr/bin/open";
+        return FindOnPath("xdg-open", Environment.GetEnvironmentVariable("PATH")) ?? UsualXdgOpen;
+    }
+
+    /// <summary>
+    /// The first executable file named <paramref name="name"/> in the absolute folders of <paramref name="path"/> (a
+    /// PATH value), or null. Empty and relative entries are skipped: they mean the working folder, wherever that is.
+    /// </summary>
+    public static string? FindOnPath(string name, string? path)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        foreach (var folder in path.Split(Path.PathSeparator))
+        {
+            if (folder.Length == 0 || !Path.IsPathFullyQualified(folder)) continue;
+            var candidate = Path.Join(folder, name);
+            if (IsExecutableFile(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    static bool IsExecutableFile(string file)
+    {
+        try
+        {
+            if (!File.Exists(file)) return false; // folders too
+            if (OperatingSystem.IsWindows()) return true;
+            const UnixFileMode anyExecute = UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute;
+            return (File.GetUnixFileMode(file) & anyExecute) != 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>The desktop's launcher: starts the opener and does not wait for it. False (with no exception) when it cannot start.</summary>

@@ -24,8 +24,11 @@ namespace Checkpoint.Engine;
 /// </para>
 /// <para>
 /// The game takes the folder for its run with <see cref="Claim"/>: a lock against a second copy and a probe write, so
-/// a folder that cannot be used is found at the start. <see cref="LastWriteFailure"/> says whether the last write
-/// reached the file.
+/// a folder that cannot be used is found at the start. Where the system tells file identities (Linux), each write of
+/// a claimed store first checks that the lock and the save file are still the ones this run took, read and wrote; a
+/// folder changed under the game (the lock deleted, the folder made again, the save linked elsewhere or written by
+/// someone else) stops its writes for the rest of the run (<see cref="SaveProblemKind.ChangedOutside"/>).
+/// <see cref="LastWriteFailure"/> says whether the last write reached the file.
 /// </para>
 /// Everything runs on the main thread; the store is not safe to share between threads.
 /// </summary>
@@ -58,6 +61,13 @@ public sealed class SaveStore
     FileStream? lockFile;
     string? lockedOut;
 
+    // What the claimed folder held when this run last looked: its lock (taken by this run) and the save file (as read
+    // or last written, or none). Where the system can tell file identities (Linux), a save first checks both again.
+    bool guarded;
+    FileIdentity lockIdentity;
+    FileIdentity? knownEntry, knownFile;
+    string? changedOutside;
+
     /// <summary>A store over the save file in <paramref name="directory"/>; nothing is read or created yet.</summary>
     public SaveStore(string directory)
     {
@@ -70,6 +80,30 @@ public sealed class SaveStore
     public string Directory { get; }
     /// <summary>Full path of the save file.</summary>
     public string FilePath { get; }
+
+    /// <summary>The data folder as messages name it: a very long path shortened in its middle (<see cref="ShortenPath"/>).</summary>
+    string ShownDirectory => ShortenPath(Directory);
+    /// <summary>The save file as messages name it: the folder shortened, the file's own name whole.</summary>
+    string ShownFile => Directory.Length > PathShownWhole ? Path.Combine(ShownDirectory, FileName) : FilePath;
+
+    /// <summary>The longest path a message names whole.</summary>
+    public const int PathShownWhole = 160;
+
+    /// <summary>
+    /// <paramref name="path"/> as a message names it: whole up to <paramref name="longest"/> characters, else its
+    /// start and its end (a third and two thirds of the room: the end names the folder and the file) with "..."
+    /// between, so a line in the log or a notice on screen stays readable when a folder name runs to thousands of
+    /// characters.
+    /// </summary>
+    public static string ShortenPath(string path, int longest = PathShownWhole)
+    {
+        if (path.Length <= longest) return path;
+        int head = (longest - 3) / 3;
+        return string.Concat(path.AsSpan(0, head), "...", path.AsSpan(path.Length - (longest - 3 - head)));
+    }
+
+    /// <summary>A system message about one of the store's files, with the data folder in it shortened.</summary>
+    string Reason(Exception e) => Directory.Length > PathShownWhole ? e.Message.Replace(Directory, ShownDirectory) : e.Message;
 
     /// <summary>
     /// Why the store refuses to write (the file could not be read or decoded), or null when it writes normally.
@@ -137,7 +171,7 @@ public sealed class SaveStore
     public T Load<T>(string key)
     {
         if (TryGetElement(key, out var element)) return Decode<T>(key, element);
-        throw new KeyNotFoundException($"Nothing is saved under the key '{key}' in '{FilePath}'.");
+        throw new KeyNotFoundException($"Nothing is saved under the key '{key}' in '{ShownFile}'.");
     }
 
     /// <summary>
@@ -167,13 +201,13 @@ public sealed class SaveStore
         }
         catch (JsonException e)
         {
-            string message = $"The save file '{FilePath}' holds under the key '{key}' a value that is not a {TypeName(typeof(T))}: {e.Message}";
+            string message = $"The save file '{ShownFile}' holds under the key '{key}' a value that is not a {TypeName(typeof(T))}: {Reason(e)}";
             problem ??= message;
             throw new SaveStoreException(message, FilePath, e);
         }
         catch (NotSupportedException e)
         {
-            throw new SaveStoreException($"A {TypeName(typeof(T))} cannot be loaded from the save file '{FilePath}': {e.Message}", FilePath, e);
+            throw new SaveStoreException($"A {TypeName(typeof(T))} cannot be loaded from the save file '{ShownFile}': {Reason(e)}", FilePath, e);
         }
     }
 
@@ -189,7 +223,7 @@ public sealed class SaveStore
         catch (Exception e) when (e is not ArgumentException)
         {
             // Whatever went wrong (no memory, a device, an error of the system) the player gets the same notice.
-            throw Fail($"The save file '{FilePath}' could not be read: {e.Message}", e);
+            throw Fail($"The save file '{ShownFile}' could not be read: {Reason(e)}", e);
         }
         if (bytes == null)
         {
@@ -206,28 +240,29 @@ public sealed class SaveStore
             // The parser checks the text of keys and strings only when they are read, and then throws what no
             // reader of a save expects; a flipped bit in a key must be damage like any other.
             if (!Utf8.IsValid(json.Span))
-                throw Fail($"The save file '{FilePath}' is damaged: it is not UTF-8 text.", null);
+                throw Fail($"The save file '{ShownFile}' is damaged: it is not UTF-8 text.", null);
             using var document = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 64, AllowDuplicateProperties = false });
             var root = document.RootElement.Clone();
             if (root.ValueKind != JsonValueKind.Object)
-                throw Fail($"The save file '{FilePath}' is damaged: it holds {Describe(root.ValueKind)} instead of an object of keys.", null);
+                throw Fail($"The save file '{ShownFile}' is damaged: it holds {Describe(root.ValueKind)} instead of an object of keys.", null);
             read = new SortedDictionary<string, JsonElement>(StringComparer.Ordinal);
             foreach (var property in root.EnumerateObject()) read[property.Name] = property.Value;
         }
         catch (JsonException e)
         {
             // A key given twice is damage too: which of the two is the player's game cannot be known.
-            throw Fail($"The save file '{FilePath}' is damaged (not valid JSON, or a key given twice): {e.Message}", e);
+            throw Fail($"The save file '{ShownFile}' is damaged (not valid JSON, or a key given twice): {Reason(e)}", e);
         }
         catch (InvalidOperationException e)
         {
             // A key that is half of a character pair ("\ud800"): valid JSON, but no name a save can have.
-            throw Fail($"The save file '{FilePath}' is damaged (a key that is not text): {e.Message}", e);
+            throw Fail($"The save file '{ShownFile}' is damaged (a key that is not text): {Reason(e)}", e);
         }
 
         values.Clear();
         foreach (var (name, value) in read) values[name] = value;
         loaded = true;
+        NoteSaveFileAsKnown();
         // The file reads well now (it was locked, or mended by hand): writing it is safe again.
         if (problemFromReading) { problem = null; problemFromReading = false; }
     }
@@ -252,14 +287,14 @@ public sealed class SaveStore
     byte[]? ReadFile()
     {
         if (System.IO.Directory.Exists(FilePath))
-            throw Fail($"The save file '{FilePath}' is a folder, not a file.", null);
+            throw Fail($"The save file '{ShownFile}' is a folder, not a file.", null);
         using var stream = OpenForReading();
         if (stream == null) return null;
         if (!stream.CanSeek)
-            throw Fail($"The save file '{FilePath}' is not a regular file (a pipe or a device) and is not read.", null);
+            throw Fail($"The save file '{ShownFile}' is not a regular file (a pipe or a device) and is not read.", null);
         long length = stream.Length;
         if (length > MaxFileBytes)
-            throw Fail($"The save file '{FilePath}' is damaged: it is {length / (1024 * 1024)} MB, larger than any saved game ({MaxFileBytes / (1024 * 1024)} MB).", null);
+            throw Fail($"The save file '{ShownFile}' is damaged: it is {length / (1024 * 1024)} MB, larger than any saved game ({MaxFileBytes / (1024 * 1024)} MB).", null);
         var bytes = new byte[length];
         int read = 0;
         while (read < bytes.Length)
@@ -278,16 +313,18 @@ public sealed class SaveStore
             // Opened without waiting: a pipe in the save file's place must not hang the game on its first frame.
             var handle = UnixFile.OpenForReading(FilePath, out int errno);
             if (handle != null) return new FileStream(handle, FileAccess.Read, bufferSize: 0);
-            if (errno is UnixFile.ENOENT or UnixFile.ENOTDIR) return null;
-            if (errno is UnixFile.EACCES or UnixFile.EPERM)
-                throw new UnauthorizedAccessException($"Permission denied: '{FilePath}'.");
-            throw new IOException(UnixFile.Describe(errno) + $": '{FilePath}'");
+            // A name the system refuses as too long can hold no saved game: nothing is there to read, and the claim
+            // of the folder then names the cause.
+            if (errno is UnixFile.ENOENT or UnixFile.ENOTDIR || UnixFile.IsNameTooLong(errno)) return null;
+            // The message around this one names the file.
+            if (errno is UnixFile.EACCES or UnixFile.EPERM) throw new UnauthorizedAccessException("Permission denied.");
+            throw new IOException(UnixFile.Describe(errno) + ".");
         }
         try
         {
             return new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or PathTooLongException)
         {
             return null;
         }
@@ -317,7 +354,7 @@ public sealed class SaveStore
             }
             catch (Exception e) when (e is NotSupportedException or JsonException or InvalidOperationException)
             {
-                throw new SaveStoreException($"The value for the key '{key}' cannot be saved: {e.Message}", FilePath, e);
+                throw new SaveStoreException($"The value for the key '{key}' cannot be saved: {Reason(e)}", FilePath, e);
             }
             pending[key] = element;
         }
@@ -383,13 +420,14 @@ public sealed class SaveStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new SaveStoreException($"The damaged save file '{FilePath}' could not be moved aside: {e.Message}", FilePath, e);
+            throw new SaveStoreException($"The damaged save file '{ShownFile}' could not be moved aside: {Reason(e)}", FilePath, e);
         }
         values.Clear();
         pending.Clear();
         problem = null;
         problemFromReading = false;
         loaded = true;
+        NoteSaveFileAsKnown();
     }
 
     void RefuseIfBlocked()
@@ -399,8 +437,13 @@ public sealed class SaveStore
             LastWriteFailure = lockedOut;
             throw new SaveStoreException(lockedOut, FilePath, kind: SaveProblemKind.InUse);
         }
+        if (changedOutside != null)
+        {
+            LastWriteFailure = changedOutside;
+            throw new SaveStoreException(changedOutside, FilePath, kind: SaveProblemKind.ChangedOutside);
+        }
         if (problem == null) return;
-        string message = $"Not saving: the save file '{FilePath}' could not be used and is kept as it is ({problem})";
+        string message = $"Not saving: the save file '{ShownFile}' could not be used and is kept as it is ({problem})";
         LastWriteFailure = message;
         throw new SaveStoreException(message, FilePath);
     }
@@ -423,16 +466,23 @@ public sealed class SaveStore
         {
             System.IO.Directory.CreateDirectory(Directory);
             lockFile = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // From here on the folder is this run's: what it holds now is what later saves expect to find.
+            if (UnixFile.Identify(lockFile.SafeFileHandle) is { Exists: true } held)
+            {
+                lockIdentity = held;
+                guarded = true;
+                NoteSaveFileAsKnown();
+            }
         }
         catch (IOException e) when (IsHeldByAnother(e))
         {
-            lockedOut = $"Not saving: another copy of the game is running on the data folder '{Directory}' and keeps its save file.";
+            lockedOut = $"Not saving: another copy of the game is running on the data folder '{ShownDirectory}' and keeps its save file.";
             LastWriteFailure = lockedOut;
             throw new SaveStoreException(lockedOut, FilePath, e, SaveProblemKind.InUse);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            throw WriteFailed($"The data folder '{Directory}' cannot be used for the saved game: {e.Message}", e, lockPath);
+            throw WriteFailed($"The data folder '{ShownDirectory}' cannot be used for the saved game: {Reason(e)}", e, lockPath);
         }
 
         string probe = Path.Combine(Directory, ProbeFileName);
@@ -448,7 +498,7 @@ public sealed class SaveStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             TryDelete(probe);
-            throw WriteFailed($"The data folder '{Directory}' cannot be written: {e.Message}", e, probe);
+            throw WriteFailed($"The data folder '{ShownDirectory}' cannot be written: {Reason(e)}", e, probe);
         }
     }
 
@@ -477,9 +527,21 @@ public sealed class SaveStore
     {
         var kind = KindOf(e, path);
         if (kind == SaveProblemKind.FolderIsFile)
-            message = $"The save file '{FilePath}' cannot be written: '{FileOnFolderPath()}' is a file, not a folder.";
+            message = $"The save file '{ShownFile}' cannot be written: '{ShortenPath(FileOnFolderPath()!)}' is a file, not a folder.";
+        // The same words from the claim and from every save, so the cause is told once.
+        else if (e is PathTooLongException)
+            message = $"The data folder '{ShownDirectory}' cannot be used for the saved game: {NameTooLong()}.";
         LastWriteFailure = message;
         return new SaveStoreException(message, FilePath, e, kind);
+    }
+
+    /// <summary>Which name the system found too long: one folder's on the path (most systems take 255 bytes), or the whole path.</summary>
+    string NameTooLong()
+    {
+        int longest = Directory.Split(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar).Max(part => System.Text.Encoding.UTF8.GetByteCount(part));
+        return longest > 255
+            ? $"the name of a folder on its path is too long for the system ({longest:N0} bytes)"
+            : $"its name is too long for the system ({Directory.Length:N0} characters)";
     }
 
     SaveProblemKind KindOf(Exception e, string path)
@@ -487,6 +549,8 @@ public sealed class SaveStore
         if (FileOnFolderPath() != null) return SaveProblemKind.FolderIsFile;
         if (e is UnauthorizedAccessException) return System.IO.Directory.Exists(path) ? SaveProblemKind.Other : SaveProblemKind.NoPermission;
         int code = e.HResult;
+        // EROFS (30 on Linux, macOS and the BSDs): a folder on a read-only disk is one the game may not write in.
+        if (e is IOException && code == 30 && !OperatingSystem.IsWindows()) return SaveProblemKind.NoPermission;
         // ENOSPC and EDQUOT on Linux (28, 122) and on macOS and the BSDs (28, 69); disk full on Windows.
         if (code is 28 or 122 or 69 || code == unchecked((int)0x80070070) || code == unchecked((int)0x80070027))
             return SaveProblemKind.DiskFull;
@@ -516,6 +580,15 @@ public sealed class SaveStore
     void Flush()
     {
         if (pending.Count == 0) return;
+        if (WhatChangedOutside() is string changed)
+        {
+            // Someone else has the folder now (a second copy after the lock was deleted, a folder made again) or has
+            // put something in the save file's place: writing would destroy what is there. This run stops saving.
+            pending.Clear();
+            changedOutside = $"Not saving: {changed} while the game ran; this copy of the game leaves the files in '{Directory}' as they are.";
+            LastWriteFailure = changedOutside;
+            throw new SaveStoreException(changedOutside, FilePath, kind: SaveProblemKind.ChangedOutside);
+        }
         string target;
         string temp = FilePath + TempSuffix;
         bool tempCreated = false;
@@ -542,18 +615,54 @@ public sealed class SaveStore
         {
             pending.Clear();
             if (tempCreated) TryDelete(temp);
-            throw WriteFailed($"The save file '{FilePath}' could not be written; it is left as it was: {e.Message}", e, temp);
+            throw WriteFailed($"The save file '{ShownFile}' could not be written; it is left as it was: {Reason(e)}", e, temp);
         }
         LastWriteFailure = null;
         // The rename lives in the folder's own entries: flushed too, a power cut cannot take the new save back.
         string folder = Path.GetDirectoryName(target)!;
         if (UnixFile.Supported && UnixFile.FlushFolder(folder)) folderFlushed?.Invoke(folder);
+        NoteSaveFileAsKnown();
         foreach (var change in pending)
         {
             if (change.Value is JsonElement v) values[change.Key] = v;
             else values.Remove(change.Key);
         }
         pending.Clear();
+    }
+
+    // ---- the folder under a running game -------------------------------------------------------------------
+
+    /// <summary>Remembers the save file as it is now (what this run read or wrote, or none), once the folder is claimed.</summary>
+    void NoteSaveFileAsKnown()
+    {
+        if (!guarded) return;
+        knownEntry = UnixFile.Identify(FilePath, followLinks: false);
+        knownFile = UnixFile.Identify(FilePath, followLinks: true);
+    }
+
+    /// <summary>
+    /// What in the claimed folder is no longer as this run left it, in words, or null when all is as it was (or the
+    /// system cannot tell). The lock must still be the file this run locked; the save file, or the link in its place
+    /// and the file it points to, the one this run read or last wrote, unchanged.
+    /// </summary>
+    string? WhatChangedOutside()
+    {
+        if (!guarded) return null;
+        string lockPath = Path.Combine(Directory, LockFileName);
+        if (UnixFile.Identify(lockPath, followLinks: false) is FileIdentity lockNow && !lockNow.SameFileAs(lockIdentity))
+            return $"the lock file '{lockPath}' was removed or replaced (the data folder was deleted or made again, or another copy of the game took it)";
+        if (UnixFile.Identify(FilePath, followLinks: false) is FileIdentity entry && knownEntry is FileIdentity wasEntry && entry != wasEntry)
+        {
+            if (!entry.Exists) return $"the save file '{FilePath}' was removed";
+            if (!wasEntry.Exists) return $"a save file '{FilePath}' was put in place by something else";
+            if (entry.IsLink && !wasEntry.IsLink) return $"the save file '{FilePath}' was replaced by a link";
+            return entry.SameFileAs(wasEntry)
+                ? $"the save file '{FilePath}' was written by something else"
+                : $"the save file '{FilePath}' was replaced by another file";
+        }
+        if (UnixFile.Identify(FilePath, followLinks: true) is FileIdentity file && knownFile is FileIdentity wasFile && file != wasFile)
+            return $"the file that the save file '{FilePath}' links to was changed by something else";
+        return null;
     }
 
     /// <summary>The final target when the save file is a symbolic link, else null.</summary>

@@ -30,4 +30,9 @@ public enum SaveProblemKind
     DiskFull = 3,
     /// <summary>Another copy of the game holds the data folder.</summary>
     InUse = 4,
+    /// <summary>
+    /// While the game ran, its data folder was changed by something else: the lock removed or the folder made again,
+    /// or the save file replaced, linked elsewhere or written. The game stops saving and leaves the files alone.
+    /// </summary>
+    ChangedOutside = 5,
 }

@@ -4,6 +4,8 @@ namespace Checkpoint.Engine;
 /// A horizontal slider, minimum on the left. Its value stays in [<see cref="minValue"/>, <see cref="maxValue"/>]
 /// (rounded when <see cref="wholeNumbers"/>), and <see cref="onValueChanged"/> runs only when the value really
 /// changes, whether the pointer or code changed it. Pressing anywhere in its box jumps there; dragging follows.
+/// <see cref="onRelease"/> runs once when the pointer lets go of it, so a listener can act on a finished drag
+/// instead of on every frame of it.
 /// </summary>
 public sealed class Slider : Selectable
 {
@@ -15,6 +17,12 @@ public sealed class Slider : Selectable
     RectTransform? handle;
 
     public readonly UIEvent<float> onValueChanged = new();
+
+    /// <summary>
+    /// Runs with the value when a press on the slider ends: the pointer came up, or the press was lost (the slider
+    /// went away or stopped being interactable, the window lost focus). Not run for changes made by code.
+    /// </summary>
+    public readonly UIEvent<float> onRelease = new();
 
     /// <summary>Changing the range keeps the value inside it (and notifies when that moves it).</summary>
     public float minValue
@@ -109,6 +117,8 @@ public sealed class Slider : Selectable
             handle.anchorMax = handle.anchorMax with { X = n };
         }
     }
+
+    internal void Release() => onRelease.Invoke(current, IsAttached ? host : GameHost.Current);
 
     /// <summary>The pointer at canvas x <paramref name="x"/> over a slider box: the value there.</summary>
     internal void DragTo(float x, UIRect box)

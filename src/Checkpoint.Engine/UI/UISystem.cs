@@ -73,12 +73,13 @@ public sealed class UISystem
 
         if (input.PointerPressed)
         {
+            LetGo();
             pressed = over != null && WhyNotClickable(over) == null ? over : null;
             pressStartedOnUI = hit >= 0;
         }
         // A control that went away, faded out or stopped being interactable while held loses the press.
         if (pressed != null && (WhyNotClickable(pressed) != null || !(input.PointerHeld || input.PointerReleased)))
-            pressed = null;
+            LetGo();
 
         hovered = input.PointerIsTouch && !input.PointerHeld && !input.PointerReleased ? null : over;
         IsPointerOverUI = hit >= 0 || (input.PointerHeld && pressStartedOnUI);
@@ -92,7 +93,7 @@ public sealed class UISystem
         if (input.PointerReleased)
         {
             var released = pressed;
-            pressed = null;
+            LetGo();
             pressStartedOnUI = false;
             if (released is Button button && over == button) button.onClick.Invoke(host);
         }
@@ -101,8 +102,16 @@ public sealed class UISystem
     /// <summary>Forgets the held press, so the release that follows clicks nothing (focus lost).</summary>
     internal void CancelPointer()
     {
-        pressed = null;
+        LetGo();
         pressStartedOnUI = false;
+    }
+
+    /// <summary>Ends the held press; a slider hears that it was let go.</summary>
+    void LetGo()
+    {
+        var was = pressed;
+        pressed = null;
+        if (was is Slider slider && slider.IsAlive) slider.Release();
     }
 
     /// <summary>The topmost UI target at a window pixel, or null.</summary>

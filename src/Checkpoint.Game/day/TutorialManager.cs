@@ -18,8 +18,8 @@ public sealed class TutorialManager : Behaviour
     /// <summary>Raised when the tutorial leaves its last step.</summary>
     public event EventHandler? OnTutorialFinished;
 
-    /// <summary>The last step with a panel of its own; leaving it ends the tutorial.</summary>
-    const int LastStep = 3;
+    /// <summary>The last step with a panel of its own; leaving it ends the tutorial, so a game holds steps 0 to one past it.</summary>
+    internal const int LastStep = 3;
 
     /// <summary>The player's place in the tutorial, kept (and saved) in the game state.</summary>
     public int Step

@@ -7,7 +7,8 @@ namespace Checkpoint.Game.Screens;
 
 /// <summary>
 /// The settings panel: every control calls the settings service and writes back what the service now holds. It holds
-/// no settings of its own and saves nothing; it opens and closes without a fade.
+/// no settings of its own; the service saves each step and switch, and the panel saves the sensitivity once the slider
+/// is let go (a drag changes it every frame). It opens and closes without a fade.
 /// </summary>
 public sealed class SettingsUI : Behaviour, ICloseOnEscape
 {
@@ -34,10 +35,14 @@ public sealed class SettingsUI : Behaviour, ICloseOnEscape
 
     const string Click = "ButtonClick";
 
+    /// <summary>The sensitivity changed since the panel last saved it.</summary>
+    bool sensitivityUnsaved;
+
     protected override void OnCreate()
     {
         backButton.onClick.AddListener(() => { Hide(); PlayClick(); });
         sensitivitySlider.onValueChanged.AddListener(SetSensitivity);
+        sensitivitySlider.onRelease.AddListener(SaveSensitivity);
         graphicQualityLeftButton.onClick.AddListener(ToggleGraphicQualityLeft);
         graphicQualityRightButton.onClick.AddListener(ToggleGraphicQualityRight);
         frameRateLeftButton.onClick.AddListener(ToggleFrameRateLeft);
@@ -58,8 +63,12 @@ public sealed class SettingsUI : Behaviour, ICloseOnEscape
     {
         var settings = SettingsController.Instance!;
         sensitivitySlider.value = settings.Sensitivity;
+        // A saved sensitivity outside the slider's range (or not a number) comes back to where the slider holds it,
+        // as a drag would bring it: the camera and the next save get the value the panel shows.
+        if (!(settings.Sensitivity == sensitivitySlider.value)) SettingsController.Instance!.SetSensitivity(sensitivitySlider.value);
         // The label is written even when the saved value is where the slider starts (no change, so no action).
         sliderAmountText.text = OneDecimal(sensitivitySlider.value);
+        sensitivityUnsaved = false;
         graphicQualityText.text = settings.Quality;
         frameRateText.text = FrameRateLabel();
         screenResolutionText.text = settings.Resolution;
@@ -82,6 +91,15 @@ public sealed class SettingsUI : Behaviour, ICloseOnEscape
     {
         SettingsController.Instance!.SetSensitivity(value);
         sliderAmountText.text = OneDecimal(value);
+        sensitivityUnsaved = true;
+    }
+
+    /// <summary>The slider was let go: a changed sensitivity is saved once, not on every frame of the drag.</summary>
+    void SaveSensitivity(float value)
+    {
+        if (!sensitivityUnsaved) return;
+        sensitivityUnsaved = false;
+        SaveSystem.SaveTruthToFile();
     }
 
     public void ToggleGraphicQualityLeft()

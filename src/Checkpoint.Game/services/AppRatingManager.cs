@@ -9,7 +9,7 @@ namespace Checkpoint.Game.Services;
 /// <summary>
 /// The rating flow: asks the player to rate on even days and after a resumed game, runs the store's in-app review
 /// when they agree, opens the store page when that fails, and rewards the first rating once with the starter package
-/// and "Thank you for rating!". Whether the player has rated is the saved permission flag; once set, it never asks again.
+/// and "Thank you for rating!", saved at once. Whether the player has rated is the saved permission flag; once set, it never asks again.
 /// </summary>
 public sealed class AppRatingManager : Behaviour
 {
@@ -115,12 +115,14 @@ public sealed class AppRatingManager : Behaviour
         Reward();
     }
 
-    // The flag comes first, so a second flow that finishes meanwhile can never reward twice.
+    // The flag comes first, so a second flow that finishes meanwhile can never reward twice. The reward is saved at
+    // once: a game that ended before the next save would have lost it and offered the rating again.
     void Reward()
     {
         HasRated = true;
         BankController.Instance!.ProvideStarterPackage();
         MessagePanelTrigger.Instance!.ShowMessage(ThanksMessage);
+        SaveSystem.SaveTruthToFile();
     }
 
     /// <summary>Forgets the registered rating service (a new run of the application in the same process, as tests make).</summary>

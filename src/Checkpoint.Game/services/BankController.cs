@@ -25,8 +25,18 @@ public sealed class BankController : Behaviour
 
     public BankController()
     {
-        freeCashReward = () => Wallet.Instance!.AddTransaction(WalletTransaction.TransactionType.Reward, FreeCashAmount, "Free Cash");
-        freeEnergyReward = () => Wallet.Instance!.AddEnergy(FreeEnergyAmount);
+        // A paid reward is saved at once, as every other change of the game is: a game that ends before the next
+        // save must not lose what the player watched the ad for.
+        freeCashReward = () =>
+        {
+            Wallet.Instance!.AddTransaction(WalletTransaction.TransactionType.Reward, FreeCashAmount, "Free Cash");
+            SaveSystem.SaveTruthToFile();
+        };
+        freeEnergyReward = () =>
+        {
+            Wallet.Instance!.AddEnergy(FreeEnergyAmount);
+            SaveSystem.SaveTruthToFile();
+        };
     }
 
     protected override void OnCreate() => Instance = this;
@@ -34,10 +44,10 @@ public sealed class BankController : Behaviour
     /// <summary>Asks the bank screen to open (the HUD's Bank button).</summary>
     public void ShowBank() => OnShowBank?.Invoke(this, EventArgs.Empty);
 
-    /// <summary>Shows a rewarded ad; 50 cash is paid when it closes. Without a ready ad nothing happens.</summary>
+    /// <summary>Shows a rewarded ad; 50 cash is paid (and saved) when it closes. Without a ready ad nothing happens.</summary>
     public void FreeCashAd() => AdsManager.Instance!.ShowRewardedAd(freeCashReward);
 
-    /// <summary>Shows a rewarded ad; 10 energy is added when it closes. Without a ready ad nothing happens.</summary>
+    /// <summary>Shows a rewarded ad; 10 energy is added (and saved) when it closes. Without a ready ad nothing happens.</summary>
     public void FreeEnergyAd() => AdsManager.Instance!.ShowRewardedAd(freeEnergyReward);
 
     /// <summary>The rating reward: three food orders (even over the rack's capacity) and 100 cash. The caller grants it once.</summary>

@@ -6,8 +6,9 @@ namespace Checkpoint.Game.Services;
 /// <summary>
 /// Applies the player's settings and changes them: binds to the game state's settings record on its first frame,
 /// applies every setting to the platform (quality, resolution, frame rate, the three sound sources' mutes, the camera
-/// sensitivity), and offers the settings panel one operation per control. Changes go straight into the bound record
-/// and reach the disk with the game's next save; this service never saves.
+/// sensitivity), and offers the settings panel one operation per control. Changes go straight into the bound record;
+/// each step or switch is saved at once, while the sensitivity, set on every frame of a drag, is saved by the panel
+/// when the slider is let go.
 /// </summary>
 public sealed class SettingsController : Behaviour
 {
@@ -47,7 +48,7 @@ public sealed class SettingsController : Behaviour
 
     public float Sensitivity => settings.Sensitivity;
 
-    /// <summary>"Low", "Medium", "High" or "Ultra"; a stored value outside them reads as its digits.</summary>
+    /// <summary>"Low", "Medium", "High" or "Ultra" (a stored value outside them is made High on the first frame).</summary>
     public string Quality => ((GraphicQuality)settings.GraphicQuality).ToString();
 
     public string Resolution => ((ScreenResolution)settings.ScreenResolution).ToString();
@@ -71,36 +72,42 @@ public sealed class SettingsController : Behaviour
     {
         settings.GraphicQuality = StepLeft(settings.GraphicQuality, 3);
         SetGraphicsQuality();
+        SaveSystem.SaveTruthToFile();
     }
 
     public void ToggleGraphicQualityRight()
     {
         settings.GraphicQuality = StepRight(settings.GraphicQuality, 3);
         SetGraphicsQuality();
+        SaveSystem.SaveTruthToFile();
     }
 
     public void ToggleScreenResolutionLeft()
     {
         settings.ScreenResolution = StepLeft(settings.ScreenResolution, 3);
         SetScreenResolution();
+        SaveSystem.SaveTruthToFile();
     }
 
     public void ToggleScreenResolutionRight()
     {
         settings.ScreenResolution = StepRight(settings.ScreenResolution, 3);
         SetScreenResolution();
+        SaveSystem.SaveTruthToFile();
     }
 
     public void ToggleTargetFrameRateLeft()
     {
         settings.TargetFrameRate = StepLeft(settings.TargetFrameRate, 2);
         SetTargetFrameRate();
+        SaveSystem.SaveTruthToFile();
     }
 
     public void ToggleTargetFrameRateRight()
     {
         settings.TargetFrameRate = StepRight(settings.TargetFrameRate, 2);
         SetTargetFrameRate();
+        SaveSystem.SaveTruthToFile();
     }
 
     public void ToggleMusic()
@@ -108,12 +115,14 @@ public sealed class SettingsController : Behaviour
         settings.Music = !settings.Music;
         AudioManager.Instance!.SetMusicVolume(settings.Music);
         AudioManager.Instance.SetBackgroundVolume(settings.Music);
+        SaveSystem.SaveTruthToFile();
     }
 
     public void ToggleSound()
     {
         settings.Sound = !settings.Sound;
         AudioManager.Instance!.SetSFXVolume(settings.Sound);
+        SaveSystem.SaveTruthToFile();
     }
 
     public void TermsOfService() => host.Services.Links.OpenUrl(TERMS_AND_CONDITIONS_LINK);
@@ -144,6 +153,11 @@ public sealed class SettingsController : Behaviour
         lowScreenWidth = Scaled(maxScreenWidth, 0.4f);
         lowScreenHeight = Scaled(maxScreenHeight, 0.4f);
 
+        // A stored level no panel can step to (a damaged or hand-edited save) comes back as the level a new game has,
+        // as the frame rate's index does, so the panel never shows a number for a level.
+        var defaults = new SettingsContainer();
+        if (!IsLevel(settings.GraphicQuality)) settings.GraphicQuality = defaults.GraphicQuality;
+        if (!IsLevel(settings.ScreenResolution)) settings.ScreenResolution = defaults.ScreenResolution;
         SetGraphicsQuality();
         SetScreenResolution();
         SetTargetFrameRate();
@@ -182,6 +196,8 @@ public sealed class SettingsController : Behaviour
                 break;
         }
     }
+
+    static bool IsLevel(int value) => value is >= (int)GraphicQuality.Low and <= (int)GraphicQuality.Ultra;
 
     /// <summary>
     /// One step left with wrap-around over 0..<paramref name="top"/>. A stored value outside that range (a damaged or

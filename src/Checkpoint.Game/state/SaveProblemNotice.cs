@@ -49,9 +49,12 @@ public sealed class SaveProblemNotice : Behaviour
         noticePanel?.SetActive(true);
     }
 
+    /// <summary>A path as the notice shows it: a long one shortened in its middle to about one line of the panel.</summary>
+    static string Shown(string path) => SaveStore.ShortenPath(path, 72);
+
     /// <summary>The words of the notice for a failed load.</summary>
     public static string TextFor(SaveLoadFailure failure) =>
-        "The saved game could not be read. This game will not be saved, and the file is kept as it is:\n" + failure.FilePath +
+        "The saved game could not be read. This game will not be saved, and the file is kept as it is:\n" + Shown(failure.FilePath) +
         "\nTo start a new game, close the game and move that file away.";
 
     /// <summary>The words of the notice for saves that do not reach the file.</summary>
@@ -59,18 +62,21 @@ public sealed class SaveProblemNotice : Behaviour
     {
         SaveProblemKind.InUse =>
             "Your progress is not being saved: another copy of the game is already running on this saved game, and it keeps the file:\n" +
-            failure.Folder + "\nPlay on in that copy; this one will not touch the file.",
+            Shown(failure.Folder) + "\nPlay on in that copy; this one will not touch the file.",
+        SaveProblemKind.ChangedOutside =>
+            "Your progress is not being saved: the game's save folder was changed by something else while the game ran:\n" +
+            Shown(failure.Folder) + "\nThis copy of the game will not touch the files there; start the game again to play on from them.",
         SaveProblemKind.FolderIsFile =>
-            "Your progress is not being saved: the game's save folder is a file, not a folder:\n" + failure.Folder +
+            "Your progress is not being saved: the game's save folder is a file, not a folder:\n" + Shown(failure.Folder) +
             "\nMove that file away and the next save goes through.",
         SaveProblemKind.NoPermission =>
-            "Your progress is not being saved: the game is not allowed to write in its save folder:\n" + failure.Folder +
+            "Your progress is not being saved: the game is not allowed to write in its save folder:\n" + Shown(failure.Folder) +
             "\nMake the folder writable and the next save goes through.",
         SaveProblemKind.DiskFull =>
-            "Your progress is not being saved: the disk is full. The last save is kept as it is:\n" + failure.FilePath +
+            "Your progress is not being saved: the disk is full. The last save is kept as it is:\n" + Shown(failure.FilePath) +
             "\nMake some room and the next save goes through.",
         _ =>
             "Your progress is not being saved: the save file could not be written. The last save is kept as it is:\n" +
-            failure.FilePath + "\nThe game's log says why.",
+            Shown(failure.FilePath) + "\nThe game's log says why.",
     };
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
 using Checkpoint.Engine;
+using Checkpoint.Game.Day;
+using Checkpoint.Game.World;
 
 namespace Checkpoint.Game.State;
 
@@ -74,7 +76,7 @@ public static class SaveSystem
     internal static void NoteLoadFailure(SaveStoreException e)
     {
         LoadFailure = new SaveLoadFailure(e.FilePath, e.Message);
-        Log.Error("The saved game '" + e.FilePath + "' could not be read; this run will not save over it. " + e.Message);
+        Log.Error("The saved game '" + SaveStore.ShortenPath(e.FilePath) + "' could not be read; this run will not save over it. " + e.Message);
     }
 
     /// <summary>Writes the whole game as it stands. Does nothing before the first load.</summary>
@@ -254,6 +256,9 @@ public static class SaveSystem
         foreach (var (name, value) in CountsOf(save))
             if (value < 0 || value > MaxSavedCount)
                 throw Unfit(TruthKey, filePath, $"its {name} of {value} is outside 0 to {MaxSavedCount}");
+        foreach (var (name, value, lowest, highest) in StepsOf(save))
+            if (value < lowest || value > highest)
+                throw Unfit(TruthKey, filePath, $"its {name} of {value} is outside {lowest} to {highest}");
         if (!Enum.IsDefined(save.QuarantineZoneStatus) || !Enum.IsDefined(save.SafeZoneStatus))
             throw Unfit(TruthKey, filePath, "a zone status is not one the game knows");
         for (int i = 0; i < save.refugeeDataList.Count; i++)
@@ -262,6 +267,9 @@ public static class SaveSystem
             if (r == null) throw Unfit(TruthKey, filePath, $"refugee {i} is empty");
             if (!Enum.IsDefined(r.zone) || !Enum.IsDefined(r.healthStatus))
                 throw Unfit(TruthKey, filePath, $"refugee {i} has a zone or health the game does not know");
+            foreach (var (name, value, parts) in LookOf(r))
+                if (value < -1 || value >= parts)
+                    throw Unfit(TruthKey, filePath, $"refugee {i} has a {name} of {value}, outside -1 to {parts - 1}");
         }
         for (int i = 0; i < save.supplyDataList.Count; i++)
         {
@@ -279,6 +287,46 @@ public static class SaveSystem
     public const int MaxSavedSupplies = 1000;
     /// <summary>The largest capacity or need a saved game may hold.</summary>
     public const int MaxSavedCount = 1000;
+
+    /// <summary>
+    /// The latest day a saved game may hold: far more nights than anyone sleeps through, and far enough from the end of
+    /// the numbers that a new day and the infection days drawn from it cannot run over.
+    /// </summary>
+    public const int MaxSavedDay = 1_000_000;
+    /// <summary>
+    /// The latest minute of a day a saved game may hold. The clock runs on past the day's 720 minutes until the player
+    /// sleeps, a minute a second; this is over three years of a game left running, and far from where the clock would
+    /// run over.
+    /// </summary>
+    public const int MaxSavedTime = 100_000_000;
+
+    // The steps a game can reach: the day from 1, the clock from 0; the tutorial from its first panel to one past its
+    // last (over); the objectives from the first to two past the last, since all four done and then the tutorial's end
+    // completes the last one once more.
+    static (string name, int value, int lowest, int highest)[] StepsOf(GameTruthSave save) =>
+    [
+        (nameof(save.current_day), save.current_day, 1, MaxSavedDay),
+        (nameof(save.current_time), save.current_time, 0, MaxSavedTime),
+        (nameof(save.TutorialStep), save.TutorialStep, 0, TutorialManager.LastStep + 1),
+        (nameof(save.ObjectiveStep), save.ObjectiveStep, 0, Objectives.Chain().Length + 1),
+    ];
+
+    // The look: each index picks a part of the refugee template's own lists, or -1 for none. Past a list's end the
+    // last part would show, but no game draws there.
+    static (string name, int value, int parts)[] LookOf(RefugeeSaveData r) =>
+    [
+        (nameof(r.beardIndex), r.beardIndex, RefugeeTemplate.BeardCount),
+        (nameof(r.eyebrowsIndex), r.eyebrowsIndex, RefugeeTemplate.EyebrowCount),
+        (nameof(r.glassesIndex), r.glassesIndex, RefugeeTemplate.GlassesCount),
+        (nameof(r.hairIndex), r.hairIndex, RefugeeTemplate.HairCount),
+        (nameof(r.hatIndex), r.hatIndex, RefugeeTemplate.HatCount),
+        (nameof(r.headphonesIndex), r.headphonesIndex, RefugeeTemplate.HeadphonesCount),
+        (nameof(r.maskIndex), r.maskIndex, RefugeeTemplate.MaskCount),
+        (nameof(r.pantsIndex), r.pantsIndex, RefugeeTemplate.PantsCount),
+        (nameof(r.shoesIndex), r.shoesIndex, RefugeeTemplate.ShoesCount),
+        (nameof(r.torsoIndex), r.torsoIndex, RefugeeTemplate.TorsoCount),
+        (nameof(r.watchesIndex), r.watchesIndex, RefugeeTemplate.WatchesCount),
+    ];
 
     static (string name, int value)[] CountsOf(GameTruthSave save) =>
     [

@@ -57,6 +57,10 @@ public static class Scenes
             scene => GameLookAts.FullDay(scene)),
         new("day-summary", "the end of day 3: the day summary with its six figures, their captions and Continue",
             scene => GameLookAts.DaySummary(scene)),
+        new("camera-tight-spot", "the player between two tents looking past one: the camera kept in the gap, the player drawn see-through rather than filling the screen",
+            scene => ViewLookAts.TightSpot(scene)),
+        new("floor-stripes", "the blue stand at the checking desk and the yellow stripes at the quarantine entrance, from a camera gliding slowly away over 10 s",
+            scene => ViewLookAts.FloorStripes(scene)),
         new("day-2-morning", "the night after day 1 (a dip to black from 0.3 s) and the morning of day 2: awake in the house, the clock at midnight, the new queue told",
             scene => GameLookAts.Day2Morning(scene)),
     };

@@ -34,7 +34,8 @@ public static class DesktopProcess
         }
     }
 
-    static string DotnetHost =>
+    /// <summary>The dotnet host the tests run on (the executable is started through it).</summary>
+    public static string DotnetHost =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 
     /// <summary>
@@ -247,6 +248,27 @@ public static class Tools
     public static readonly string? Openbox = FindOnPath("openbox");
     public static readonly string? Xprop = FindOnPath("xprop");
     public static readonly string? Import = FindOnPath("import");
+
+    /// <summary>
+    /// Starts Xvfb (1280x720) on a display number nobody holds: Xvfb picks it and writes it on its output once it
+    /// answers there. Waits up to <paramref name="patience"/>; the caller ends the server.
+    /// </summary>
+    public static System.Diagnostics.Process StartXvfb(TimeSpan patience, out int number)
+    {
+        var xvfb = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(Xvfb!, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        })!;
+        var announced = xvfb.StandardOutput.ReadLineAsync();
+        if (!announced.Wait(patience) || !int.TryParse(announced.Result, out number))
+        {
+            if (!xvfb.HasExited) xvfb.Kill();
+            throw new InvalidOperationException($"Xvfb did not start (it said '{(announced.IsCompleted ? announced.Result : "nothing")}').");
+        }
+        return xvfb;
+    }
 
     static string? FindOnPath(string name)
     {

@@ -379,6 +379,107 @@ public class CharacterKitTests
         Assert.True(rig.camera.transform.position.Z < -2.5f, "back out once the wall is gone");
     }
 
+    /// <summary>Whether the camera's near plane, at its position, cuts into any solid collider but the player's own.</summary>
+    static List<string> CutOpen(GameHost host, PlayerRig rig)
+    {
+        var touching = new List<Collider>();
+        host.Physics.OverlapSphere(rig.camera.transform.position, rig.camera.NearPlaneRadius, touching, Layers.AllBut(Layers.Player));
+        return touching.Where(c => !c.isTrigger).Select(c => c.gameObject.name).ToList();
+    }
+
+    [Fact]
+    public void A_post_beside_the_line_of_sight_stops_the_camera_before_its_near_plane_cuts_it()
+    {
+        // A thin post just off the straight line from the head to the wanted place: a ray from the head passes it, but
+        // the near plane's corners would reach into it.
+        var (host, rig) = Player();
+        rig.character.enabled = false; // no floor here: the player stays where they stand
+        host.Step(Dt);
+        var head = rig.root.transform.position + new Vector3(0f, rig.camera.pivotHeight, 0f);
+        var wanted = rig.camera.transform.position;
+        var middle = Vector3.Lerp(head, wanted, 0.6f);
+        var across = Vector3.Normalize(Vector3.Cross(wanted - head, Vector3.UnitY));
+        var post = new GameObject("Post", host);
+        post.transform.position = middle + across * (0.05f + rig.camera.NearPlaneRadius * 0.5f);
+        post.AddComponent(new BoxCollider { size = new Vector3(0.1f, 4f, 0.1f) });
+        Assert.False(host.Physics.Raycast(head, wanted - head, out _, Vector3.Distance(head, wanted)), "the post must stand beside the ray");
+
+        host.Step(Dt);
+        Assert.Empty(CutOpen(host, rig));
+        Assert.True(rig.camera.CurrentDistance < Vector3.Distance(head, wanted) * 0.6f, $"the camera at {rig.camera.CurrentDistance} m went past the post");
+    }
+
+    [Fact]
+    public void A_wall_at_the_back_of_the_head_brings_the_camera_to_the_head_with_the_figure_hidden_then_it_eases_back_out()
+    {
+        var (host, rig) = Player();
+        rig.character.enabled = false; // no floor here: the player stays where they stand
+        host.Step(Dt);
+        float full = rig.camera.CurrentDistance;
+        var shapes = rig.root.GetComponentsInChildren<ShapeRenderer>(includeInactive: true);
+        Assert.All(shapes, s => Assert.Equal(1f, s.color.a));
+
+        // A wall touching the back of the head: the camera can go nowhere behind it.
+        var wall = new GameObject("Wall", host);
+        wall.transform.position = new Vector3(0f, 1.5f, -0.4f);
+        wall.AddComponent(new BoxCollider { size = new Vector3(10f, 3f, 0.2f) });
+        host.Step(Dt);
+        var head = rig.root.transform.position + new Vector3(0f, rig.camera.pivotHeight, 0f);
+        var camera = rig.camera.transform.position;
+        Assert.Empty(CutOpen(host, rig));
+        Assert.True(camera.Z > -0.3f + 1e-3f, $"the camera at {camera} is in or behind the wall");
+        // Never nearer than the head: it stays on the way from the head to where it wants to be, not in front of the face.
+        Assert.True(camera.Z <= head.Z + 1e-4f, $"the camera at {camera} came past the head {head}");
+        Assert.True(rig.camera.CurrentDistance < rig.camera.hideDistance);
+        Assert.Equal(0f, rig.camera.FigureOpacity);
+        Assert.All(shapes, s => Assert.Equal(0f, s.color.a));
+
+        // The way clears: the camera glides out, each frame a little further, never in one jump, and the figure comes
+        // back as it goes, whole once the camera is clear of the head.
+        host.Destroy(wall);
+        float last = rig.camera.CurrentDistance;
+        float firstStep = -1f, largestStep = 0f, lastOpacity = 0f;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            host.Step(Dt);
+            float now = rig.camera.CurrentDistance;
+            Assert.True(now >= last - 1e-5f, $"frame {frame}: the camera went back in from {last} to {now}");
+            Assert.True(rig.camera.FigureOpacity >= lastOpacity, $"frame {frame}: the figure faded again");
+            if (firstStep < 0f && now > last) firstStep = now - last;
+            largestStep = MathF.Max(largestStep, now - last);
+            last = now;
+            lastOpacity = rig.camera.FigureOpacity;
+        }
+        Assert.Equal(full, rig.camera.CurrentDistance, 2);
+        Assert.True(firstStep > 0f && firstStep < 0.1f, $"the first frame out moved {firstStep} m: a jump, not an easing");
+        Assert.True(largestStep < 0.25f, $"one frame moved the camera {largestStep} m");
+        Assert.Equal(1f, rig.camera.FigureOpacity);
+        Assert.All(shapes, s => Assert.Equal(1f, s.color.a));
+    }
+
+    [Fact]
+    public void Half_way_in_the_figure_is_drawn_see_through_and_keeps_its_own_colours()
+    {
+        var (host, rig) = Player();
+        rig.character.enabled = false; // no floor here: the player stays where they stand
+        host.Step(Dt);
+        // A wall that leaves the camera between the fading and the hiding distance.
+        float between = (rig.camera.fadeDistance + rig.camera.hideDistance) * 0.5f;
+        float room = rig.camera.NearPlaneRadius + rig.camera.collisionPadding;
+        var head = rig.root.transform.position + new Vector3(0f, rig.camera.pivotHeight, 0f);
+        var outward = Vector3.Normalize(rig.camera.transform.position - head);
+        var wall = new GameObject("Wall", host);
+        wall.transform.SetPositionAndRotation(head + outward * (between + room + 0.1f), MathUtil.LookRotation(outward));
+        wall.AddComponent(new BoxCollider { size = new Vector3(10f, 10f, 0.2f) });
+        var torso = rig.root.GetComponentsInChildren<ShapeRenderer>(includeInactive: true)[0];
+        var colour = torso.color;
+        host.Step(Dt);
+        Assert.True(MathF.Abs(between - rig.camera.CurrentDistance) < 0.01f, $"the camera stopped at {rig.camera.CurrentDistance} m, not {between} m");
+        Assert.InRange(rig.camera.FigureOpacity, 0.3f, 0.7f);
+        Assert.Equal(rig.camera.FigureOpacity, torso.color.a, 3);
+        Assert.Equal((colour.r, colour.g, colour.b), (torso.color.r, torso.color.g, torso.color.b));
+    }
+
     // ---- sensitivity --------------------------------------------------------------------------------------
 
     public static TheoryData<float, float> SensitivityCases => new()

@@ -56,4 +56,88 @@ public class LogTests
         Assert.Equal(16, host.Log.Dropped);
         Assert.Throws<ArgumentOutOfRangeException>(() => host.Log.Capacity = 0);
     }
+
+    /// <summary>A console stream that fails as a full disk, a closed terminal or a pipe without a reader does.</summary>
+    sealed class BrokenWriter : TextWriter
+    {
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+        public int Attempts;
+        public override void Write(char value) => Fail();
+        public override void Write(string? value) => Fail();
+        public override void Flush() => Fail();
+        void Fail()
+        {
+            Attempts++;
+            throw new IOException("No space left on device");
+        }
+    }
+
+    public static TheoryData<bool, bool> BrokenStreams => new() { { true, false }, { false, true }, { true, true } };
+
+    [Theory, MemberData(nameof(BrokenStreams))]
+    public void A_console_stream_that_cannot_be_written_is_dropped_once_and_said_once_on_the_other(bool outputBroken, bool errorBroken)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var brokenOut = new BrokenWriter();
+        var brokenErr = new BrokenWriter();
+        var console = new ConsoleLog(() => outputBroken ? brokenOut : output, () => errorBroken ? brokenErr : error);
+
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(!outputBroken, console.OutLine("out " + i));
+            Assert.Equal(!errorBroken, console.ErrorLine("err " + i));
+        }
+
+        Assert.Equal(outputBroken, console.OutputDropped);
+        Assert.Equal(errorBroken, console.ErrorDropped);
+        // A broken stream is tried once, then left alone (the notice for the other stream may try it once more).
+        Assert.InRange(brokenOut.Attempts, 0, 2);
+        Assert.InRange(brokenErr.Attempts, 0, 2);
+        string nl = Environment.NewLine;
+        if (!outputBroken)
+            Assert.Equal($"out 0{nl}" + (errorBroken ? Notice("error") : "") + $"out 1{nl}out 2{nl}", output.ToString());
+        if (!errorBroken)
+            Assert.Equal(Notice("output") + $"err 0{nl}err 1{nl}err 2{nl}", error.ToString());
+    }
+
+    static string Notice(string stream) =>
+        $"Checkpoint: the standard {stream} could not be written (No space left on device); nothing more is written to it.{Environment.NewLine}";
+
+    /// <summary>Logs from each moment of a frame, as the game's managers do at their start.</summary>
+    sealed class Chatty : Behaviour
+    {
+        public int frames;
+        protected override void OnFirstFrame() => Log.Info("started");
+        protected override void OnFrame()
+        {
+            frames++;
+            Log.Warning("frame " + frames);
+            Log.Error("still here");
+        }
+        protected override void OnQuit() => Log.Info("saved");
+    }
+
+    [Fact]
+    public void A_host_whose_console_cannot_be_written_runs_and_keeps_its_log()
+    {
+        var host = new GameHost(new GameHostOptions
+        {
+            Seed = 1,
+            EchoLogToConsole = true,
+            RethrowBehaviourErrors = true, // a log that threw would fail the step here
+            DataDirectory = Path.Combine(Path.GetTempPath(), "checkpoint-tests-" + Guid.NewGuid().ToString("N")),
+        });
+        host.Log.EchoTo = new ConsoleLog(() => new BrokenWriter(), () => new BrokenWriter());
+        var chatty = new GameObject("chatty").AddComponent<Chatty>();
+
+        for (int i = 0; i < 3; i++) host.Step(TestHost.Frame);
+        host.Quit();
+
+        Assert.Equal(3, chatty.frames);
+        Assert.True(host.HasQuit);
+        Assert.Equal(new[] { "started", "frame 1", "still here", "frame 2", "still here", "frame 3", "still here", "saved" }, host.Log.Messages());
+        Assert.True(host.Log.EchoTo.OutputDropped);
+        Assert.True(host.Log.EchoTo.ErrorDropped);
+    }
 }

@@ -6,7 +6,7 @@ namespace Checkpoint.Engine.Tests.Physics;
 public class SteadyStateTests
 {
     [Fact]
-    public void Physics_steps_moves_rays_and_agents_allocate_nothing_once_warmed_up()
+    public void Physics_steps_moves_rays_sweeps_and_agents_allocate_nothing_once_warmed_up()
     {
         var host = TestHost.Create();
         CharacterMover player = null!;
@@ -37,6 +37,7 @@ public class SteadyStateTests
                 physics.UpdateContacts();
                 player.Move(new Vector3(0.05f, -0.02f, 0.01f * (i % 3 - 1)));
                 physics.Raycast(new Vector3(0f, 1.5f, 0f), Vector3.UnitX, out _, 10f);
+                physics.SphereCast(new Vector3(0f, 1.5f, 0f), 0.2f, Vector3.UnitX, out _, 10f);
                 host.Navigation.Update(1f / 60f);
                 _ = walker.desiredVelocity;
                 _ = walker.remainingDistance;

@@ -33,7 +33,9 @@ public class LinkOpenerTests
         Assert.False(info.UseShellExecute);
         Assert.Equal(new[] { url }, info.ArgumentList);
         Assert.Equal("", info.Arguments);
-        Assert.Contains(info.FileName, new[] { "xdg-open", "open", "explorer.exe" });
+        // By its absolute path: a bare name would be looked for in the working folder first.
+        Assert.True(Path.IsPathFullyQualified(info.FileName), info.FileName);
+        Assert.Contains(Path.GetFileName(info.FileName), new[] { "xdg-open", "open", "explorer.exe" });
         Assert.Equal(new[] { url }, host.Services.Links.OpenedLinks);
     }
 
@@ -126,5 +128,48 @@ public class LinkOpenerTests
 
         Assert.True(host.Services.Links.OpenUrl(link));
         Assert.Equal("mailto:support@example.com?subject=Kessarin&body=**%20Give%20your%20feedback%20here%20**", Assert.Single(launched).ArgumentList[0]);
+    }
+
+    [Fact]
+    public void The_opener_is_found_only_in_the_absolute_folders_of_path()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "checkpoint-opener-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string Folder(string name, string? opener = null, bool executable = true)
+            {
+                var folder = Path.Combine(root, name);
+                Directory.CreateDirectory(folder);
+                if (opener == "file")
+                {
+                    var file = Path.Combine(folder, "xdg-open");
+                    File.WriteAllText(file, "#!/bin/sh\n");
+                    if (!OperatingSystem.IsWindows()) // (Windows counts every file as executable)
+                        File.SetUnixFileMode(file, executable ? UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute
+                                                          : UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                }
+                else if (opener == "folder") Directory.CreateDirectory(Path.Combine(folder, "xdg-open"));
+                return folder;
+            }
+            string none = Folder("none");
+            string notExecutable = OperatingSystem.IsWindows() ? none : Folder("plain", "file", executable: false);
+            string aFolder = Folder("folder", "folder");
+            string good = Folder("good", "file");
+            string later = Folder("later", "file");
+            char sep = Path.PathSeparator;
+
+            // Empty and relative entries stand for the working folder: never looked in, whatever it holds.
+            foreach (var path in new[] { "", $"{sep}{sep}", ".", "bin", $".{sep}bin{sep}..{sep}", $"{none}{sep}{notExecutable}{sep}{aFolder}" })
+                Assert.Null(LinkOpener.FindOnPath("xdg-open", path));
+            Assert.Null(LinkOpener.FindOnPath("xdg-open", null));
+
+            Assert.Equal(Path.Join(good, "xdg-open"),
+                LinkOpener.FindOnPath("xdg-open", $"{sep}.{sep}bin{sep}{none}{sep}{notExecutable}{sep}{aFolder}{sep}{good}{sep}{later}"));
+            Assert.Equal(Path.Join(later, "xdg-open"), LinkOpener.FindOnPath("xdg-open", $"{later}{sep}{good}"));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 }

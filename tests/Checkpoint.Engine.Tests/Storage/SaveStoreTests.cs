@@ -48,6 +48,15 @@ public sealed class LinuxFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases over files only Linux has; skipped elsewhere.</summary>
+public sealed class LinuxTheoryAttribute : TheoryAttribute
+{
+    public LinuxTheoryAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "Uses file identities and symbolic links as Linux has them.";
+    }
+}
+
 public enum Place { First = 0, Second = 1, Far = 7 }
 
 /// <summary>A record shaped like the game's saved records: public fields of every kind.</summary>
@@ -902,6 +911,225 @@ public class SaveStoreClaimTests
         {
             File.SetUnixFileMode(folder.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
+    }
+}
+
+/// <summary>Folder names the system refuses, and paths too long to be read whole in a message.</summary>
+public class SaveStoreLongNameTests
+{
+    public static TheoryData<string, string> TooLongNames => new()
+    {
+        // The whole path past what the system takes, and one folder's name past what a folder's name may be.
+        { string.Join('/', Enumerable.Repeat(new string('a', 200), 25)), "its name is too long for the system" },
+        { new string('b', 300) + "/x", "the name of a folder on its path is too long for the system (300 bytes)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TooLongNames))]
+    public void A_folder_name_too_long_is_no_saved_game_and_its_claim_and_saves_say_why_once(string name, string cause)
+    {
+        using var folder = new TempFolder();
+        var store = new SaveStore(Path.Combine(folder.Path, name));
+
+        // Nothing can be stored under a name the system refuses: a first start, not a file that "could not be read".
+        Assert.False(store.HasKey("a"));
+        Assert.Null(store.Problem);
+
+        var claim = Assert.Throws<SaveStoreException>(store.Claim);
+        Assert.Contains(cause, claim.Message);
+        Assert.Contains("cannot be used for the saved game", claim.Message);
+        // Named once, shortened in the middle: a line that can be read.
+        Assert.Equal(1, Count(claim.Message, folder.Path[..40]));
+        Assert.InRange(claim.Message.Length, 1, 2 * SaveStore.PathShownWhole + 150);
+
+        // Every save fails with the very same words, so the game tells the cause once.
+        var save = Assert.Throws<SaveStoreException>(() => store.Save("a", 1));
+        Assert.Equal(claim.Message, save.Message);
+        Assert.Equal(save.Message, store.LastWriteFailure);
+    }
+
+    static int Count(string text, string part) => (text.Length - text.Replace(part, "").Length) / part.Length;
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(SaveStore.PathShownWhole)]
+    public void A_path_up_to_the_limit_is_shown_whole(int length)
+    {
+        var path = "/" + new string('p', length - 1);
+        Assert.Same(path, SaveStore.ShortenPath(path));
+    }
+
+    [Theory]
+    [InlineData(SaveStore.PathShownWhole + 1, SaveStore.PathShownWhole)]
+    [InlineData(5000, SaveStore.PathShownWhole)]
+    [InlineData(5000, 72)]
+    public void A_longer_path_keeps_its_start_and_its_end_around_an_ellipsis(int length, int longest)
+    {
+        var path = "/start" + new string('m', length - "/start".Length - "/save.json".Length) + "/save.json";
+        var shown = SaveStore.ShortenPath(path, longest);
+        Assert.Equal(longest, shown.Length);
+        Assert.StartsWith("/start", shown);
+        Assert.EndsWith("mm/save.json", shown);
+        Assert.Contains("m...m", shown);
+    }
+}
+
+/// <summary>
+/// The data folder changed under a store that claimed it: the next save finds the lock or the save file not the ones
+/// it took and wrote, refuses, and from then on keeps its hands off every file there.
+/// </summary>
+public class SaveStoreFolderChangedTests
+{
+    /// <summary>Each way the folder can change under a running game, done to the folder of a claimed store that has saved once.</summary>
+    public static TheoryData<string> Changes => new()
+    {
+        "the lock deleted",
+        "the folder removed and made again",
+        "a link put over the save",
+        "the save edited in place",
+        "the save replaced by another file",
+        "the save deleted",
+    };
+
+    [LinuxTheory, MemberData(nameof(Changes))]
+    public void A_change_made_under_a_claimed_store_stops_its_saves_and_leaves_the_files_alone(string change)
+    {
+        using var folder = new TempFolder();
+        using var elsewhere = new TempFolder();
+        Directory.CreateDirectory(elsewhere.Path);
+        var victim = Path.Combine(elsewhere.Path, "passwd");
+        File.WriteAllText(victim, "root:x:0:0:root:/root:/bin/bash\n");
+        var store = folder.NewStore();
+        store.Claim();
+        store.Save("a", 1);
+        SaveStore? second = null;
+
+        switch (change)
+        {
+            case "the lock deleted":
+                File.Delete(Path.Combine(folder.Path, SaveStore.LockFileName));
+                // Nothing holds the folder now: a second copy takes it and saves.
+                second = folder.NewStore();
+                second.Claim();
+                second.Save("a", 100);
+                break;
+            case "the folder removed and made again":
+                Directory.Delete(folder.Path, recursive: true);
+                second = folder.NewStore();
+                second.Claim();
+                second.Save("a", 100);
+                break;
+            case "a link put over the save":
+                File.Delete(folder.SaveFile);
+                File.CreateSymbolicLink(folder.SaveFile, victim);
+                break;
+            case "the save edited in place":
+                using (var edit = new FileStream(folder.SaveFile, FileMode.Open, FileAccess.Write))
+                    edit.Write("{\"a\": 5}\n"u8);
+                break;
+            case "the save replaced by another file":
+                File.WriteAllText(folder.SaveFile + ".mine", "{\"a\": 7}");
+                File.Move(folder.SaveFile + ".mine", folder.SaveFile, overwrite: true);
+                break;
+            default:
+                File.Delete(folder.SaveFile);
+                break;
+        }
+        var files = Snapshot(folder.Path, elsewhere.Path);
+
+        var e = Assert.Throws<SaveStoreException>(() => store.Save("a", 2));
+        Assert.Equal(SaveProblemKind.ChangedOutside, e.Kind);
+        Assert.Contains("while the game ran", e.Message);
+        Assert.Equal(e.Message, store.LastWriteFailure);
+        // Every later save is refused too, and nothing in either folder was touched.
+        Assert.Equal(SaveProblemKind.ChangedOutside, Assert.Throws<SaveStoreException>(() => store.Save("b", 3)).Kind);
+        using (var batch = store.BeginBatch())
+        {
+            Assert.Throws<SaveStoreException>(() => store.Save("a", 4));
+        }
+        Assert.Equal(files, Snapshot(folder.Path, elsewhere.Path));
+        Assert.Equal("root:x:0:0:root:/root:/bin/bash\n", File.ReadAllText(victim));
+
+        // The copy that holds the folder now goes on saving.
+        if (second != null)
+        {
+            second.Save("a", 101);
+            Assert.Equal(101, folder.NewStore().Load<int>("a"));
+            second.Release();
+        }
+        store.Release();
+    }
+
+    [LinuxFact]
+    public void A_link_that_was_there_at_the_start_is_saved_through_again_and_again()
+    {
+        using var folder = new TempFolder();
+        using var elsewhere = new TempFolder();
+        Directory.CreateDirectory(folder.Path);
+        Directory.CreateDirectory(elsewhere.Path);
+        var target = Path.Combine(elsewhere.Path, "synced-save.json");
+        File.WriteAllText(target, "{\"a\": 1}");
+        File.CreateSymbolicLink(folder.SaveFile, target);
+        var store = folder.NewStore();
+
+        Assert.Equal(1, store.Load<int>("a"));
+        store.Claim();
+        for (int i = 2; i <= 4; i++) store.Save("a", i);
+
+        Assert.Null(store.LastWriteFailure);
+        Assert.Equal(target, new FileInfo(folder.SaveFile).LinkTarget);
+        Assert.Equal(4, folder.NewStore().Load<int>("a"));
+        store.Release();
+    }
+
+    [LinuxFact]
+    public void A_claimed_store_that_finds_the_folder_as_it_left_it_saves_as_before_also_from_an_empty_folder()
+    {
+        using var folder = new TempFolder();
+        var store = folder.NewStore();
+        store.Claim();
+        Assert.False(store.HasKey("a"));
+        store.Save("a", 1);
+        store.Save("a", 2);
+        using (store.BeginBatch())
+        {
+            store.Save("a", 3);
+            store.Save("b", 4);
+        }
+        Assert.True(store.DeleteKey("b"));
+        Assert.Null(store.LastWriteFailure);
+        Assert.Equal(3, folder.NewStore().Load<int>("a"));
+        store.Release();
+    }
+
+    [LinuxFact]
+    public void A_store_that_never_claimed_the_folder_writes_over_changes_as_before()
+    {
+        using var folder = new TempFolder();
+        var store = folder.NewStore();
+        store.Save("a", 1);
+        File.WriteAllText(folder.SaveFile, "{\"a\": 5}");
+        store.Save("a", 2);
+        Assert.Equal(2, folder.NewStore().Load<int>("a"));
+    }
+
+    /// <summary>Every file below the folders (links as links) with what it holds.</summary>
+    static SortedDictionary<string, string> Snapshot(params string[] folders)
+    {
+        var all = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var folder in folders)
+        {
+            if (!Directory.Exists(folder)) continue;
+            foreach (var f in Directory.GetFiles(folder, "*", SearchOption.AllDirectories))
+            {
+                var info = new FileInfo(f);
+                // The lock is held open by this process and cannot be read again here; it holds nothing anyway.
+                all[f] = info.LinkTarget is string link ? "-> " + link
+                    : info.Name == SaveStore.LockFileName ? "lock of " + info.Length + " bytes @" + info.LastWriteTimeUtc.Ticks
+                    : Convert.ToHexString(File.ReadAllBytes(f)) + " @" + info.LastWriteTimeUtc.Ticks;
+            }
+        }
+        return all;
     }
 }
 

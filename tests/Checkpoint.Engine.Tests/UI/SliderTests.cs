@@ -5,6 +5,16 @@ namespace Checkpoint.Engine.Tests.UI;
 /// <summary>Slider values, change notices and dragging.</summary>
 public class SliderTests
 {
+    /// <summary>A slider with a box on screen that the pointer can hit, 400 wide from canvas (100, 100).</summary>
+    static (UiFixture ui, RectTransform box, Slider slider) OnScreen()
+    {
+        var ui = new UiFixture();
+        var box = ui.Box("Sensitivity", 100, 100, 400, 40);
+        var slider = box.gameObject.AddComponent<Slider>();
+        box.gameObject.AddComponent<Image>();
+        return (ui, box, slider);
+    }
+
     static (Slider slider, List<float> changes) Make(GameHost host, float min = 0f, float max = 1f, bool whole = false)
     {
         var slider = new GameObject("Slider", host).AddComponent<Slider>();
@@ -91,10 +101,7 @@ public class SliderTests
     [Fact]
     public void Pressing_jumps_to_the_pointer_and_dragging_follows_it_with_a_notice_per_change()
     {
-        var ui = new UiFixture();
-        var box = ui.Box("Sensitivity", 100, 100, 400, 40);
-        var slider = box.gameObject.AddComponent<Slider>();
-        box.gameObject.AddComponent<Image>();
+        var (ui, box, slider) = OnScreen();
         var changes = new List<float>();
         slider.onValueChanged.AddListener(changes.Add);
         ui.Press(ui.Pixel(200, 120));
@@ -124,5 +131,48 @@ public class SliderTests
         ui.Press(ui.Pixel(300, 120));
         ui.Release(ui.Pixel(300, 120));
         Assert.Equal(0f, slider.value);
+    }
+
+    /// <summary>A press on a slider that ends in each way a press can end: the release notice runs once, with the value.</summary>
+    [Theory]
+    [InlineData("pointer up")]
+    [InlineData("slider hidden while held")]
+    [InlineData("focus lost while held")]
+    public void Letting_go_of_a_held_slider_runs_the_release_notice_once_and_a_drag_alone_does_not(string ending)
+    {
+        var (ui, box, slider) = OnScreen();
+        var releases = new List<float>();
+        slider.onRelease.AddListener(releases.Add);
+
+        ui.Press(ui.Pixel(200, 120));
+        for (int x = 220; x <= 300; x += 20)
+        {
+            ui.host.Input.PointerPosition = ui.Pixel(x, 120);
+            ui.host.Step(TestHost.Frame);
+        }
+        slider.value = 0.1f; // a change made by code is no release
+        Assert.Empty(releases);
+
+        switch (ending)
+        {
+            case "pointer up": ui.Release(ui.Pixel(300, 120)); break;
+            case "slider hidden while held": box.gameObject.SetActive(false); ui.host.Step(TestHost.Frame); break;
+            default: ui.host.SetFocus(false); break;
+        }
+        ui.Release(ui.Pixel(300, 120)); // the finger comes up at last: the press already ended
+        ui.host.Step(TestHost.Frame);
+
+        Assert.Equal(new[] { slider.value }, releases);
+    }
+
+    [Fact]
+    public void A_press_that_misses_the_slider_is_no_release_of_it()
+    {
+        var (ui, box, slider) = OnScreen();
+        var releases = new List<float>();
+        slider.onRelease.AddListener(releases.Add);
+        ui.Press(ui.Pixel(800, 600));
+        ui.Release(ui.Pixel(800, 600));
+        Assert.Empty(releases);
     }
 }

@@ -96,7 +96,7 @@ public class TutorialTests
     [InlineData(2, 2)]
     [InlineData(3, -1)]
     [InlineData(4, -1)]
-    [InlineData(9, -1)]
+    [InlineData(9, 0)] // past the end, where no game gets: the save is refused and the tutorial starts again
     public void A_resumed_game_shows_the_panel_of_its_step_up_to_the_third_and_none_after(int step, int panel)
     {
         using (var first = RealGame.Start())
@@ -104,6 +104,7 @@ public class TutorialTests
             Checkpoint.Game.State.GameTruth.Instance!.TutorialStep = step;
             first.host.Quit();
             using var second = RealGame.Start(first);
+            Assert.Equal(step > 4, Checkpoint.Game.State.SaveSystem.LoadFailure != null);
             var up = Panels.Where(name => second.host.Find(name) != null).ToList();
             Assert.Equal(panel < 0 ? Array.Empty<string>() : new[] { Panels[panel] }, up);
             Assert.Equal(panel >= 0, second.host.Find(GuidanceOverlays.GotItButton) != null);

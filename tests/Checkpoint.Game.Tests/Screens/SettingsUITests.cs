@@ -50,6 +50,25 @@ public class SettingsUITests
         Assert.Null(game.host.Find(SettingsPanel.Music + "_Off"));
     }
 
+    // The slider's two ends load as saved; a saved value past either end, or not a number, comes back to where the
+    // slider holds it, for the camera and for the next save alike.
+    [Theory]
+    [InlineData(SettingsPanel.MinSensitivity, SettingsPanel.MinSensitivity)]
+    [InlineData(SettingsPanel.MaxSensitivity, SettingsPanel.MaxSensitivity)]
+    [InlineData(0.09f, SettingsPanel.MinSensitivity)]
+    [InlineData(-5f, SettingsPanel.MinSensitivity)]
+    [InlineData(2.01f, SettingsPanel.MaxSensitivity)]
+    [InlineData(float.PositiveInfinity, SettingsPanel.MaxSensitivity)]
+    [InlineData(float.NaN, SettingsPanel.MinSensitivity)]
+    public void A_saved_sensitivity_outside_the_slider_comes_back_to_its_end(float saved, float kept)
+    {
+        using var game = Start(s => s.Sensitivity = saved);
+        Assert.Equal(kept, GameTruth.Instance!.Settings.Sensitivity);
+        Assert.Equal(kept, CharacterKit.GetCameraSensitivity(game.host));
+        game.host.SetFocus(false);
+        Assert.Equal(kept, game.ReadSave()["Settings"].GetProperty("Sensitivity").GetSingle());
+    }
+
     [Fact]
     public void A_saved_sensitivity_where_the_slider_starts_still_gets_its_label()
     {

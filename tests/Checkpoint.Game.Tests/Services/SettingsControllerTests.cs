@@ -90,7 +90,7 @@ public class SettingsControllerTests
         { "resolution left", 1, new[] { "Low", "Ultra", "High", "Medium" } },
         { "frame rate right", 0, new[] { "60", "90", "30", "60" } },
         { "frame rate left", 0, new[] { "90", "60", "30", "90" } },
-        // A stored level outside the four (a damaged or hand-edited save) steps back in at an end.
+        // A level outside the four written into the record after the start steps back in at an end.
         { "quality right", 7, new[] { "Low", "Medium", "High", "Ultra" } },
         { "quality left", 7, new[] { "Ultra", "High", "Medium", "Low" } },
         { "resolution right", -2, new[] { "Low", "Medium", "High", "Ultra" } },
@@ -101,12 +101,15 @@ public class SettingsControllerTests
     [MemberData(nameof(Steps))]
     public void Each_stepper_wraps_round_its_levels_and_applies_each_step(string stepper, int start, string[] readings)
     {
-        using var game = Start(stored: s =>
+        void Set(SettingsContainer s)
         {
             if (stepper.StartsWith("quality")) s.GraphicQuality = start;
             else if (stepper.StartsWith("resolution")) s.ScreenResolution = start;
             else s.TargetFrameRate = start;
-        });
+        }
+        bool inRange = start is >= 0 and <= 3;
+        using var game = Start(stored: s => { if (inRange) Set(s); });
+        if (!inRange) Set(Stored); // past the load, which would have brought it back
         var display = game.host.Services.Display;
         var press = stepper switch
         {
@@ -132,14 +135,22 @@ public class SettingsControllerTests
         Assert.Equal(readings, names);
     }
 
-    [Fact]
-    public void A_stored_level_outside_the_four_reads_as_its_digits_and_is_kept_as_stored()
+    // The two ends of the four levels load as stored; one past either end, or far past, comes back as High.
+    [Theory]
+    [InlineData(0, 0, "Low")]
+    [InlineData(3, 3, "Ultra")]
+    [InlineData(-1, 2, "High")]
+    [InlineData(4, 2, "High")]
+    [InlineData(7, 2, "High")]
+    [InlineData(int.MaxValue, 2, "High")]
+    [InlineData(int.MinValue, 2, "High")]
+    public void A_stored_level_outside_the_four_is_applied_and_kept_as_high(int stored, int kept, string reads)
     {
-        using var game = Start(stored: s => { s.GraphicQuality = 7; s.ScreenResolution = -1; });
-        Assert.Equal("7", Service.Quality);
-        Assert.Equal("-1", Service.Resolution);
-        Assert.Equal(7, Stored.GraphicQuality);
-        Assert.Null(game.host.Services.Display.requestedResolution); // no size for a level there is not
+        using var game = Start(1920f, 1080f, s => { s.GraphicQuality = stored; s.ScreenResolution = stored; });
+        Assert.Equal((reads, reads), (Service.Quality, Service.Resolution));
+        Assert.Equal((kept, kept), (Stored.GraphicQuality, Stored.ScreenResolution));
+        Assert.Equal(kept, game.host.Services.Display.qualityLevel);
+        Assert.NotNull(game.host.Services.Display.requestedResolution);
     }
 
     [Fact]

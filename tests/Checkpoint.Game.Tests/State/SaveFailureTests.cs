@@ -91,6 +91,34 @@ public class SaveFailureTests
         Assert.Equal(before, first.ReadSaveBytes());
     }
 
+    [Theory]
+    [InlineData("the lock deleted")]
+    [InlineData("the save edited by someone else")]
+    public void A_data_folder_changed_under_the_running_game_stops_its_saves_with_the_notice(string change)
+    {
+        if (!OperatingSystem.IsLinux()) return; // file identities are told on Linux only
+        using var game = new GameTestHost(rethrowBehaviourErrors: false);
+        game.StartGame();
+        game.host.SetFocus(false);
+        Assert.False(NoticeShown(game));
+
+        if (change == "the lock deleted") File.Delete(Path.Combine(game.DataDirectory, SaveStore.LockFileName));
+        else File.WriteAllText(game.SaveFilePath, File.ReadAllText(game.SaveFilePath).Replace("\"money_in_hand\"", "\"money_in_hand\" ", StringComparison.Ordinal));
+        var before = game.ReadSaveBytes();
+        Truth.money_in_hand = 4321;
+        game.host.SetFocus(true);
+        game.Step();
+        game.host.Quit();
+
+        Assert.True(NoticeShown(game));
+        Assert.StartsWith("Your progress is not being saved: the game's save folder was changed by something else", NoticeText(game));
+        Assert.Contains(game.DataDirectory, NoticeText(game));
+        Assert.Equal(1, ErrorLines(game));
+        Assert.Equal(1, game.LogCount(LogLevel.Info, Saved)); // the save before the change only
+        Assert.Equal(before, game.ReadSaveBytes());
+        Assert.NotNull(game.host.Storage.LastWriteFailure);
+    }
+
     // ---- game records that are not whole --------------------------------------------------------------------
 
     static string WholeRecord() => SaveSystemTests.GameRecordJson(new GameTruthSave { current_day = 6, money_in_hand = 4200 });

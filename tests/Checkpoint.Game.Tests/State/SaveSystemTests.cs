@@ -82,7 +82,10 @@ public class SaveSystemTests
         foreach (var f in ScalarFieldsOfTheGameRecord())
         {
             var truthField = typeof(GameTruth).GetField(f.Name)!;
-            object value = truthField.FieldType == typeof(int) ? n++
+            // The steps take values from their own short ranges; a step past them is damage.
+            object value = f.Name == nameof(GameTruthSave.TutorialStep) ? 3
+                : f.Name == nameof(GameTruthSave.ObjectiveStep) ? 4
+                : truthField.FieldType == typeof(int) ? n++
                 : truthField.FieldType == typeof(bool) ? !(bool)truthField.GetValue(Truth)!
                 : ZoneStatus.Infected;
             truthField.SetValue(Truth, value);
@@ -111,7 +114,14 @@ public class SaveSystemTests
         };
         record.refugeeGO.transform.position = new Vector3(4f, 0.5f, -7f);
         int n = 1;
-        foreach (var f in IntFieldsOf<RefugeeData>()) f.SetValue(record, n++ * 3);
+        // Each its own value; a look index within its kind's parts, as a game draws it.
+        var parts = FieldEnds().Where(c => (bool)c[2] && (int)c[1] >= 0 && ((string)c[0]).EndsWith("Index") && (string)c[0] != "TutorialStep")
+            .ToDictionary(c => (string)c[0], c => (int)c[1] + 1);
+        foreach (var f in IntFieldsOf<RefugeeData>())
+        {
+            int value = n++ * 3;
+            f.SetValue(record, parts.TryGetValue(f.Name, out int count) ? value % count : value);
+        }
         Truth.allRefugees.Add(record);
         Truth.allRefugees.Add(new RefugeeData { refugee_unique_id = "second", zone = RefugeeZone.EvacuvationPoint, healthStatus = HealthStatus.ZombieActive });
         first.host.SetFocus(false);
@@ -253,8 +263,8 @@ public class SaveSystemTests
         { "an empty refugee", """{"GameTruthSave":{"refugeeDataList":[null]}}""" },
         { "no refugee list", """{"GameTruthSave":{"refugeeDataList":null}}""" },
         // Money and energy never go below 0 in a game: a record that has them there was edited or damaged.
-        { "money below 0", "{\"GameTruthSave\":" + GameRecordJson(new GameTruthSave { money_in_hand = -1, energy_in_hand = 50 }) + "}" },
-        { "energy below 0", "{\"GameTruthSave\":" + GameRecordJson(new GameTruthSave { money_in_hand = 1000, energy_in_hand = int.MinValue }) + "}" },
+        { "money below 0", "{\"GameTruthSave\":" + GameRecordJson(new GameTruthSave { current_day = 1, money_in_hand = -1, energy_in_hand = 50 }) + "}" },
+        { "energy below 0", "{\"GameTruthSave\":" + GameRecordJson(new GameTruthSave { current_day = 1, money_in_hand = 1000, energy_in_hand = int.MinValue }) + "}" },
         // Past anything play reaches: thousands of refugees to re-create, or a queue or rack without end.
         { "more refugees than a game holds", "{\"GameTruthSave\":" + GameRecordJson(Edited(r =>
             { for (int i = 0; i <= SaveSystem.MaxSavedRefugees; i++) r.refugeeDataList.Add(new RefugeeSaveData { refugee_unique_id = "r" + i }); })) + "}" },
@@ -263,10 +273,16 @@ public class SaveSystemTests
         { "a queue without end", "{\"GameTruthSave\":" + GameRecordJson(Edited(r => r.max_refugee_on_queue = int.MaxValue)) + "}" },
         { "a rack without end", "{\"GameTruthSave\":" + GameRecordJson(Edited(r => r.food_rack_capacity = SaveSystem.MaxSavedCount + 1)) + "}" },
         { "a capacity below 0", "{\"GameTruthSave\":" + GameRecordJson(Edited(r => r.max_refugee_on_quarantine = -1)) + "}" },
+        // Values no game reaches, which would show as garbage: a clock that runs over, "Day -01", a look from no list.
+        { "a clock about to run over", "{\"GameTruthSave\":" + GameRecordJson(Edited(r => r.current_time = int.MaxValue)) + "}" },
+        { "day -1", "{\"GameTruthSave\":" + GameRecordJson(Edited(r => r.current_day = -1)) + "}" },
+        { "a hair of 100000", "{\"GameTruthSave\":" + GameRecordJson(Edited(r => r.refugeeDataList.Add(Refugee(x => x.hairIndex = 100_000)))) + "}" },
+        { "a hat of -100", "{\"GameTruthSave\":" + GameRecordJson(Edited(r => r.refugeeDataList.Add(Refugee(x => x.hatIndex = -100)))) + "}" },
         // Half of a character pair, written as an escape: valid JSON, but no text.
         { "a key that is half a character", """{"GameTruthSave\ud800":1}""" },
         { "a refugee id that is half a character", "{\"GameTruthSave\":" + GameRecordJson(new GameTruthSave
             {
+                current_day = 1,
                 money_in_hand = 1000,
                 refugeeDataList = { new RefugeeSaveData { refugee_unique_id = "HALF" } },
             }).Replace("HALF", "\\udc00", StringComparison.Ordinal) + "}" },
@@ -335,7 +351,7 @@ public class SaveSystemTests
     public void A_load_stops_at_the_record_that_cannot_be_read(string contents, int money, bool music, bool hasRated)
     {
         using var game = new GameTestHost();
-        game.WriteSaveFile(contents.Replace("GAME", GameRecordJson(new GameTruthSave { money_in_hand = 777 })));
+        game.WriteSaveFile(contents.Replace("GAME", GameRecordJson(new GameTruthSave { current_day = 1, money_in_hand = 777 })));
         game.StartLoadingScene();
 
         Assert.False(SaveSystem.InitialLoad);
@@ -350,6 +366,7 @@ public class SaveSystemTests
     {
         var record = new GameTruthSave
         {
+            current_day = 1,
             money_in_hand = 1000,
             energy_in_hand = 50,
             max_refugee_on_queue = 5,
@@ -358,6 +375,78 @@ public class SaveSystemTests
         };
         change(record);
         return record;
+    }
+
+    /// <summary>A refugee record as a new game's spawner writes it (healthy, queued, an ordinary look), then changed.</summary>
+    internal static RefugeeSaveData Refugee(Action<RefugeeSaveData>? change = null)
+    {
+        var r = new RefugeeSaveData
+        {
+            refugee_unique_id = "0c4f7f3e-12ab-4c3d-9e8f-0123456789ab",
+            zone = RefugeeZone.Checking,
+            beardIndex = -1, eyebrowsIndex = 3, glassesIndex = -1, hairIndex = 7, hatIndex = -1, headphonesIndex = -1,
+            maskIndex = -1, pantsIndex = 2, shoesIndex = 1, torsoIndex = 5, watchesIndex = -1,
+            tattooIndex = -1, mouthBlood = -1, rottenBody = -1, highTemp = -1, lungsSound = -1, cough = -1,
+        };
+        change?.Invoke(r);
+        return r;
+    }
+
+    /// <summary>
+    /// Each field with a range, at both of its ends: the last value a game can hold loads as it is, one past it is
+    /// refused as damage and the file is kept.
+    /// </summary>
+    public static TheoryData<string, int, bool> FieldEnds()
+    {
+        var cases = new TheoryData<string, int, bool>();
+        void Ends(string field, int lowest, int highest)
+        {
+            cases.Add(field, lowest, true);
+            cases.Add(field, lowest - 1, false);
+            cases.Add(field, highest, true);
+            cases.Add(field, highest + 1, false);
+        }
+        Ends(nameof(GameTruthSave.current_day), 1, SaveSystem.MaxSavedDay);
+        Ends(nameof(GameTruthSave.current_time), 0, SaveSystem.MaxSavedTime);
+        Ends(nameof(GameTruthSave.TutorialStep), 0, 4);
+        Ends(nameof(GameTruthSave.ObjectiveStep), 0, Objectives.Chain().Length + 1);
+        Ends(nameof(RefugeeSaveData.beardIndex), -1, RefugeeTemplate.BeardCount - 1);
+        Ends(nameof(RefugeeSaveData.eyebrowsIndex), -1, RefugeeTemplate.EyebrowCount - 1);
+        Ends(nameof(RefugeeSaveData.glassesIndex), -1, RefugeeTemplate.GlassesCount - 1);
+        Ends(nameof(RefugeeSaveData.hairIndex), -1, RefugeeTemplate.HairCount - 1);
+        Ends(nameof(RefugeeSaveData.hatIndex), -1, RefugeeTemplate.HatCount - 1);
+        Ends(nameof(RefugeeSaveData.headphonesIndex), -1, RefugeeTemplate.HeadphonesCount - 1);
+        Ends(nameof(RefugeeSaveData.maskIndex), -1, RefugeeTemplate.MaskCount - 1);
+        Ends(nameof(RefugeeSaveData.pantsIndex), -1, RefugeeTemplate.PantsCount - 1);
+        Ends(nameof(RefugeeSaveData.shoesIndex), -1, RefugeeTemplate.ShoesCount - 1);
+        Ends(nameof(RefugeeSaveData.torsoIndex), -1, RefugeeTemplate.TorsoCount - 1);
+        Ends(nameof(RefugeeSaveData.watchesIndex), -1, RefugeeTemplate.WatchesCount - 1);
+        return cases;
+    }
+
+    [Theory, MemberData(nameof(FieldEnds))]
+    public void A_field_loads_up_to_the_end_of_its_range_and_one_past_it_is_damage(string field, int value, bool loads)
+    {
+        var record = Edited(r => r.refugeeDataList.Add(Refugee()));
+        var gameField = typeof(GameTruthSave).GetField(field);
+        if (gameField != null) gameField.SetValue(record, value);
+        else typeof(RefugeeSaveData).GetField(field)!.SetValue(record.refugeeDataList[0], value);
+        using var game = new GameTestHost();
+        game.WriteSaveFile("{\"GameTruthSave\":" + GameRecordJson(record) + "}");
+        var before = game.ReadSaveBytes();
+
+        game.StartLoadingScene();
+        game.host.SetFocus(false);
+
+        Assert.Equal(loads, SaveSystem.InitialLoad);
+        if (loads)
+        {
+            object back = gameField != null ? typeof(GameTruth).GetField(field)!.GetValue(Truth)! : typeof(RefugeeData).GetField(field)!.GetValue(Truth.allRefugees[0])!;
+            Assert.Equal(value, back);
+            return;
+        }
+        Assert.Contains(field, SaveSystem.LoadFailure!.Reason);
+        Assert.Equal(before, game.ReadSaveBytes());
     }
 
     [Fact]

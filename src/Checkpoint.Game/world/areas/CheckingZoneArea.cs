@@ -50,7 +50,7 @@ public sealed class CheckingZoneArea
         for (int i = 0; i < Layout.RowRoom; i++)
         {
             var spot = L.QueueSpawn + new Vector3(i * Layout.RowSpacing, 0f, 0f);
-            Patch(host, "Lane_mark", root, spot, new Vector2(0.5f, 0.5f), Palette.LaneMarking, lift: 0.024f);
+            Patch(host, "Lane_mark", root, spot, new Vector2(0.5f, 0.5f), Palette.LaneMarking, FloorLevel.Marking);
         }
         Props.Barrier(host, "Rail_queue", root, L.LaneRail.from, L.LaneRail.to, L.LaneRailHeight, 0.3f);
         Props.Sandbags(host, root, L.LaneSandbags, 3f, alongX: false);
@@ -61,14 +61,16 @@ public sealed class CheckingZoneArea
         Patch(host, "Floor_checking", root, L.FloorCenter, L.FloorSize, Palette.CheckingFloor);
         var podiumTarget = Marker(host, SceneNames.TargetCheckingPodium, root, L.PodiumTarget);
         var podiumSpawn = Marker(host, SceneNames.SpawnCheckingPodium, root, L.PodiumSpawn);
-        Patch(host, "Podium_checking", root, L.PodiumTarget, new Vector2(1.4f, 1.4f), Palette.Podium, lift: 0.024f);
+        Patch(host, "Podium_checking", root, L.PodiumTarget, new Vector2(1.4f, 1.4f), Palette.Podium, FloorLevel.Marking);
 
         // The body scanner: a gantry over the podium with its glowing panel and scanning field.
         var bodyScanner = Node(host, SceneNames.BodyScanner, root, L.ScannerGantry);
         for (int side = -1; side <= 1; side += 2)
             Block(host, "BodyScanner_pillar", bodyScanner.transform, new Vector3(side * L.ScannerPillarOffsetX, 0f, 0f), L.ScannerPillarSize, Palette.Scanner);
         float top = L.ScannerPillarSize.Y;
-        Shape(bodyScanner, ShapeKind.Box, new Vector3(L.ScannerPillarOffsetX * 2f + 0.4f, 0.35f, 0.7f), Palette.Scanner, new Vector3(0f, top + 0.17f, 0f));
+        var beam = new Vector3(L.ScannerPillarOffsetX * 2f + 0.4f, 0.35f, 0.7f);
+        Shape(bodyScanner, ShapeKind.Box, beam, Palette.Scanner, new Vector3(0f, top + 0.17f, 0f));
+        Overhead(bodyScanner, beam, new Vector3(0f, top + 0.17f, 0f));
         var bodyLight = Node(host, SceneNames.BodyScannerLight, bodyScanner.transform, new Vector3(0f, top - 0.05f, 0f));
         Shape(bodyLight, ShapeKind.Box, new Vector3(L.ScannerPillarOffsetX * 2f - 0.4f, 0.06f, 0.5f), Palette.ScannerGlow, emissive: true);
         PointLight(bodyLight, Palette.ScannerGlow, 1.5f, 6f);
@@ -84,7 +86,8 @@ public sealed class CheckingZoneArea
             Block(host, "Booth_post", root, p, new Vector3(0.12f, L.BoothRoofHeight, 0.12f), Palette.Steel);
         var roof = Node(host, "Booth_roof", root, L.BoothRoof);
         Shape(roof, ShapeKind.Box, L.BoothRoofSize, Palette.ArmyGreen);
-        Patch(host, "Stand_checking", root, L.PlayerStand, new Vector2(L.PodiumVolumeSize.X, L.PodiumVolumeSize.Z), Palette.Podium);
+        Overhead(roof, L.BoothRoofSize, Vector3.Zero);
+        Patch(host, "Stand_checking", root, L.PlayerStand, new Vector2(L.PodiumVolumeSize.X, L.PodiumVolumeSize.Z), Palette.Podium, FloorLevel.Marking);
         var podiumVolume = Volume(host, SceneNames.ZoneCheckingPodium, root, L.PodiumVolumeCenter, L.PodiumVolumeSize);
 
         // The temperature scanner: a post at the desk's front corner with three indicator lamps.

@@ -28,7 +28,7 @@ public sealed class CompoundArea
         Shape(ground, ShapeKind.Box, slab, Palette.OutsideGround, new Vector3(0f, -L.GroundThickness * 0.5f, 0f));
         Solid(ground, slab, new Vector3(0f, -L.GroundThickness * 0.5f, 0f));
         Patch(host, "Ground_compound", root, new Vector3((L.MinX + L.MaxX) * 0.5f, 0f, (L.MinZ + L.MaxZ) * 0.5f),
-            new Vector2(L.MaxX - L.MinX, L.MaxZ - L.MinZ), Palette.Ground, lift: 0f);
+            new Vector2(L.MaxX - L.MinX, L.MaxZ - L.MinZ), Palette.Ground, FloorLevel.Ground);
         Patch(host, "Road_evacuation", root, L.EvacuationRoadCenter, L.EvacuationRoadSize, Palette.Gravel);
 
         for (int i = 0; i < L.FenceRuns.Length; i++)
@@ -59,7 +59,7 @@ public sealed class CompoundArea
         };
     }
 
-    /// <summary>Two pillars either side of the opening and a beam over it; the beam is high enough to walk under and has no collider.</summary>
+    /// <summary>Two pillars either side of the opening and a beam over it, high enough to walk under.</summary>
     static Transform BuildGate(GameHost host, Transform root, string name, Vector3 centre, float width, bool alongX)
     {
         var gate = Node(host, name, root, centre);
@@ -69,9 +69,11 @@ public sealed class CompoundArea
             Block(host, name + "_pillar", gate.transform, AlongRun(alongX, side * offset, 0f), pillar, Palette.DarkConcrete);
         var beam = alongX ? new Vector3(width + pillar.X * 2f, 0.4f, 0.6f) : new Vector3(0.6f, 0.4f, width + pillar.X * 2f);
         Shape(gate, ShapeKind.Box, beam, Palette.DarkConcrete, new Vector3(0f, L.GateBeamHeight, 0f));
-        // Hazard paint on the beam's edge, so the gate reads from afar.
+        Overhead(gate, beam, new Vector3(0f, L.GateBeamHeight, 0f));
+        // Hazard paint on the beam's edge, so the gate reads from afar; its lower edge a centimetre above the beam's
+        // underside, which would otherwise flicker with it.
         var stripe = alongX ? new Vector3(width, 0.12f, 0.62f) : new Vector3(0.62f, 0.12f, width);
-        Shape(gate, ShapeKind.Box, stripe, Palette.Hazard, new Vector3(0f, L.GateBeamHeight - 0.14f, 0f));
+        Shape(gate, ShapeKind.Box, stripe, Palette.Hazard, new Vector3(0f, L.GateBeamHeight - 0.13f, 0f));
         return gate.transform;
     }
 }

@@ -33,11 +33,15 @@ public sealed class HouseArea
         for (int i = 0; i < L.Walls.Length; i++)
             Props.Wall(host, "Wall_house_" + i, root, L.Walls[i].from, L.Walls[i].to, L.WallHeight, L.WallThickness, Palette.HouseWall);
         var roof = Node(host, "Roof_house", root, new Vector3(L.FloorCenter.X, L.WallHeight, L.FloorCenter.Z));
-        Shape(roof, ShapeKind.Box, new Vector3(L.FloorSize.X + 0.8f, L.RoofThickness, L.FloorSize.Y + 0.8f), Palette.HouseRoof, new Vector3(0f, L.RoofThickness * 0.5f, 0f));
+        var roofSize = new Vector3(L.FloorSize.X + 0.8f, L.RoofThickness, L.FloorSize.Y + 0.8f);
+        Shape(roof, ShapeKind.Box, roofSize, Palette.HouseRoof, new Vector3(0f, L.RoofThickness * 0.5f, 0f));
+        Overhead(roof, roofSize, new Vector3(0f, L.RoofThickness * 0.5f, 0f));
         var lintel = Node(host, "Lintel_house", root, L.Door);
         float lintelHeight = L.WallHeight - Layout.Doors.LeafHeight;
-        Shape(lintel, ShapeKind.Box, new Vector3(Layout.Doors.LeafWidth, lintelHeight, L.WallThickness), Palette.HouseWall,
-            new Vector3(0f, Layout.Doors.LeafHeight + lintelHeight * 0.5f, 0f));
+        var lintelSize = new Vector3(Layout.Doors.LeafWidth, lintelHeight, L.WallThickness);
+        var lintelMiddle = new Vector3(0f, Layout.Doors.LeafHeight + lintelHeight * 0.5f, 0f);
+        Shape(lintel, ShapeKind.Box, lintelSize, Palette.HouseWall, lintelMiddle);
+        Overhead(lintel, lintelSize, lintelMiddle);
 
         var door = Props.Door(host, root, SceneNames.HouseDoor, L.Door, L.DoorYaw, L.DoorHingeLocal, L.DoorClosedYaw, new DoorInteraction
         {
@@ -54,6 +58,7 @@ public sealed class HouseArea
         Props.Rack(host, root, "Shelf", L.Shelf, L.ShelfSize, Palette.Crate, yaw: L.ShelfYaw);
         var lamp = Node(host, "Lamp_house", root, L.CeilingLamp);
         Shape(lamp, ShapeKind.Sphere, new Vector3(0.3f, 0.3f, 0.3f), Palette.LampGlow, emissive: true);
+        Overhead(lamp, new Vector3(0.3f, 0.3f, 0.3f), Vector3.Zero);
         PointLight(lamp, Palette.LampLight, 0.9f, 8f);
 
         var reset = Marker(host, SceneNames.PlayerReset, root, L.PlayerReset, L.PlayerResetYaw);

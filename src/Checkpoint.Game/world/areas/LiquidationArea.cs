@@ -32,10 +32,12 @@ public sealed class LiquidationArea
         Patch(host, "Floor_liquidation", root, L.FloorCenter, L.FloorSize, Palette.LiquidationFloor);
         for (int i = 0; i < L.Walls.Length; i++)
             Props.Wall(host, "Wall_liquidation_" + i, root, L.Walls[i].from, L.Walls[i].to, L.WallHeight, L.WallThickness, Palette.LiquidationWall);
-        // The lintel over the entrance carries the sign; it is above head height and has no collider.
+        // The lintel over the entrance carries the sign, above head height.
         var lintel = Node(host, "Lintel_liquidation", root, L.Entrance);
-        Shape(lintel, ShapeKind.Box, new Vector3(L.WallThickness, 0.5f, 3.3f), Palette.LiquidationWall, new Vector3(0f, L.WallHeight - 0.25f, 0f));
-        Patch(host, "Entrance_liquidation", root, L.Entrance, new Vector2(1.2f, 3f), Palette.Warning);
+        var lintelSize = new Vector3(L.WallThickness, 0.5f, 3.3f);
+        Shape(lintel, ShapeKind.Box, lintelSize, Palette.LiquidationWall, new Vector3(0f, L.WallHeight - 0.25f, 0f));
+        Overhead(lintel, lintelSize, new Vector3(0f, L.WallHeight - 0.25f, 0f));
+        Patch(host, "Entrance_liquidation", root, L.Entrance, new Vector2(1.2f, 3f), Palette.Warning, FloorLevel.Marking);
 
         var volume = Volume(host, SceneNames.ZoneLiquidation, root, L.VolumeCenter, L.VolumeSize);
         var target = Marker(host, SceneNames.TargetLiquidation, root, L.Target);

@@ -51,7 +51,7 @@ public sealed class QuarantineArea
         Patch(host, "Floor_quarrentine", root, L.FloorCenter, L.FloorSize, Palette.QuarantineFloor);
         for (int i = 0; i < L.Barriers.Length; i++)
             Props.Barrier(host, "Barrier_quarrentine_" + i, root, L.Barriers[i].from, L.Barriers[i].to, L.BarrierHeight, L.BarrierThickness);
-        Patch(host, "Entrance_quarrentine", root, L.Entrance, new Vector2(1.2f, 3f), Palette.Hazard);
+        Patch(host, "Entrance_quarrentine", root, L.Entrance, new Vector2(1.2f, 3f), Palette.Hazard, FloorLevel.Marking);
 
         var zoneVolume = Volume(host, SceneNames.ZoneQuarantine, root, L.ZoneVolumeCenter, L.ZoneVolumeSize);
         var target = Marker(host, SceneNames.TargetQuarantine, root, L.Target);
@@ -60,8 +60,8 @@ public sealed class QuarantineArea
         // The check-up podium just outside the entrance, and the player's stand facing it.
         var podiumTarget = Marker(host, SceneNames.TargetQuarantinePodium, root, L.PodiumTarget);
         var podiumSpawn = Marker(host, SceneNames.SpawnQuarantinePodium, root, L.PodiumSpawn);
-        Patch(host, "Podium_quarrentine", root, L.PodiumTarget, new Vector2(1.4f, 1.4f), Palette.Podium, lift: 0.024f);
-        Patch(host, "Stand_quarrentine", root, L.PlayerStand, new Vector2(L.PodiumVolumeSize.X, L.PodiumVolumeSize.Z), Palette.Podium);
+        Patch(host, "Podium_quarrentine", root, L.PodiumTarget, new Vector2(1.4f, 1.4f), Palette.Podium, FloorLevel.Marking);
+        Patch(host, "Stand_quarrentine", root, L.PlayerStand, new Vector2(L.PodiumVolumeSize.X, L.PodiumVolumeSize.Z), Palette.Podium, FloorLevel.Marking);
         var podiumVolume = Volume(host, SceneNames.ZoneQuarantinePodium, root, L.PodiumVolumeCenter, L.PodiumVolumeSize);
 
         // The check-up podium's own temperature scanner, lit with the checking podium's.
@@ -75,6 +75,8 @@ public sealed class QuarantineArea
         Shape(alarm, ShapeKind.Cylinder, new Vector3(0.4f, 0.3f, 0.4f), Palette.AlarmHousing, new Vector3(0f, h + 0.15f, 0f));
         Shape(alarm, ShapeKind.Box, new Vector3(0.4f, 0.3f, 0.3f), Palette.FencePost, new Vector3(0f, h - 0.5f, 0.18f));
         Solid(alarm, new Vector3(0.3f, h, 0.3f), new Vector3(0f, h * 0.5f, 0f));
+        // The housing, its box and the beacon on top.
+        Overhead(alarm, new Vector3(0.4f, 1.2f, 0.53f), new Vector3(0f, h - 0.05f, 0.065f));
         var beacon = Node(host, SceneNames.QuarantineAlarmLight, alarm.transform, new Vector3(0f, h + 0.35f, 0f));
         // The bulb itself stays unlit: only the light blinks, so a dark beacon means the alarm is off.
         Shape(beacon, ShapeKind.Sphere, new Vector3(0.32f, 0.32f, 0.32f), Palette.AlarmHousing);

@@ -38,7 +38,7 @@ public sealed class SafeZoneArea
         var target = Marker(host, SceneNames.TargetSafeZone, root, L.Target);
         var spawn = Marker(host, SceneNames.SpawnSafeZone, root, L.Spawn);
         var evacuation = Marker(host, SceneNames.TargetEvacuationPoint, root, L.EvacuationPoint);
-        Patch(host, "Pad_evacuation", root, L.EvacuationPoint, new Vector2(3f, 3f), Palette.SafeSign, lift: 0.024f);
+        Patch(host, "Pad_evacuation", root, L.EvacuationPoint, new Vector2(3f, 3f), Palette.SafeSign, FloorLevel.Marking);
 
         var tents = new List<GameObject>();
         for (int i = 0; i < L.Tents.Length; i++)
@@ -55,12 +55,16 @@ public sealed class SafeZoneArea
         Shape(fire, ShapeKind.Sphere, new Vector3(0.45f, 0.3f, 0.45f), Palette.Fire, new Vector3(0f, 0.2f, 0f), emissive: true);
         PointLight(fire, Palette.Fire, 1f, 6f);
 
-        // The SAFE ZONE board hangs between two posts over the entrance.
+        // The SAFE ZONE board hangs between two posts over the entrance; they rise a little over its top edge, which
+        // would otherwise flicker with theirs.
         var entrance = Node(host, "Entrance_safezone", root, L.Entrance);
         float half = 2.0f;
+        float postHeight = L.Sign.Y + 0.45f;
         foreach (float z in new[] { -half, half })
         {
-            Shape(entrance, ShapeKind.Box, new Vector3(0.14f, L.Sign.Y + 0.4f, 0.14f), Palette.FencePost, new Vector3(0f, (L.Sign.Y + 0.4f) * 0.5f, z));
+            var post = new Vector3(0.14f, postHeight, 0.14f);
+            Shape(entrance, ShapeKind.Box, post, Palette.FencePost, new Vector3(0f, postHeight * 0.5f, z));
+            Solid(entrance, post, new Vector3(0f, postHeight * 0.5f, z));
         }
         var sign = Props.Sign(host, root, "Sign_safezone", L.Sign, L.SignYaw, "SAFE ZONE", 4.2f, Palette.SafeSign, 0.5f);
         Props.Sign(host, root, "Sign_evacuation", L.EvacuationSign, L.EvacuationSignYaw, "EVACUATION", 4.6f, Palette.SafeSign, 0.45f);

@@ -32,12 +32,16 @@ public sealed class StoreArea
         for (int i = 0; i < L.Walls.Length; i++)
             Props.Wall(host, "Wall_store_" + i, root, L.Walls[i].from, L.Walls[i].to, L.WallHeight, L.WallThickness, Palette.StoreWall);
         var roof = Node(host, "Roof_store", root, new Vector3(L.FloorCenter.X, L.WallHeight, L.FloorCenter.Z));
-        Shape(roof, ShapeKind.Box, new Vector3(L.FloorSize.X + 0.6f, 0.25f, L.FloorSize.Y + 0.6f), Palette.StoreRoof, new Vector3(0f, 0.125f, 0f));
-        // Over the doorway the wall goes on above head height; no collider up there.
+        var roofSize = new Vector3(L.FloorSize.X + 0.6f, 0.25f, L.FloorSize.Y + 0.6f);
+        Shape(roof, ShapeKind.Box, roofSize, Palette.StoreRoof, new Vector3(0f, 0.125f, 0f));
+        Overhead(roof, roofSize, new Vector3(0f, 0.125f, 0f));
+        // Over the doorway the wall goes on above head height.
         var lintel = Node(host, "Lintel_store", root, L.Door);
         float lintelHeight = L.WallHeight - Layout.Doors.LeafHeight;
-        Shape(lintel, ShapeKind.Box, new Vector3(L.WallThickness, lintelHeight, Layout.Doors.LeafWidth), Palette.StoreWall,
-            new Vector3(0f, Layout.Doors.LeafHeight + lintelHeight * 0.5f, 0f));
+        var lintelSize = new Vector3(L.WallThickness, lintelHeight, Layout.Doors.LeafWidth);
+        var lintelMiddle = new Vector3(0f, Layout.Doors.LeafHeight + lintelHeight * 0.5f, 0f);
+        Shape(lintel, ShapeKind.Box, lintelSize, Palette.StoreWall, lintelMiddle);
+        Overhead(lintel, lintelSize, lintelMiddle);
 
         var door = Props.Door(host, root, SceneNames.StoreDoor, L.Door, L.DoorYaw, L.DoorLeafLocal, 0f, new DoorInteraction
         {
@@ -59,6 +63,7 @@ public sealed class StoreArea
         foreach (var p in L.Crates) Props.Crate(host, root, p, 0.9f);
         var lamp = Node(host, "Lamp_store", root, L.CeilingLamp);
         Shape(lamp, ShapeKind.Box, new Vector3(1.2f, 0.06f, 0.2f), Palette.LampGlow, emissive: true);
+        Overhead(lamp, new Vector3(1.2f, 0.06f, 0.2f), Vector3.Zero);
         PointLight(lamp, Palette.LampLight, 1f, 9f);
 
         var sign = Props.Sign(host, root, "Sign_store", L.Sign, L.SignYaw, "STORE", 2.2f, Palette.SignBoard, 0.45f);

@@ -98,6 +98,8 @@ internal static class Props
         var go = Crate(host, parent, foot, 1f);
         var top = Node(host, "Crate_top", go.transform, new Vector3(0.05f, 1f, -0.05f), 17f);
         Shape(top, ShapeKind.Box, new Vector3(0.7f, 0.7f, 0.7f), Palette.Crate, new Vector3(0f, 0.35f, 0f));
+        // Within the footprint of the crate under it, so the walkable grid sees one obstacle still.
+        Solid(top, new Vector3(0.7f, 0.7f, 0.7f), new Vector3(0f, 0.35f, 0f));
         return go;
     }
 
@@ -139,6 +141,7 @@ internal static class Props
         Shape(go, ShapeKind.Box, new Vector3(0.7f, 0.3f, 0.45f), Palette.FencePost, new Vector3(0f, height + 0.05f, 0f));
         Shape(go, ShapeKind.Box, new Vector3(0.6f, 0.06f, 0.38f), Palette.LampGlow, new Vector3(0f, height - 0.12f, 0f), emissive: true);
         Solid(go, new Vector3(0.3f, height, 0.3f), new Vector3(0f, height * 0.5f, 0f));
+        Overhead(go, new Vector3(0.7f, 0.3f, 0.45f), new Vector3(0f, height + 0.05f, 0f));
         var head = Node(host, "Floodlight_light", go.transform, new Vector3(0f, height - 0.3f, 0f));
         // By day the floodlights only warm the ground a little; at full strength they wash the pads out to white.
         return PointLight(head, Palette.LampLight, 0.35f, range);
@@ -186,7 +189,9 @@ internal static class Props
                     Shape(go, ShapeKind.Box, new Vector3(0.2f, 0.06f, 0.01f), m, boxOffset + new Vector3(0f, 0f, -size.Z * 0.4f - 0.01f));
             }
         }
-        Solid(go, size, new Vector3(0f, size.Y * 0.5f, 0f));
+        // The goods on a tall rack's top shelf stand above its frame; the collider takes them in.
+        float solidHeight = shelves == 3 ? size.Y - 0.03f + 0.2f + 0.18f : size.Y;
+        Solid(go, new Vector3(size.X, solidHeight, size.Z), new Vector3(0f, solidHeight * 0.5f, 0f));
         return go;
     }
 
@@ -226,12 +231,15 @@ internal static class Props
         Shape(go, ShapeKind.Box, new Vector3(width, boardHeight, 0.08f), board, new Vector3(0f, 0f, -0.06f));
         if (posts)
         {
-            // The board's centre is at the sign's height; the legs reach from the ground to its lower edge.
+            // The board's centre is at the sign's height; the legs reach from the ground to its lower edge. One
+            // collider over the legs and the board, so the walkable grid sees one obstacle.
             float legs = position.Y - boardHeight * 0.5f;
             foreach (float x in new[] { -width * 0.5f + 0.1f, width * 0.5f - 0.1f })
                 Shape(go, ShapeKind.Box, new Vector3(0.1f, legs, 0.1f), Palette.FencePost, new Vector3(x, -position.Y + legs * 0.5f, -0.12f));
-            Solid(go, new Vector3(width, legs, 0.2f), new Vector3(0f, -position.Y + legs * 0.5f, -0.12f));
+            float whole = legs + boardHeight;
+            Solid(go, new Vector3(width, whole, 0.2f), new Vector3(0f, -position.Y + whole * 0.5f, -0.1f));
         }
+        else Overhead(go, new Vector3(width, boardHeight, 0.08f), new Vector3(0f, 0f, -0.06f));
         return go.AddComponent(new WorldText { text = text, size = textSize, color = Palette.SignText });
     }
 

@@ -30,6 +30,13 @@ internal static class SceneKit
     public static BoxCollider Solid(GameObject go, Vector3 size, Vector3 center) =>
         go.AddComponent(new BoxCollider { size = size, center = center });
 
+    /// <summary>
+    /// A solid box collider for something overhead (a roof, a lintel, a sign, a lamp): nobody walks into it, but the
+    /// follow camera must not sit inside it either. It stands above the walkers' band (see the navigation grid's
+    /// clearance), so no path changes for it.
+    /// </summary>
+    public static BoxCollider Overhead(GameObject go, Vector3 size, Vector3 center) => Solid(go, size, center);
+
     /// <summary>A box standing on <paramref name="foot"/>: its shape and, when <paramref name="solid"/>, a collider of the same size.</summary>
     public static GameObject Block(GameHost host, string name, Transform parent, Vector3 foot, Vector3 size, Color color, bool solid = true, float yaw = 0f)
     {
@@ -40,11 +47,41 @@ internal static class SceneKit
         return go;
     }
 
-    /// <summary>A flat patch painted on the ground (no collider): zone floors, lane markings.</summary>
-    public static GameObject Patch(GameHost host, string name, Transform parent, Vector3 center, Vector2 size, Color color, float lift = 0.012f)
+    /// <summary>
+    /// What lies on what on the ground: the compound's own ground, the floors and pads on it, and the markings on those
+    /// (podiums, stands, stripes). Two flat things of one level never overlap.
+    /// </summary>
+    public enum FloorLevel
+    {
+        Ground,
+        Floor,
+        Marking,
+    }
+
+    /// <summary>
+    /// How far each level's top stands above the one under it. The depth buffer must tell a marking from the floor
+    /// under it in every frame, the whole compound away too: with the follow camera's near plane at 0.1 m, 24 bits
+    /// of depth tell apart surfaces about 2 mm apart at 60 m, so 12 mm keeps a clear margin (and a marking seen
+    /// at a grazing angle is further still from the floor along the line of sight).
+    /// </summary>
+    public const float FloorStep = 0.012f;
+
+    /// <summary>A flat patch's thickness; its sides show as no more than a painted edge.</summary>
+    public const float PatchThickness = 0.02f;
+
+    /// <summary>The height of the top of a flat patch of <paramref name="level"/>: a step over the ground slab's top (y = 0) for the first.</summary>
+    public static float FloorTop(FloorLevel level) => ((int)level + 1) * FloorStep;
+
+    /// <summary>
+    /// A flat patch painted on the ground (no collider): the ground, zone floors, podiums, stands and stripes. Each
+    /// level's top is a <see cref="FloorStep"/> above the one below, so a marking always wins the depth test over the
+    /// floor it lies on, and never flickers with it.
+    /// </summary>
+    public static GameObject Patch(GameHost host, string name, Transform parent, Vector3 center, Vector2 size, Color color,
+        FloorLevel level = FloorLevel.Floor)
     {
         var go = Node(host, name, parent, new Vector3(center.X, 0f, center.Z));
-        Shape(go, ShapeKind.Box, new Vector3(size.X, 0.02f, size.Y), color, new Vector3(0f, lift, 0f));
+        Shape(go, ShapeKind.Box, new Vector3(size.X, PatchThickness, size.Y), color, new Vector3(0f, FloorTop(level) - PatchThickness * 0.5f, 0f));
         return go;
     }
 

@@ -97,7 +97,7 @@ public static class GameLookAts
 
     // The game state is made switched off: it never reaches its first frame, so it never loads the saved game, and
     // saves stay closed until a load has run.
-    static GameSceneRefs GameAt(Scene scene, Action<GameTruth> set)
+    internal static GameSceneRefs GameAt(Scene scene, Action<GameTruth> set)
     {
         // A look is a run of its own: the managers of any earlier run in this process are forgotten first.
         GameStatics.ResetAll();
