@@ -32,15 +32,7 @@ public class WindowInputTests
     /// <summary>The middle of each named control on screen, from the same look-at scene laid out headless at the window's size.</summary>
     static Dictionary<string, Vector2> Centres(TempFolder tmp, string scene, params string[] names)
     {
-        var host = new GameHost(new GameHostOptions
-        {
-            EchoLogToConsole = false,
-            ScreenSize = Screen,
-            DataDirectory = Path.Combine(tmp.Path, "layout-" + scene),
-        });
-        LookAtScenes.Register(host);
-        host.LoadSceneNow(LookAtScenes.IndexOf(scene)!.Value);
-        host.RunFor(2.5f);
+        var host = HeadlessLookAt.Run(tmp, scene, 2.5f, Screen);
         return names.ToDictionary(n => n, n => host.Find(n)!.GetComponent<RectTransform>()!.screenRect.center);
     }
 

@@ -16,21 +16,10 @@ public sealed class XSession : IDisposable
 
     public XSession(bool withWindowManager)
     {
-        // -displayfd: Xvfb takes a free display number itself and writes it out, so parallel runs never race for one.
-        xvfb = Process.Start(new ProcessStartInfo(Tools.Xvfb!, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        })!;
+        // Xvfb takes a free display number itself and writes it out, so parallel runs never race for one.
+        xvfb = Tools.StartXvfb(StartLimit, out int number);
         xvfb.ErrorDataReceived += (_, _) => { };
         xvfb.BeginErrorReadLine();
-        var line = xvfb.StandardOutput.ReadLineAsync();
-        if (!line.Wait(StartLimit) || !int.TryParse(line.Result, NumberStyles.Integer, CultureInfo.InvariantCulture, out int number))
-        {
-            Dispose();
-            throw new InvalidOperationException("Xvfb did not start.");
-        }
         Display = ":" + number.ToString(CultureInfo.InvariantCulture);
         if (!withWindowManager) return;
         windowManager = Process.Start(new ProcessStartInfo(Tools.Openbox!)
