@@ -23,6 +23,10 @@ public sealed class WindowRunner
     readonly DesktopOptions options;
     readonly GameHost host;
     readonly QuitSignal signal;
+    IButtonReports? buttonReports;
+
+    /// <summary>How long a hidden window's loop waits for an event before it looks at quit requests again.</summary>
+    const int IdleWaitMilliseconds = 100;
 
     public WindowRunner(DesktopOptions options, GameHost host, QuitSignal signal, RaylibAudioBackend? audio)
     {
@@ -71,12 +75,17 @@ public sealed class WindowRunner
         limits = DrawLimits.From(GlInfo.Limits());
         host.Log.Write(LogLevel.Info, $"The renderer draws at most {limits.MaxViewportWidth}x{limits.MaxViewportHeight} in the window " +
                                       $"and {limits.MaxTargetSide} a side offscreen; the 3D scene at most {DrawLimits.PixelBudget} pixels.");
-        // A display that goes away mid-game (the X server ended) ends the game as closing the window does.
+        // A display that goes away mid-game (the X server ended), or a window another program destroys, ends the game
+        // as closing the window does. The window's own events are watched for the presses shorter than a frame.
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
             X11.OnConnectionLost(DisplayLost);
-            // A request the X server refuses (a frame too large to show) costs that frame, not the game.
+            // A request the X server refuses (a frame too large to show) costs that frame, not the game; one about the
+            // destroyed window ends the game as its destruction does.
             X11.OnRequestRefused(error => host.Log.Write(LogLevel.Warning, $"The X server refused a request: {error}; the game carries on."));
+            if (X11.WatchWindow(WindowLost)) buttonReports = X11.Buttons;
+            else host.Log.Write(LogLevel.Warning,
+                "The window's X events cannot be watched here: a click shorter than a frame may be missed.");
         }
         int exitCode = 0;
         try
@@ -93,6 +102,7 @@ public sealed class WindowRunner
         }
         finally
         {
+            X11.StopWatching();
             Raylib.CloseWindow();
         }
         return exitCode;
@@ -145,7 +155,8 @@ public sealed class WindowRunner
         if (!renderer.HasCustomShader)
             host.Log.Write(LogLevel.Warning, "The lighting shader did not compile; shapes are drawn unlit.");
         var painter = new RaylibUiPainter(text);
-        var input = new DesktopInput(options.TouchWithMouse);
+        var input = new DesktopInput(options.TouchWithMouse, buttonReports);
+        if (options.Debug) input.Trace = line => host.Log.Write(LogLevel.Info, line);
         var window = new RaylibWindowControls(renderer);
         using var sceneTarget = new SceneTarget(host.Log, limits);
         // What the window and the renderer start with; the game's own settings (perhaps loaded already) follow.
@@ -157,9 +168,17 @@ public sealed class WindowRunner
         bool minimised = host.IsPaused;
         int exitCode = 0;
         var frameClock = new Stopwatch();
+        // The frame time Raylib reports after a stretch of waiting while hidden covers the whole stretch; the game's
+        // clock stood still then, so the first frames back step by no more than the frame before it.
+        float lastFrameTime = 1f / 60f;
+        int framesBack = 0;
+        bool restoredUntold = false;
+        double restoredAt = 0;
 
         while (true)
         {
+            // Destroyed by another program: nothing can be drawn; the game saves and the process ends.
+            if (X11.WindowDestroyed) X11.EndWithoutWindow();
             bool closing = Raylib.WindowShouldClose() || signal.Requested;
 
             bool nowFocused = Raylib.IsWindowFocused();
@@ -170,17 +189,21 @@ public sealed class WindowRunner
                 if (!focused) input.Release();
                 host.SetFocus(focused);
             }
-            bool nowMinimised = Raylib.IsWindowMinimized();
+            // Unmapped with no window manager to call it minimised (or before one says so) is hidden all the same.
+            bool nowMinimised = Raylib.IsWindowMinimized() || X11.WindowUnmapped;
             if (nowMinimised != minimised)
             {
                 minimised = nowMinimised;
-                if (options.Debug) host.Log.Write(LogLevel.Info, minimised ? "Window minimised: game paused." : "Window restored.");
+                // The restore is told once its first frame is on screen (below).
+                if (options.Debug && minimised)
+                    host.Log.Write(LogLevel.Info, FormattableString.Invariant(
+                        $"Window minimised at game time {host.Time.timeAsDouble:0.000} s: game paused."));
+                restoredUntold = !minimised;
+                restoredAt = host.Time.timeAsDouble;
                 host.SetPaused(minimised);
                 // Game time stands still while minimised, so the sound holds too.
                 Audio?.SetSuspended(minimised);
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-
             var screen = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             // Until the window has its new size, this frame is drawn within the old limits (the viewport cuts it).
             if (KeepDrawable(screen, out var kept)) screen = kept;
@@ -190,6 +213,7 @@ public sealed class WindowRunner
                 var windowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var pointerScale = windowSize.X > 0 && windowSize.Y > 0 ? screen / windowSize : Vector2.One;
                 var ads = host.Services.Ads;
+                var polled = ads.IsShowing ? overlayInput : host.Input;
                 if (ads.IsShowing)
                 {
                     // The ad covers the game: its input goes to the overlay, and what the game held is let go once.
@@ -200,14 +224,32 @@ public sealed class WindowRunner
                 }
                 else input.Poll(host.Input, screen, pointerScale);
                 adWasUp = ads.IsShowing;
+                if (polled.WasPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
+                float frameTime = Raylib.GetFrameTime();
+                if (framesBack > 0)
+                {
+                    frameTime = MathF.Min(frameTime, lastFrameTime);
+                    framesBack--;
+                }
+                lastFrameTime = frameTime;
                 // The step ends with the audio backend's update (streams are fed there).
-                host.Step(Raylib.GetFrameTime());
+                host.Step(frameTime);
                 display.Apply(host.Services.Display, window);
             }
             bool last = closing || host.QuitRequested || host.HasQuit || GameClock.Reached(host, options.Seconds);
             // A window closing for good shows nothing more: unless a screenshot is wanted, the quit save need not wait
             // for one more frame (which in a window far larger than any screen takes a good part of a quit signal's grace).
             if (closing && options.ScreenshotPath == null) break;
+
+            if (minimised && !last)
+            {
+                // Hidden: no frame is drawn or shown. The loop waits on the window's events (a restore wakes it at
+                // once) with a short limit, so a quit request is still answered, instead of spinning.
+                Raylib.PollInputEvents();
+                X11.WaitForEvents(IdleWaitMilliseconds);
+                framesBack = 2;
+                continue;
+            }
 
             // A game benchmark leaves out the loading scene: its figures are the game scene's.
             Timings.Record = options.BenchDraw || (options.BenchGame && host.Scene.buildIndex > 0) ||
@@ -233,6 +275,13 @@ public sealed class WindowRunner
                 }
             }
             Raylib.EndDrawing();
+            if (restoredUntold)
+            {
+                restoredUntold = false;
+                if (options.Debug)
+                    host.Log.Write(LogLevel.Info, FormattableString.Invariant(
+                        $"Window restored at game time {restoredAt:0.000} s: a frame is shown."));
+            }
             if (last) break;
         }
         host.Quit();
@@ -245,6 +294,14 @@ public sealed class WindowRunner
                 skipFirstSecond: !options.BenchDay));
         }
         return Program.AfterQuit(host, exitCode);
+    }
+
+    /// <summary>The window was destroyed by another program: nothing can be drawn any more, but the game still saves.</summary>
+    int WindowLost()
+    {
+        host.Log.Write(LogLevel.Warning, "The game's window was destroyed by another program; the game saves and ends.");
+        host.Quit();
+        return Program.AfterQuit(host, Program.ExitNoDisplay);
     }
 
     /// <summary>The display is gone: nothing can be drawn or closed any more, but the game still saves.</summary>

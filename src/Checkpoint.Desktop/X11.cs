@@ -7,7 +7,7 @@ namespace Checkpoint.Desktop;
 /// start-up crashes when it does not) and a hook for the connection dying mid-game (Xlib would otherwise end the
 /// process on the spot, without the quit save). Raylib's GLFW loads the same libX11, so the hook is its hook too.
 /// </summary>
-static unsafe class X11
+static unsafe partial class X11
 {
     const string Library = "libX11.so.6";
 
@@ -53,14 +53,16 @@ static unsafe class X11
 
     static Action<string>? requestRefused;
     static int refusals;
+    static readonly HashSet<(int code, int major, int minor)> refusalsTold = new();
 
     /// <summary>
     /// Keeps a request the X server refuses from ending the game: Xlib's own handler prints the error and ends the
     /// process, without the quit save. The one such error seen is a picture too large to show (a window resized past
     /// an X window's largest side, between the resize and the game bringing the window back); that frame is then not
-    /// shown, and nothing else is lost. <paramref name="refused"/> hears the first error (later ones are only
-    /// counted). GLFW puts its own handler in place around the calls it expects to fail and then restores this one.
-    /// False where there is no Xlib.
+    /// shown, and nothing else is lost. <paramref name="refused"/> hears the first error of each kind (error and
+    /// request; later ones are only counted). An error that follows from the game's window being destroyed by another
+    /// program ends the game instead, with its quit save (<see cref="IsAboutDestroyedWindow"/>). GLFW puts its own
+    /// handler in place around the calls it expects to fail and then restores this one. False where there is no Xlib.
     /// </summary>
     public static bool OnRequestRefused(Action<string> refused)
     {
@@ -80,7 +82,14 @@ static unsafe class X11
         // request's major and minor codes as bytes: at 32 on a 64-bit system, at 16 on a 32-bit one.
         int at = IntPtr.Size == 8 ? 32 : 16;
         byte code = Marshal.ReadByte(errorEvent, at), major = Marshal.ReadByte(errorEvent, at + 1), minor = Marshal.ReadByte(errorEvent, at + 2);
-        if (refusals++ > 0) return 0;
+        ulong resource = (ulong)Marshal.ReadIntPtr(errorEvent, 2 * IntPtr.Size);
+        if (IsAboutDestroyedWindow(resource, code))
+        {
+            EndWithoutWindow();
+            return 0;
+        }
+        refusals++;
+        if (!refusalsTold.Add((code, major, minor))) return 0;
         try { requestRefused?.Invoke($"{ErrorText(display, code)} (error {code}, request {major}.{minor})"); }
         catch (Exception) { } // nothing may unwind into Xlib
         return 0;

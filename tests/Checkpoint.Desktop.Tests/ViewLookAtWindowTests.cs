@@ -35,19 +35,7 @@ public class ViewLookAtWindowTests
     }
 
     /// <summary>The same look-at scene run headless at the window's size: what stands where, for lines of sight.</summary>
-    static GameHost Headless(TempFolder tmp, string scene, float seconds)
-    {
-        var host = new GameHost(new GameHostOptions
-        {
-            EchoLogToConsole = false,
-            ScreenSize = Screen,
-            DataDirectory = Path.Combine(tmp.Path, "headless-" + scene),
-        });
-        LookAtScenes.Register(host);
-        host.LoadSceneNow(LookAtScenes.IndexOf(scene)!.Value);
-        host.RunFor(seconds);
-        return host;
-    }
+    static GameHost Headless(TempFolder tmp, string scene, float seconds) => HeadlessLookAt.Run(tmp, scene, seconds, Screen);
 
     static bool Blue((byte r, byte g, byte b) p) => p.b > p.r + 50 && p.b > p.g + 15;
     static bool Yellow((byte r, byte g, byte b) p) => p.r > 150 && p.g > 110 && p.b < p.r * 0.45f;

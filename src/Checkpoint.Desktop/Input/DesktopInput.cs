@@ -9,24 +9,51 @@ namespace Checkpoint.Desktop.Input;
 /// while the right button is held, looks around (the cursor hides and comes back where it was); the first gamepad's
 /// left stick moves and right stick looks; fingers use the on-screen controls.
 /// </summary>
+/// <remarks>
+/// Keys and mouse buttons go through a <see cref="PressLatch"/> each, fed with every press the window system reported
+/// since the last frame (keys from Raylib's queue of pressed keys, buttons from <see cref="IButtonReports"/>), not only
+/// the level at frame time: a tap shorter than a frame reaches the game as a press, and a release the frame after.
+/// Gamepad buttons are the levels GLFW polled once a frame: a pad press shorter than that is not seen.
+/// </remarks>
 public sealed class DesktopInput
 {
     const int MaxTouches = 10;
+    /// <summary>Room for every Raylib key code (GLFW's highest is 348).</summary>
+    const int RaylibKeyCodes = 512;
 
     readonly TouchControls touch = new();
     readonly TouchPoint[] touches = new TouchPoint[MaxTouches];
     readonly bool touchWithMouse;
+    readonly IButtonReports buttons;
+    readonly PressLatch[] keys = new PressLatch[KeyMap.Keys.Length];
+    /// <summary>For each Raylib key code, the entry of <see cref="KeyMap.Keys"/> it presses (-1: none).</summary>
+    readonly int[] keyEntry = new int[RaylibKeyCodes];
+    readonly int[] keyPresses = new int[KeyMap.Keys.Length];
+    readonly List<ButtonEvent> buttonEvents = new();
+    readonly PressLatch left = new();
+    readonly PressLatch right = new();
+    bool leftDown;
     bool looking;
     Vector2 lookAnchor;
     Vector2 anchorScale = Vector2.One;
     bool usingTouch;
     Vector2 lastMouse;
 
-    public DesktopInput(bool touchWithMouse)
+    public DesktopInput(bool touchWithMouse, IButtonReports? buttons = null)
     {
         this.touchWithMouse = touchWithMouse;
+        this.buttons = buttons ?? new RaylibButtonReports();
         usingTouch = touchWithMouse;
+        Array.Fill(keyEntry, -1);
+        for (int i = 0; i < keys.Length; i++)
+        {
+            keys[i] = new PressLatch();
+            foreach (var k in KeyMap.Keys[i].raylib) keyEntry[(int)k] = i;
+        }
     }
+
+    /// <summary>Told each press that reaches the game, and each start of mouse look (the --debug log); null: none.</summary>
+    public Action<string>? Trace { get; set; }
 
     public TouchControls Touch => touch;
     /// <summary>The pointer is a finger (the on-screen stick is drawn).</summary>
@@ -38,12 +65,7 @@ public sealed class DesktopInput
     /// </summary>
     public void Poll(InputState input, Vector2 screenSize, Vector2 pointerScale)
     {
-        foreach (var (key, raylibKeys) in KeyMap.Keys)
-        {
-            bool down = false;
-            foreach (var k in raylibKeys) down |= Raylib.IsKeyDown(k);
-            input.SetKey(key, down);
-        }
+        PollKeys(input);
 
         var padMove = Vector2.Zero;
         var padLook = Vector2.Zero;
@@ -61,9 +83,19 @@ public sealed class DesktopInput
                 -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY)), StickMath.PadDeadZone);
         }
 
+        buttonEvents.Clear();
+        buttons.Take(buttonEvents);
+        bool anyPress = false;
+        foreach (var e in buttonEvents)
+        {
+            (e.Button == MouseButton.Right ? right : left).Report(e.Down, e.At * pointerScale);
+            anyPress |= e.Down;
+        }
+        leftDown = left.Next();
+        bool rightDown = right.Next();
         int count = ReadTouches(out var mouse, pointerScale);
         if (count > 0) usingTouch = true;
-        else if (!touchWithMouse && (mouse != lastMouse || AnyMouseButtonPressed())) usingTouch = false;
+        else if (!touchWithMouse && (mouse != lastMouse || anyPress)) usingTouch = false;
         lastMouse = mouse;
 
         var look = Vector2.Zero;
@@ -80,18 +112,21 @@ public sealed class DesktopInput
         else
         {
             touch.Reset();
-            bool right = Raylib.IsMouseButtonDown(MouseButton.Right);
-            if (right && !looking)
+            if (rightDown && !looking)
             {
                 looking = true;
-                lookAnchor = mouse;
+                lookAnchor = right.At ?? mouse;
                 anchorScale = pointerScale;
                 Raylib.DisableCursor(); // hidden and unbounded while looking; this frame's delta is zero
+                Trace?.Invoke("Input: looking with the mouse.");
             }
-            else if (!right) EndMouseLook();
+            else if (!rightDown) EndMouseLook();
             else look += Raylib.GetMouseDelta();
-            input.SetPointer(looking ? lookAnchor : mouse, Raylib.IsMouseButtonDown(MouseButton.Left));
+            // A click shown a frame or more after it came is shown where it was made.
+            input.SetPointer(looking ? lookAnchor : left.At ?? mouse, leftDown);
             input.Wheel = Raylib.GetMouseWheelMove();
+            if (input.PointerPressed) Trace?.Invoke(FormattableString.Invariant(
+                $"Input: pointer pressed at ({input.PointerPosition.X:0}, {input.PointerPosition.Y:0})."));
         }
         input.PointerIsTouch = usingTouch;
         input.MoveAxis = StickMath.ClampLength(padMove + touchMove);
@@ -99,11 +134,32 @@ public sealed class DesktopInput
         input.LookDelta = look;
     }
 
-    /// <summary>Focus went away: give the cursor back and forget the fingers.</summary>
+    /// <summary>Focus went away: give the cursor back, forget the fingers, and hold every key and button up.</summary>
     public void Release()
     {
         EndMouseLook();
         touch.Reset();
+        buttons.Forget();
+        left.Reset();
+        right.Reset();
+        leftDown = false;
+        foreach (var latch in keys) latch.Reset();
+    }
+
+    /// <summary>Each game key from its physical keys: the presses Raylib queued since the last frame and the level now.</summary>
+    void PollKeys(InputState input)
+    {
+        Array.Clear(keyPresses);
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (code > 0 && code < RaylibKeyCodes && keyEntry[code] >= 0) keyPresses[keyEntry[code]]++;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            var (key, raylibKeys) = KeyMap.Keys[i];
+            bool down = false;
+            foreach (var k in raylibKeys) down |= Raylib.IsKeyDown(k);
+            input.SetKey(key, keys[i].Next(keyPresses[i], down));
+            if (Trace != null && input.WasPressed(key)) Trace($"Input: {key} pressed.");
+        }
     }
 
     void EndMouseLook()
@@ -119,17 +175,14 @@ public sealed class DesktopInput
         mouse = Raylib.GetMousePosition() * scale;
         if (touchWithMouse)
         {
-            if (!Raylib.IsMouseButtonDown(MouseButton.Left)) return 0;
-            touches[0] = new TouchPoint(0, mouse);
+            if (!leftDown) return 0;
+            touches[0] = new TouchPoint(0, left.At ?? mouse);
             return 1;
         }
         int n = Math.Min(Raylib.GetTouchPointCount(), MaxTouches);
         for (int i = 0; i < n; i++) touches[i] = new TouchPoint(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i) * scale);
         return n;
     }
-
-    static bool AnyMouseButtonPressed() =>
-        Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right);
 
     static int FirstGamepad()
     {

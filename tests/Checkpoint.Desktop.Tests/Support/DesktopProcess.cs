@@ -185,6 +185,25 @@ public sealed class RunningDesktop : IDisposable
 
     public bool HasExited => process.HasExited;
 
+    /// <summary>The game's process id (the dotnet host runs the game in its own process).</summary>
+    public int Id => process.Id;
+
+    /// <summary>The CPU time the game has used so far, user and system, from /proc.</summary>
+    public TimeSpan CpuTime()
+    {
+        var stat = File.ReadAllText($"/proc/{process.Id}/stat");
+        // The fields after the command name (which is in parentheses and may hold spaces): utime is the 14th, stime the 15th.
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        long ticks = long.Parse(fields[11], System.Globalization.CultureInfo.InvariantCulture) +
+                     long.Parse(fields[12], System.Globalization.CultureInfo.InvariantCulture);
+        return TimeSpan.FromSeconds(ticks / (double)sysconf(ClockTicksPerSecond));
+    }
+
+    const int ClockTicksPerSecond = 2; // _SC_CLK_TCK
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    static extern long sysconf(int name);
+
     /// <summary>Sends a POSIX signal (SIGHUP 1, SIGINT 2, SIGTERM 15) to the game.</summary>
     public void Signal(int signal)
     {
@@ -226,6 +245,9 @@ public static class Tools
     public static readonly string? XvfbRun = FindOnPath("xvfb-run");
     public static readonly string? Xvfb = FindOnPath("Xvfb");
     public static readonly string? Xdotool = FindOnPath("xdotool");
+    public static readonly string? Openbox = FindOnPath("openbox");
+    public static readonly string? Xprop = FindOnPath("xprop");
+    public static readonly string? Import = FindOnPath("import");
 
     /// <summary>
     /// Starts Xvfb (1280x720) on a display number nobody holds: Xvfb picks it and writes it on its output once it
