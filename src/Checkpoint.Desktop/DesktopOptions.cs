@@ -42,8 +42,14 @@ public sealed class DesktopOptions
     public int? BenchQuality { get; private set; }
     /// <summary>The settings' screen resolution (0 Low to 3 Ultra) a --bench-day run starts with; null keeps the game's default.</summary>
     public int? BenchResolution { get; private set; }
+    /// <summary>
+    /// The empty frame (--bench-empty; not listed in the help): the same window and swap as the game, each frame only
+    /// cleared and one line of text written, measured from the first frame. What the other benchmarks' frames are
+    /// told against, in the same run of the machine.
+    /// </summary>
+    public bool BenchEmpty { get; private set; }
     /// <summary>A measuring run: no VSync, no frame target, figures on screen and printed at the end.</summary>
-    public bool Uncapped => BenchDraw || BenchGame || BenchDay;
+    public bool Uncapped => BenchDraw || BenchGame || BenchDay || BenchEmpty;
 
     public const string Usage =
         "Usage: Checkpoint.Desktop [options]\n" +
@@ -133,6 +139,9 @@ public sealed class DesktopOptions
                 case "--bench-game":
                     o.BenchGame = true;
                     break;
+                case "--bench-empty":
+                    o.BenchEmpty = true;
+                    break;
                 case "--bench-day":
                     o.BenchDay = true;
                     if (!Choose("full-day", arg, out error)) return null;
@@ -194,6 +203,11 @@ public sealed class DesktopOptions
         {
             // In the game the settings panel sets them, and the saved game keeps them.
             error = "--quality and --resolution go with --bench-day only.";
+            return null;
+        }
+        if (o.BenchEmpty && (sceneChosenBy != null || o.BenchGame))
+        {
+            error = $"--bench-empty draws no scene; it cannot be used with {sceneChosenBy ?? "--bench-game"}.";
             return null;
         }
         if (o.Headless && o.ScreenshotPath != null)

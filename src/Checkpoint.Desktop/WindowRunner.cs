@@ -106,6 +106,9 @@ public sealed class WindowRunner
         var input = new DesktopInput(options.TouchWithMouse);
         var window = new RaylibWindowControls(renderer);
         using var sceneTarget = new SceneTarget(host.Log);
+        if (options.Uncapped)
+            renderer.Census = new VertexCensus(new[] { "refugees", "the rest" },
+                shape => shape.transform.root.gameObject.tag == Checkpoint.Game.State.Constants.REFUGEE_TAG ? 0 : 1);
         // What the window and the renderer start with; the game's own settings (perhaps loaded already) follow.
         var display = new DisplaySync(frameRate: options.Uncapped ? 0 : 60, quality: QualityLevel.Start,
             applyFrameRate: !options.Uncapped);
@@ -163,17 +166,22 @@ public sealed class WindowRunner
             bool last = closing || host.QuitRequested || host.HasQuit || GameClock.Reached(host, options.Seconds);
 
             // A game benchmark leaves out the loading scene: its figures are the game scene's.
-            Timings.Record = options.BenchDraw || (options.BenchGame && host.Scene.buildIndex > 0) ||
+            Timings.Record = options.BenchDraw || options.BenchEmpty || (options.BenchGame && host.Scene.buildIndex > 0) ||
                              (options.BenchDay && host.Time.timeAsDouble >= DesktopOptions.BenchDayWarmUp);
             Raylib.BeginDrawing();
             if (!minimised || last)
             {
                 frameClock.Restart();
-                sceneTarget.Draw(renderer, host.Rendering, screen, window.SceneScale);
                 painter.ScreenSize = screen;
-                DrawScreenLayer(painter, renderer, sceneTarget, input, screen);
+                if (options.BenchEmpty) DrawEmptyFrame(painter, screen);
+                else
+                {
+                    sceneTarget.Draw(renderer, host.Rendering, screen, window.SceneScale);
+                    DrawScreenLayer(painter, renderer, sceneTarget, input, screen);
+                }
                 Rlgl.DrawRenderBatchActive();
-                Timings.Add(frameClock.Elapsed.TotalMilliseconds, Raylib.GetFrameTime());
+                Timings.Add(frameClock.Elapsed.TotalMilliseconds, Raylib.GetFrameTime(),
+                    options.BenchEmpty ? default : renderer.Stats);
                 if (last && options.ScreenshotPath != null)
                 {
                     var problem = Screenshot.Capture(options.ScreenshotPath);
@@ -189,13 +197,19 @@ public sealed class WindowRunner
             if (last) break;
         }
         host.Quit();
-        if (options.Uncapped)
+        if (options.BenchEmpty)
         {
-            string levels = options.BenchDay
+            var size = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            Console.WriteLine(Timings.Report(default, (int)size.X, (int)size.Y, "empty frame; ", skipFirstSecond: true));
+        }
+        else if (options.Uncapped)
+        {
+            string levels = options.BenchDay || options.BenchGame
                 ? $"quality {host.Services.Display.qualityLevel}, resolution {Checkpoint.Game.State.GameTruth.Instance?.Settings.ScreenResolution}; "
                 : "";
             Console.WriteLine(Timings.Report(renderer.Stats, sceneTarget.Width, sceneTarget.Height, levels,
                 skipFirstSecond: !options.BenchDay));
+            if (renderer.Census != null) Console.WriteLine($"bench vertices (last frame): {renderer.Census}");
         }
         return Program.AfterQuit(host, exitCode);
     }
@@ -245,6 +259,17 @@ public sealed class WindowRunner
             painter.FillCircle(knob, radius * 0.42f, new EngineColor(1f, 1f, 1f, 0.55f * alpha));
         }
         if (options.Debug || options.Uncapped) DrawDebugLine(painter, renderer, scene, screen);
+    }
+
+    /// <summary>
+    /// The empty frame: the window cleared and one line of text, through the same begin, end and swap as a game
+    /// frame, so that a game frame's cost over it is the game's own drawing.
+    /// </summary>
+    void DrawEmptyFrame(RaylibUiPainter painter, Vector2 screen)
+    {
+        Raylib.ClearBackground(new Raylib_cs.Color(140, 178, 217, 255));
+        string line = $"{Raylib.GetFPS()} fps  {Raylib.GetFrameTime() * 1000f:0.0} ms  empty frame {screen.X:0}x{screen.Y:0}";
+        painter.DrawText(line, new Vector2(12f, 10f), 18f, new EngineColor(0.9f, 1f, 0.6f));
     }
 
     static void DrawLoadingLine(RaylibUiPainter painter, Vector2 screen)
@@ -299,16 +324,19 @@ public sealed class FrameTimings
 {
     readonly List<double> drawMs = new();
     readonly List<double> frameMs = new();
+    long vertices, triangles;
 
     public double LastDrawMs { get; private set; }
     /// <summary>Keep every frame's figures (the benchmark); otherwise only the last one is kept.</summary>
     public bool Record { get; set; }
 
-    public void Add(double drawMilliseconds, float frameSeconds)
+    public void Add(double drawMilliseconds, float frameSeconds, in FrameStats stats = default)
     {
         LastDrawMs = drawMilliseconds;
         if (!Record) return;
         drawMs.Add(drawMilliseconds);
+        vertices += stats.Vertices;
+        triangles += stats.Triangles;
         if (frameSeconds > 0f) frameMs.Add(frameSeconds * 1000.0);
     }
 
@@ -329,7 +357,8 @@ public sealed class FrameTimings
             $"draw submit {draws.Average():0.00} ms mean, p95 {At(draws, 0.95):0.00} ms; " +
             $"collect {stats.CollectMs:0.00} ms (last frame); " +
             $"{stats.ShapesDrawn} shapes drawn, {stats.ShapesCulled} culled, {stats.DrawCalls} draw calls, " +
-            $"{stats.Texts} texts, {stats.Lamps} lamps");
+            $"{stats.Texts} texts, {stats.Lamps} lamps; " +
+            $"{vertices / (double)drawMs.Count:0} vertices, {triangles / (double)drawMs.Count:0} triangles a frame (mean)");
     }
 
     /// <summary>The value a share <paramref name="p"/> of the sorted values lie below.</summary>

@@ -15,8 +15,54 @@ public struct FrameStats
     public int Texts;
     public int Decals;
     public int Lamps;
+    /// <summary>Vertices and triangles handed to the GPU for the world (every instance counted), the screen layer not included.</summary>
+    public int Vertices;
+    public int Triangles;
     /// <summary>CPU time spent walking the render world and building matrices.</summary>
     public double CollectMs;
+}
+
+/// <summary>
+/// Where the last frame's shape vertices went: by shape kind, and by the group a given function
+/// puts a shape in (refugees, scenery). Filled only while a renderer has one (the benchmarks).
+/// </summary>
+public sealed class VertexCensus
+{
+    public readonly int[] ByKind = new int[4];
+    public readonly int[] ShapesByKind = new int[4];
+    public readonly int[] ByGroup;
+    public readonly string[] GroupNames;
+    readonly Func<ShapeRenderer, int> groupOf;
+
+    public VertexCensus(string[] groupNames, Func<ShapeRenderer, int> groupOf)
+    {
+        GroupNames = groupNames;
+        ByGroup = new int[groupNames.Length];
+        this.groupOf = groupOf;
+    }
+
+    public void Clear()
+    {
+        Array.Clear(ByKind);
+        Array.Clear(ShapesByKind);
+        Array.Clear(ByGroup);
+    }
+
+    public void Add(ShapeRenderer shape, int vertices)
+    {
+        ByKind[(int)shape.shape] += vertices;
+        ShapesByKind[(int)shape.shape]++;
+        ByGroup[groupOf(shape)] += vertices;
+    }
+
+    public override string ToString()
+    {
+        var parts = new List<string>();
+        for (int k = 0; k < ByKind.Length; k++)
+            parts.Add($"{((ShapeKind)k).ToString().ToLowerInvariant()} {ByKind[k]} ({ShapesByKind[k]} shapes)");
+        for (int g = 0; g < ByGroup.Length; g++) parts.Add($"{GroupNames[g]} {ByGroup[g]}");
+        return string.Join(", ", parts);
+    }
 }
 
 /// <summary>
@@ -82,6 +128,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Scales a shape's size on screen before its level of detail is picked: below 1 coarse meshes come sooner.</summary>
     public float DetailScale { get; set; } = 1f;
+
+    /// <summary>Counts where the shape vertices go each frame when set (the benchmarks).</summary>
+    public VertexCensus? Census { get; set; }
 
     /// <summary>Off: no distance fog, whatever the scene's density (the lowest quality level).</summary>
     public bool Fog { get; set; } = true;
@@ -165,6 +214,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var m = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(view.Eye);
         Rlgl.DisableDepthMask();
         Raylib.DrawMesh(meshes.SkyDome, skyMaterial, WorldToGl.ForRaylib(m));
+        Count(meshes.SkyDome, 1);
         Stats.DrawCalls++;
         Rlgl.EnableDepthMask();
     }
@@ -224,6 +274,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetColor(ColorConvert.ToRaylib(world.GroundColor with { a = 1f }));
         lit.SetEmissive(false);
         Raylib.DrawMesh(meshes.Ground, litMaterial, WorldToGl.ForRaylib(m));
+        Count(meshes.Ground, 1);
         Stats.DrawCalls++;
     }
 
@@ -232,6 +283,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Pixels per world unit at distance 1: a shape's radius times this over its distance is its size on screen.
         float pixelScale = screenHeight * 0.5f / MathF.Tan(view.FieldOfView * 0.5f * MathUtil.Deg2Rad);
         foreach (var b in batches) { b.Instances.Clear(); b.Distances.Clear(); }
+        Census?.Clear();
         singles.Clear();
         seeThrough.Clear();
         var eye = view.Eye;
@@ -260,6 +312,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 meshScale = new Vector3(s.size.X, s.size.Y / aspect, s.size.Z);
             }
             else mesh = meshes.For(s.shape, detail);
+            Census?.Add(s, mesh.VertexCount);
             var worldMatrix = Matrix4x4.CreateScale(meshScale) * Matrix4x4.CreateTranslation(s.offset) * pose;
             var matrix = WorldToGl.ForRaylib(WorldToGl.Matrix(worldMatrix));
             bool mirrored = worldMatrix.GetDeterminant() < 0f;
@@ -312,6 +365,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Array.Sort(b.SortKeys, b.Sorted, 0, n);
             fixed (Matrix4x4* first = b.Sorted)
                 Raylib.DrawMeshInstanced(b.Mesh, instancedMaterial, first, n);
+            Count(b.Mesh, n);
             Stats.DrawCalls++;
         }
     }
@@ -323,6 +377,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (item.Mirrored) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(item.Mesh, litMaterial, item.Matrix);
         if (item.Mirrored) Rlgl.EnableBackfaceCulling();
+        Count(item.Mesh, 1);
         Stats.ShapesDrawn++;
         Stats.DrawCalls++;
     }
@@ -350,6 +405,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             SetColor(ColorConvert.ToRaylib(d.color));
             Raylib.DrawMesh(meshes.Disc, litMaterial, WorldToGl.ForRaylib(WorldToGl.Matrix(worldMatrix)));
+            Count(meshes.Disc, 1);
             Stats.Decals++;
             Stats.DrawCalls++;
         }
@@ -391,6 +447,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 any = true;
             }
             text.Draw3D(wt.text, centreGl, right, up, lineHeight, ColorConvert.ToRaylib(wt.color));
+            // A quad a character, as Raylib draws glyphs.
+            Stats.Vertices += wt.text.Length * 4;
+            Stats.Triangles += wt.text.Length * 2;
             Stats.Texts++;
         }
         if (any)
@@ -412,6 +471,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (billboard) return (glCameraRight, glCameraUp);
         var r = Vector3.Dot(worldToEye, worldForward) > 0f ? -worldRight : worldRight;
         return (WorldToGl.Direction(r), WorldToGl.Direction(worldUp));
+    }
+
+    void Count(in Mesh mesh, int instances)
+    {
+        Stats.Vertices += mesh.VertexCount * instances;
+        Stats.Triangles += mesh.TriangleCount * instances;
     }
 
     void SetColor(Raylib_cs.Color c) => litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = c;
