@@ -172,14 +172,17 @@ public sealed class WindowRunner
             if (!minimised || last)
             {
                 frameClock.Restart();
+                DrawPhases.Mark(DrawPhases.Phase.Start);
                 painter.ScreenSize = screen;
                 if (options.BenchEmpty) DrawEmptyFrame(painter, screen);
                 else
                 {
                     sceneTarget.Draw(renderer, host.Rendering, screen, window.SceneScale);
+                    DrawPhases.Mark(DrawPhases.Phase.Copy);
                     DrawScreenLayer(painter, renderer, sceneTarget, input, screen);
                 }
                 Rlgl.DrawRenderBatchActive();
+                DrawPhases.Mark(DrawPhases.Phase.ScreenLayer);
                 Timings.Add(frameClock.Elapsed.TotalMilliseconds, Raylib.GetFrameTime(),
                     options.BenchEmpty ? default : renderer.Stats);
                 if (last && options.ScreenshotPath != null)
@@ -194,6 +197,7 @@ public sealed class WindowRunner
                 }
             }
             Raylib.EndDrawing();
+            DrawPhases.Mark(DrawPhases.Phase.Swap);
             if (last) break;
         }
         host.Quit();
@@ -210,6 +214,7 @@ public sealed class WindowRunner
             Console.WriteLine(Timings.Report(renderer.Stats, sceneTarget.Width, sceneTarget.Height, levels,
                 skipFirstSecond: !options.BenchDay));
             if (renderer.Census != null) Console.WriteLine($"bench vertices (last frame): {renderer.Census}");
+            if (DrawPhases.On) Console.WriteLine(DrawPhases.Report());
         }
         return Program.AfterQuit(host, exitCode);
     }
@@ -325,6 +330,7 @@ public sealed class FrameTimings
     readonly List<double> drawMs = new();
     readonly List<double> frameMs = new();
     long vertices, triangles;
+    TimeSpan cpuStart;
 
     public double LastDrawMs { get; private set; }
     /// <summary>Keep every frame's figures (the benchmark); otherwise only the last one is kept.</summary>
@@ -334,6 +340,9 @@ public sealed class FrameTimings
     {
         LastDrawMs = drawMilliseconds;
         if (!Record) return;
+        // The process's own processor time, all threads (the software renderer's too): on a shared machine it
+        // moves less than the wall clock does, since other work slows a frame without adding to it.
+        if (drawMs.Count == 0) cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
         drawMs.Add(drawMilliseconds);
         vertices += stats.Vertices;
         triangles += stats.Triangles;
@@ -351,10 +360,11 @@ public sealed class FrameTimings
         var frames = frameMs.Skip(skip).OrderBy(x => x).ToArray();
         if (draws.Length == 0 || frames.Length == 0) return "bench: no frames";
         double meanFrame = frames.Average();
+        double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / drawMs.Count;
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"bench: {prefix}{width}x{height}, {frames.Length} frames, {1000.0 / meanFrame:0.0} fps mean " +
             $"(frame {meanFrame:0.00} ms, p50 {At(frames, 0.5):0.00}, p95 {At(frames, 0.95):0.00}, p99 {At(frames, 0.99):0.00} ms); " +
-            $"draw submit {draws.Average():0.00} ms mean, p95 {At(draws, 0.95):0.00} ms; " +
+            $"draw submit {draws.Average():0.00} ms mean, p95 {At(draws, 0.95):0.00} ms; processor {cpuMs:0.00} ms a frame (all threads); " +
             $"collect {stats.CollectMs:0.00} ms (last frame); " +
             $"{stats.ShapesDrawn} shapes drawn, {stats.ShapesCulled} culled, {stats.DrawCalls} draw calls, " +
             $"{stats.Texts} texts, {stats.Lamps} lamps; " +

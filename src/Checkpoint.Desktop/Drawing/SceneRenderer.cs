@@ -84,28 +84,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         public float Distance;
     }
 
-    /// <summary>Every solid copy of one mesh this frame, drawn in a single instanced call.</summary>
-    sealed class Batch
-    {
-        public Mesh Mesh;
-        public readonly List<Matrix4x4> Instances = new();
-        /// <summary>Distance from the eye of each instance, to draw near ones first.</summary>
-        public readonly List<float> Distances = new();
-        public float[] SortKeys = Array.Empty<float>();
-        public Matrix4x4[] Sorted = Array.Empty<Matrix4x4>();
-    }
-
     static readonly Comparison<DrawItem> FarToNear = (a, b) => b.Distance.CompareTo(a.Distance);
 
     readonly GpuMeshes meshes;
     readonly LitShader lit;
     readonly SkyShader sky;
     readonly Material litMaterial;
-    readonly Material instancedMaterial;
+    readonly Material mergedMaterial;
     readonly Material skyMaterial;
     readonly TextRenderer text;
-    readonly Dictionary<uint, Batch> batchesByMesh = new();
-    readonly List<Batch> batches = new();
+    readonly SolidBatch solids = new();
     readonly List<DrawItem> singles = new();
     readonly List<DrawItem> seeThrough = new();
     readonly List<Light> lampScratch = new();
@@ -146,8 +134,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         sky = new SkyShader();
         litMaterial = Raylib.LoadMaterialDefault();
         litMaterial.Shader = lit.Single;
-        instancedMaterial = Raylib.LoadMaterialDefault();
-        instancedMaterial.Shader = lit.Instanced;
+        mergedMaterial = Raylib.LoadMaterialDefault();
+        mergedMaterial.Shader = lit.Merged;
         skyMaterial = Raylib.LoadMaterialDefault();
         skyMaterial.Shader = sky.Shader;
     }
@@ -170,6 +158,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var frustum = Frustum.FromViewProjection(view.ViewProjection(aspect));
 
         Raylib.ClearBackground(SkyPalette.ToRaylib(palette.Horizon));
+        DrawPhases.Mark(DrawPhases.Phase.Clear);
         Rlgl.SetClipPlanes(view.Near, view.Far);
         var camera3D = new Camera3D(view.Eye, view.Target, view.Up, view.FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(camera3D);
@@ -179,17 +168,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         long collectStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(world, view, frustum, height);
         Stats.CollectMs = System.Diagnostics.Stopwatch.GetElapsedTime(collectStart).TotalMilliseconds;
-        DrawBatches();
+        DrawPhases.Mark(DrawPhases.Phase.Collect);
+        solids.Draw(mergedMaterial, ref Stats);
+        DrawPhases.Mark(DrawPhases.Phase.Solids);
         foreach (var item in singles)
         {
             lit.SetEmissive(item.Emissive);
             DrawItemNow(item);
         }
         lit.SetEmissive(false);
+        DrawPhases.Mark(DrawPhases.Phase.Singles);
         // The ground and the sky go after the solid shapes so that the pixels those cover are skipped early.
         if (world.ShowGround) DrawGround(world, view);
+        DrawPhases.Mark(DrawPhases.Phase.Ground);
         if (Sky) DrawSky(view, palette);
+        DrawPhases.Mark(DrawPhases.Phase.Sky);
         DrawDecals(world);
+        DrawPhases.Mark(DrawPhases.Phase.Decals);
         if (seeThrough.Count > 0)
         {
             seeThrough.Sort(FarToNear);
@@ -202,7 +197,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
         lit.SetEmissive(false);
+        DrawPhases.Mark(DrawPhases.Phase.SeeThrough);
         DrawTexts(world, view);
+        DrawPhases.Mark(DrawPhases.Phase.Texts);
 
         Raylib.EndMode3D();
     }
@@ -282,20 +279,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         // Pixels per world unit at distance 1: a shape's radius times this over its distance is its size on screen.
         float pixelScale = screenHeight * 0.5f / MathF.Tan(view.FieldOfView * 0.5f * MathUtil.Deg2Rad);
-        foreach (var b in batches) { b.Instances.Clear(); b.Distances.Clear(); }
+        solids.Clear();
         Census?.Clear();
         singles.Clear();
         seeThrough.Clear();
         var eye = view.Eye;
         foreach (var s in world.Shapes)
         {
-            if (!s.enabled || s.IsDestroyed || !s.gameObject.activeInHierarchy) continue;
-            if (s.color.a <= 0.001f) continue;
-            var t = s.transform;
-            var lossy = t.lossyScale;
+            if (!s.enabled || s.IsDestroyed || s.color.a <= 0.001f) continue;
+            if (!WorldPose(s.transform, out var position, out var rotation, out var lossy)) continue;
             var dims = Vector3.Abs(lossy * s.size);
             float radius = 0.5f * dims.Length();
-            var pose = WorldToGl.Pose(t.position, t.rotation, lossy);
+            var pose = WorldToGl.Pose(position, rotation, lossy);
             var centre = WorldToGl.Point(Vector3.Transform(s.offset, pose));
             if (!frustum.MayContain(centre, radius))
             {
@@ -314,20 +309,19 @@ public sealed unsafe class SceneRenderer : IDisposable
             else mesh = meshes.For(s.shape, detail);
             Census?.Add(s, mesh.VertexCount);
             var worldMatrix = Matrix4x4.CreateScale(meshScale) * Matrix4x4.CreateTranslation(s.offset) * pose;
-            var matrix = WorldToGl.ForRaylib(WorldToGl.Matrix(worldMatrix));
+            var glMatrix = WorldToGl.Matrix(worldMatrix);
             bool mirrored = worldMatrix.GetDeterminant() < 0f;
             if (s.color.a >= OpaqueAlpha && !mirrored)
             {
-                var batch = BatchFor(mesh);
-                batch.Instances.Add(LitShader.PackInstance(matrix, ColorConvert.Rgb(s.color), s.emissive));
-                batch.Distances.Add(Vector3.DistanceSquared(centre, eye));
+                solids.Add(mesh, glMatrix, new Vector4(ColorConvert.Rgb(s.color), s.emissive ? 1f : 0f),
+                    Vector3.DistanceSquared(centre, eye));
                 Stats.ShapesDrawn++;
                 continue;
             }
             var item = new DrawItem
             {
                 Mesh = mesh,
-                Matrix = matrix,
+                Matrix = WorldToGl.ForRaylib(glMatrix),
                 Color = ColorConvert.ToRaylib(s.color),
                 Emissive = s.emissive,
                 Mirrored = mirrored,
@@ -341,33 +335,27 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    Batch BatchFor(Mesh mesh)
+    /// <summary>
+    /// The object's world position, rotation and scale, as its transform gives them, in one walk up its parents;
+    /// false when it or a parent is inactive (or destroyed). Asking the transform for each costs a walk apiece,
+    /// and a refugee's shapes hang four or five levels deep.
+    /// </summary>
+    public static bool WorldPose(Checkpoint.Engine.Transform t, out Vector3 position, out Quaternion rotation, out Vector3 scale)
     {
-        if (!batchesByMesh.TryGetValue(mesh.VaoId, out var batch))
+        position = t.localPosition;
+        rotation = t.localRotation;
+        scale = t.localScale;
+        if (t.gameObject.IsDestroyed || !t.gameObject.activeSelf) return false;
+        for (var p = t.parent; p != null; p = p.parent)
         {
-            batch = new Batch { Mesh = mesh };
-            batchesByMesh[mesh.VaoId] = batch;
-            batches.Add(batch);
+            if (!p.gameObject.activeSelf) return false;
+            var parentScale = p.localScale;
+            position = Vector3.Transform(position * parentScale, p.localRotation) + p.localPosition;
+            rotation = p.localRotation * rotation;
+            scale *= parentScale;
         }
-        return batch;
-    }
-
-    void DrawBatches()
-    {
-        foreach (var b in batches)
-        {
-            int n = b.Instances.Count;
-            if (n == 0) continue;
-            if (b.Sorted.Length < n) { b.Sorted = new Matrix4x4[n * 2]; b.SortKeys = new float[n * 2]; }
-            b.Distances.CopyTo(b.SortKeys);
-            b.Instances.CopyTo(b.Sorted);
-            // Near first: hidden pixels behind them fail the depth test before they are shaded.
-            Array.Sort(b.SortKeys, b.Sorted, 0, n);
-            fixed (Matrix4x4* first = b.Sorted)
-                Raylib.DrawMeshInstanced(b.Mesh, instancedMaterial, first, n);
-            Count(b.Mesh, n);
-            Stats.DrawCalls++;
-        }
+        rotation = Quaternion.Normalize(rotation);
+        return true;
     }
 
     void DrawItemNow(in DrawItem item)
@@ -484,6 +472,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        solids.Dispose();
         lit.Dispose();
         sky.Dispose();
     }

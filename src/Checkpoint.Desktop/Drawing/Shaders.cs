@@ -11,9 +11,8 @@ public sealed unsafe class LitShader : IDisposable
 {
     public const int MaxPointLights = 8;
 
-    // One vertex stage per way of drawing: a single mesh with its colour in uniforms, or many copies of a mesh in
-    // one call with each copy's matrix in an attribute. An instance matrix is affine, so its bottom row is free:
-    // it carries the copy's colour (x, y, z) and whether it glows (w is 2 instead of 1).
+    // One vertex stage per way of drawing: a single mesh with its colour in uniforms, or the frame's solid shapes
+    // already moved into place (SolidBatch), each vertex with its shape's colour and glow (w 1) beside it.
     const string SingleVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -37,11 +36,11 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    const string InstancedVertex = """
+    const string MergedVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
+        in vec4 vertexTangent;
         uniform mat4 mvp;
         out vec3 fragPosition;
         out vec3 fragNormal;
@@ -49,19 +48,11 @@ public sealed unsafe class LitShader : IDisposable
         out float fragGlow;
         void main()
         {
-            mat4 model = instanceTransform;
-            fragTint = vec4(model[0][3], model[1][3], model[2][3], 1.0);
-            fragGlow = model[3][3] > 1.5 ? 1.0 : 0.0;
-            model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
-            // Turn and scale without shear: the normal goes through the inverse scale, which the axes' lengths give.
-            mat3 basis = mat3(model);
-            vec3 inverseScale2 = vec3(1.0 / max(dot(basis[0], basis[0]), 1e-12),
-                                      1.0 / max(dot(basis[1], basis[1]), 1e-12),
-                                      1.0 / max(dot(basis[2], basis[2]), 1e-12));
-            fragNormal = normalize(basis * (vertexNormal * inverseScale2));
-            vec4 world = model * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            gl_Position = mvp * world;
+            fragPosition = vertexPosition;
+            fragNormal = vertexNormal;
+            fragTint = vec4(vertexTangent.rgb, 1.0);
+            fragGlow = vertexTangent.w;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -131,38 +122,25 @@ public sealed unsafe class LitShader : IDisposable
     }
 
     readonly Program single;
-    readonly Program instanced;
+    readonly Program merged;
     readonly Program[] both;
     float lastEmissive = -1f;
 
     public LitShader()
     {
         single = new Program(SingleVertex);
-        instanced = new Program(InstancedVertex);
-        both = new[] { single, instanced };
-        // Raylib binds per-copy matrices to the attribute found in the model-matrix slot.
-        instanced.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] =
-            Raylib.GetShaderLocationAttrib(instanced.Shader, "instanceTransform");
+        merged = new Program(MergedVertex);
+        both = new[] { single, merged };
     }
 
     /// <summary>Draws one mesh; its colour comes from the material, its glow from <see cref="SetEmissive"/>.</summary>
     public Shader Single => single.Shader;
-    /// <summary>Draws many copies of a mesh; colour and glow ride in each copy's matrix (see <see cref="PackInstance"/>).</summary>
-    public Shader Instanced => instanced.Shader;
+    /// <summary>Draws the solid shapes' shared buffers (<see cref="SolidBatch"/>): world-space vertices, colour and glow beside each.</summary>
+    public Shader Merged => merged.Shader;
 
     /// <summary>True when the driver compiled both; otherwise Raylib hands back its default shader.</summary>
-    public bool IsCustom => single.Shader.Id != Rlgl.GetShaderIdDefault() && instanced.Shader.Id != Rlgl.GetShaderIdDefault()
-                            && instanced.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0;
-
-    /// <summary>A Raylib-order model matrix with a copy's colour and glow in its bottom row.</summary>
-    public static Matrix4x4 PackInstance(Matrix4x4 raylibModel, Vector3 color, bool emissive)
-    {
-        raylibModel.M41 = color.X;
-        raylibModel.M42 = color.Y;
-        raylibModel.M43 = color.Z;
-        raylibModel.M44 = emissive ? 2f : 1f;
-        return raylibModel;
-    }
+    public bool IsCustom => single.Shader.Id != Rlgl.GetShaderIdDefault() && merged.Shader.Id != Rlgl.GetShaderIdDefault()
+                            && merged.Shader.Locs[(int)ShaderLocationIndex.VertexTangent] >= 0;
 
     public void SetFrame(Vector3 eye, Vector3 sunDir, Vector3 sun, Vector3 ambient, Vector3 fog, float density)
     {
@@ -204,7 +182,7 @@ public sealed unsafe class LitShader : IDisposable
     public void Dispose()
     {
         Raylib.UnloadShader(single.Shader);
-        Raylib.UnloadShader(instanced.Shader);
+        Raylib.UnloadShader(merged.Shader);
     }
 }
 
