@@ -169,6 +169,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Collect(world, view, frustum, height);
         Stats.CollectMs = System.Diagnostics.Stopwatch.GetElapsedTime(collectStart).TotalMilliseconds;
         DrawPhases.Mark(DrawPhases.Phase.Collect);
+        // Solid shapes, the ground and the sky cover what is under them: blending them would read back and mix
+        // every pixel they shade, for the same colour (their alpha is 1).
+        Rlgl.DisableColorBlend();
         solids.Draw(mergedMaterial, ref Stats);
         DrawPhases.Mark(DrawPhases.Phase.Solids);
         foreach (var item in singles)
@@ -183,6 +186,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawPhases.Mark(DrawPhases.Phase.Ground);
         if (Sky) DrawSky(view, palette);
         DrawPhases.Mark(DrawPhases.Phase.Sky);
+        Rlgl.EnableColorBlend();
         DrawDecals(world);
         DrawPhases.Mark(DrawPhases.Phase.Decals);
         if (seeThrough.Count > 0)
