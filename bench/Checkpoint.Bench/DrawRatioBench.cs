@@ -13,9 +13,11 @@ namespace Checkpoint.Bench;
 public static partial class DrawRatioBench
 {
     public const string Usage =
-        "usage: Checkpoint.Bench draw [--rounds N] [--seconds S] [--screen WxH] [CELL...]\n" +
+        "usage: Checkpoint.Bench draw [--rounds N] [--seconds S] [--screen WxH] [--desktop DLL]... [CELL...]\n" +
         "  CELL: game:Q:R (the full population, --bench-game) or day:Q:R (the full day, --bench-day),\n" +
         "        Q the graphic quality and R the screen resolution, 0 Low to 3 Ultra.\n" +
+        "  --desktop: measure this build of Checkpoint.Desktop.dll instead of the repository's Release build; given\n" +
+        "        twice or more, each cell runs on each build in turn after the same empty frame (before and after).\n" +
         "  Defaults: 3 rounds, 14 s of game time a run, 1920x1080 full screen,\n" +
         "            game:2:1 game:2:3 game:0:0 game:0:1 game:0:2 game:0:3.";
 
@@ -23,10 +25,13 @@ public static partial class DrawRatioBench
 
     sealed record Cell(string Name, string Kind, int Quality, int Resolution);
 
-    sealed record Figure(double Fps, double FrameMs, long Vertices, string Line);
+    sealed record Figure(double Fps, double FrameMs, double ProcessorMs, long Vertices, string Line);
 
     [GeneratedRegex(@"([0-9.]+) fps mean \(frame ([0-9.]+) ms")]
     private static partial Regex FpsPattern();
+
+    [GeneratedRegex(@"processor ([0-9.]+) ms a frame")]
+    private static partial Regex ProcessorPattern();
 
     [GeneratedRegex(@"; ([0-9]+) vertices, ")]
     private static partial Regex VerticesPattern();
@@ -37,12 +42,14 @@ public static partial class DrawRatioBench
         double seconds = 14;
         string screen = "1920x1080";
         var cells = new List<Cell>();
+        var desktops = new List<string>();
         for (int i = 1; i < args.Length; i++)
         {
             string a = args[i];
             if (a == "--rounds" && i + 1 < args.Length) rounds = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (a == "--seconds" && i + 1 < args.Length) seconds = double.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (a == "--screen" && i + 1 < args.Length) screen = args[++i];
+            else if (a == "--desktop" && i + 1 < args.Length) desktops.Add(Path.GetFullPath(args[++i]));
             else if (ParseCell(a) is Cell c) cells.Add(c);
             else
             {
@@ -63,13 +70,24 @@ public static partial class DrawRatioBench
             Console.Error.WriteLine("draw: run it from the repository (the folder with Checkpoint.slnx), through dotnet run.");
             return 1;
         }
-        if (!Build(root)) return 1;
-        var dll = Path.Combine(root, "src", "Checkpoint.Desktop", "bin", "Release", "net10.0", "Checkpoint.Desktop.dll");
+        if (desktops.Count == 0)
+        {
+            if (!Build(root)) return 1;
+            desktops.Add(Path.Combine(root, "src", "Checkpoint.Desktop", "bin", "Release", "net10.0", "Checkpoint.Desktop.dll"));
+        }
+        foreach (var d in desktops)
+            if (!File.Exists(d))
+            {
+                Console.Error.WriteLine($"draw: no desktop build at {d}.");
+                return 1;
+            }
 
         Console.WriteLine($"Drawing against the empty frame: {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} logical cores, " +
                           $"screen {screen} full screen, {rounds} rounds, {seconds:0.#} s a run; load at the start {Load()}");
         var work = Path.Combine(Path.GetTempPath(), "checkpoint-draw-bench-" + Environment.ProcessId);
         var results = new Dictionary<string, List<(Figure empty, Figure cell, string load)>>();
+        string Key(Cell c, int build) => desktops.Count == 1 ? c.Name : $"{c.Name} #{build + 1}";
+        for (int b = 0; b < desktops.Count && desktops.Count > 1; b++) Console.WriteLine($"build #{b + 1}: {desktops[b]}");
         try
         {
             for (int round = 1; round <= rounds; round++)
@@ -77,32 +95,35 @@ public static partial class DrawRatioBench
                 foreach (var cell in cells)
                 {
                     string load = Load();
-                    var empty = Measure(dll, screen, new[] { "--bench-empty", "--seconds", "6" }, null);
-                    var data = Path.Combine(work, $"{cell.Kind}-{round}-{cell.Quality}-{cell.Resolution}");
-                    string[] cellArgs;
-                    if (cell.Kind == "game")
-                    {
-                        // A fresh copy of the full population each run: the game saves over it as it quits.
-                        FullPopulationBench.WriteSave(data, cell.Quality, cell.Resolution);
-                        cellArgs = new[] { "--bench-game", "--seconds", Fmt(seconds) };
-                    }
-                    else
-                    {
-                        cellArgs = new[] { "--bench-day", "--quality", Fmt(cell.Quality), "--resolution", Fmt(cell.Resolution),
-                            "--seconds", Fmt(seconds) };
-                    }
-                    var measured = Measure(dll, screen, cellArgs, data);
-                    if (empty == null || measured == null)
-                    {
-                        Console.WriteLine($"round {round}, {cell.Name}: a run printed no figures; left out");
-                        continue;
-                    }
-                    if (!results.TryGetValue(cell.Name, out var list)) results[cell.Name] = list = new();
-                    list.Add((empty, measured, load));
+                    var empty = Measure(desktops[0], screen, new[] { "--bench-empty", "--seconds", "6" }, null);
                     Console.WriteLine($"round {round}, load {load}");
-                    Console.WriteLine($"  {empty.Line}");
-                    Console.WriteLine($"  {cell.Name}: {measured.Line}");
-                    Console.WriteLine($"  {cell.Name}: {measured.FrameMs / empty.FrameMs:0.00}x the empty frame");
+                    Console.WriteLine($"  {empty?.Line ?? "the empty frame printed no figures"}");
+                    for (int b = 0; b < desktops.Count; b++)
+                    {
+                        var data = Path.Combine(work, $"{cell.Kind}-{round}-{cell.Quality}-{cell.Resolution}-{b}");
+                        string[] cellArgs;
+                        if (cell.Kind == "game")
+                        {
+                            // A fresh copy of the full population each run: the game saves over it as it quits.
+                            FullPopulationBench.WriteSave(data, cell.Quality, cell.Resolution);
+                            cellArgs = new[] { "--bench-game", "--seconds", Fmt(seconds) };
+                        }
+                        else
+                        {
+                            cellArgs = new[] { "--bench-day", "--quality", Fmt(cell.Quality), "--resolution", Fmt(cell.Resolution),
+                                "--seconds", Fmt(seconds) };
+                        }
+                        var measured = Measure(desktops[b], screen, cellArgs, data);
+                        if (empty == null || measured == null)
+                        {
+                            Console.WriteLine($"  {Key(cell, b)}: no figures; left out");
+                            continue;
+                        }
+                        if (!results.TryGetValue(Key(cell, b), out var list)) results[Key(cell, b)] = list = new();
+                        list.Add((empty, measured, load));
+                        Console.WriteLine($"  {Key(cell, b)}: {measured.Line}");
+                        Console.WriteLine($"  {Key(cell, b)}: {measured.FrameMs / empty.FrameMs:0.00}x the empty frame");
+                    }
                 }
             }
         }
@@ -114,16 +135,16 @@ public static partial class DrawRatioBench
         Console.WriteLine();
         Console.WriteLine($"Load at the end {Load()}.");
         Console.WriteLine();
-        Console.WriteLine("| scene (quality, resolution) | fps each round | empty frame fps | frame vs the empty frame | vertices a frame | load (1 min) |");
-        Console.WriteLine("| --- | --- | --- | --- | --- | --- |");
-        foreach (var cell in cells)
+        Console.WriteLine("| scene | fps each round | empty frame fps | frame vs the empty frame | processor ms a frame (all threads) | vertices a frame | load (1 min) |");
+        Console.WriteLine("| --- | --- | --- | --- | --- | --- | --- |");
+        foreach (var (cell, b) in cells.SelectMany(c => Enumerable.Range(0, desktops.Count).Select(b => (c, b))))
         {
-            if (!results.TryGetValue(cell.Name, out var list)) continue;
+            if (!results.TryGetValue(Key(cell, b), out var list)) continue;
             var ratios = list.Select(r => r.cell.FrameMs / r.empty.FrameMs).OrderBy(x => x).ToArray();
-            Console.WriteLine($"| {Describe(cell)} | {string.Join(" · ", list.Select(r => $"{r.cell.Fps:0.0}"))} | " +
+            Console.WriteLine($"| {Describe(cell)}{(desktops.Count > 1 ? $", build #{b + 1}" : "")} | {string.Join(" · ", list.Select(r => $"{r.cell.Fps:0.0}"))} | " +
                               $"{string.Join(" · ", list.Select(r => $"{r.empty.Fps:0}"))} | " +
                               $"{string.Join(" · ", list.Select(r => $"{r.cell.FrameMs / r.empty.FrameMs:0.00}"))} (median {ratios[ratios.Length / 2]:0.00}) | " +
-                              $"{list[^1].cell.Vertices:N0} | {string.Join(" · ", list.Select(r => r.load.Split(' ')[0]))} |");
+                              $"{string.Join(" · ", list.Select(r => $"{r.cell.ProcessorMs:0}"))} | {list[^1].cell.Vertices:N0} | {string.Join(" · ", list.Select(r => r.load.Split(' ')[0]))} |");
         }
         return 0;
     }
@@ -202,9 +223,11 @@ public static partial class DrawRatioBench
             if (fps is { Success: true })
             {
                 var vertices = VerticesPattern().Match(line!);
+                var processor = ProcessorPattern().Match(line!);
                 string census = output.Split('\n').LastOrDefault(l => l.StartsWith("bench vertices", StringComparison.Ordinal)) ?? "";
                 return new Figure(double.Parse(fps.Groups[1].Value, CultureInfo.InvariantCulture),
                     double.Parse(fps.Groups[2].Value, CultureInfo.InvariantCulture),
+                    processor.Success ? double.Parse(processor.Groups[1].Value, CultureInfo.InvariantCulture) : 0,
                     vertices.Success ? long.Parse(vertices.Groups[1].Value, CultureInfo.InvariantCulture) : 0,
                     census.Length > 0 ? line + "\n    " + census : line!);
             }
