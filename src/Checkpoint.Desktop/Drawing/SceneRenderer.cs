@@ -89,7 +89,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly GpuMeshes meshes;
     readonly LitShader lit;
     readonly SkyShader sky;
-    readonly Material litMaterial;
+    Material litMaterial; // its shader follows the lamps each draw needs
     readonly Material mergedMaterial;
     readonly Material skyMaterial;
     readonly TextRenderer text;
@@ -133,9 +133,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         lit = new LitShader();
         sky = new SkyShader();
         litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = lit.Single;
+        litMaterial.Shader = lit.Single(0);
         mergedMaterial = Raylib.LoadMaterialDefault();
-        mergedMaterial.Shader = lit.Merged;
+        mergedMaterial.Shader = lit.Merged(0);
         skyMaterial = Raylib.LoadMaterialDefault();
         skyMaterial.Shader = sky.Shader;
     }
@@ -172,7 +172,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Solid shapes, the ground and the sky cover what is under them: blending them would read back and mix
         // every pixel they shade, for the same colour (their alpha is 1).
         Rlgl.DisableColorBlend();
-        solids.Draw(mergedMaterial, ref Stats);
+        solids.Draw(lit, mergedMaterial, ref Stats);
+        litMaterial.Shader = lit.Single(lit.AllLamps);
         DrawPhases.Mark(DrawPhases.Phase.Solids);
         foreach (var item in singles)
         {
@@ -318,7 +319,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (s.color.a >= OpaqueAlpha && !mirrored)
             {
                 solids.Add(mesh, glMatrix, new Vector4(ColorConvert.Rgb(s.color), s.emissive ? 1f : 0f),
-                    Vector3.DistanceSquared(centre, eye));
+                    Vector3.DistanceSquared(centre, eye), s.emissive ? 0 : LampsReaching(centre, radius));
                 Stats.ShapesDrawn++;
                 continue;
             }
@@ -337,6 +338,21 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             else singles.Add(item);
         }
+    }
+
+    /// <summary>
+    /// The frame lamps (a bit each, in the shader's order) whose reach touches a sphere in GL space: a lamp adds
+    /// exactly nothing beyond its reach, so the others can be left out of the shapes inside it.
+    /// </summary>
+    int LampsReaching(Vector3 centre, float radius)
+    {
+        int mask = 0;
+        for (int i = 0; i < Stats.Lamps; i++)
+        {
+            float reach = lampRanges[i] + radius;
+            if (Vector3.DistanceSquared(centre, lampPositions[i]) < reach * reach) mask |= 1 << i;
+        }
+        return mask;
     }
 
     /// <summary>

@@ -5,17 +5,19 @@ namespace Checkpoint.Desktop.Drawing;
 
 /// <summary>
 /// Every solid shape of a frame in a few draw calls: each shape's unit mesh is moved into place on the CPU and
-/// written into shared vertex buffers (position, normal, colour), which are drawn near to far.
+/// written into shared vertex buffers (position, normal, colour), which are drawn near to far, a draw for each set of
+/// lamps that reach the shapes in it.
 /// </summary>
 /// <remarks>
 /// A software renderer runs its whole vertex front end once per instance of an instanced draw, so a crowd of
 /// five hundred small shapes cost far more there than its twenty thousand vertices. Moving the vertices here costs
-/// a fraction of that, and it merges the static scenery and each refugee's parts as well as the crowd.
+/// a fraction of that, and it merges the static scenery and each refugee's parts as well as the crowd. The lamps are
+/// the other large cost there, paid for every pixel and every lamp: a shape beyond a lamp's reach is drawn without it.
 /// </remarks>
 public sealed unsafe class SolidBatch : IDisposable
 {
     /// <summary>Vertices and indices one shared buffer holds (indices are 16 bits).</summary>
-    public const int ChunkVertices = 32768;
+    public const int ChunkVertices = 8192;
     public const int ChunkIndices = ChunkVertices * 5;
 
     struct Entry
@@ -23,10 +25,11 @@ public sealed unsafe class SolidBatch : IDisposable
         public Mesh Mesh;
         public Matrix4x4 Model;
         public Vector4 Tint;
+        public int Lamps;
     }
 
     Entry[] entries = new Entry[512];
-    float[] keys = new float[512];
+    double[] keys = new double[512];
     int[] order = new int[512];
     int count;
     readonly List<Mesh> chunks = new();
@@ -37,9 +40,9 @@ public sealed unsafe class SolidBatch : IDisposable
 
     /// <summary>
     /// One solid shape: its unit mesh, its model matrix in GL space (System.Numerics order), its colour with w 1 for
-    /// a glowing shape, and its squared distance from the eye.
+    /// a glowing shape, its squared distance from the eye, and the frame lamps that reach it (a bit each).
     /// </summary>
-    public void Add(in Mesh mesh, in Matrix4x4 glModel, Vector4 tint, float distanceSquared)
+    public void Add(in Mesh mesh, in Matrix4x4 glModel, Vector4 tint, float distanceSquared, int lamps)
     {
         if (count == entries.Length)
         {
@@ -47,27 +50,31 @@ public sealed unsafe class SolidBatch : IDisposable
             Array.Resize(ref keys, count * 2);
             Array.Resize(ref order, count * 2);
         }
-        entries[count] = new Entry { Mesh = mesh, Model = glModel, Tint = tint };
-        keys[count] = distanceSquared;
+        entries[count] = new Entry { Mesh = mesh, Model = glModel, Tint = tint, Lamps = lamps };
+        // By lamp set, then near first.
+        keys[count] = lamps * 1e12 + distanceSquared;
         order[count] = count;
         count++;
     }
 
     /// <summary>Writes and draws this frame's solids; the figures go into <paramref name="stats"/>.</summary>
-    public void Draw(Material material, ref FrameStats stats)
+    public void Draw(LitShader lit, Material material, ref FrameStats stats)
     {
         if (count == 0) return;
         // Near first: hidden pixels behind them fail the depth test before they are shaded.
         Array.Sort(keys, order, 0, count);
         int chunk = 0, vertices = 0, indices = 0;
+        int lamps = entries[order[0]].Lamps;
         var target = Chunk(chunk);
         for (int k = 0; k < count; k++)
         {
             ref var e = ref entries[order[k]];
             int vc = e.Mesh.VertexCount, ic = e.Mesh.TriangleCount * 3;
-            if (vertices + vc > ChunkVertices || indices + ic > ChunkIndices)
+            if (vertices + vc > ChunkVertices || indices + ic > ChunkIndices || e.Lamps != lamps)
             {
+                material.Shader = lit.Merged(lamps);
                 Flush(target, vertices, indices, material, ref stats);
+                lamps = e.Lamps;
                 target = Chunk(++chunk);
                 vertices = 0;
                 indices = 0;
@@ -80,6 +87,7 @@ public sealed unsafe class SolidBatch : IDisposable
             vertices += vc;
             indices += ic;
         }
+        material.Shader = lit.Merged(lamps);
         Flush(target, vertices, indices, material, ref stats);
     }
 
