@@ -61,7 +61,8 @@ public sealed unsafe class LitShader : IDisposable
 
     // The lamps are written out one by one rather than looped over: the software renderer runs a loop over a
     // uniform count as if every slot were used, and at least as slowly. Slots a draw does not fill get no colour,
-    // so they add exactly nothing.
+    // so they add exactly nothing. Each lamp costs one square root and one division: its reach comes in as one
+    // over the reach, and the light's direction is divided out once, after the dot product.
     static string Fragment(int lamps)
     {
         var body = new System.Text.StringBuilder();
@@ -70,15 +71,15 @@ public sealed unsafe class LitShader : IDisposable
                     {
                         vec3 d = lightPosition[{{i}}] - fragPosition;
                         float dist = length(d);
-                        float fall = clamp(1.0 - dist / lightRange[{{i}}], 0.0, 1.0);
-                        light += lightColor[{{i}}] * fall * fall * max(dot(n, d / max(dist, 0.0001)), 0.0);
+                        float fall = clamp(1.0 - dist * lightInverseRange[{{i}}], 0.0, 1.0);
+                        light += lightColor[{{i}}] * (fall * fall * max(dot(n, d), 0.0) / max(dist, 0.0001));
                     }
 
             """);
         string arrays = lamps == 0 ? "" : $$"""
             uniform vec3 lightPosition[{{lamps}}];
             uniform vec3 lightColor[{{lamps}}];
-            uniform float lightRange[{{lamps}}];
+            uniform float lightInverseRange[{{lamps}}];
             """;
         return $$"""
             #version 330
@@ -132,7 +133,7 @@ public sealed unsafe class LitShader : IDisposable
             AmbientColor = Raylib.GetShaderLocation(Shader, "ambientColor");
             LightPosition = Raylib.GetShaderLocation(Shader, "lightPosition");
             LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
-            LightRange = Raylib.GetShaderLocation(Shader, "lightRange");
+            LightRange = Raylib.GetShaderLocation(Shader, "lightInverseRange");
             FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
             FogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
             Emissive = Raylib.GetShaderLocation(Shader, "emissive");
@@ -219,14 +220,14 @@ public sealed unsafe class LitShader : IDisposable
             if ((lampMask & (1 << i)) == 0) continue;
             slotPositions[slot] = framePositions[i];
             slotColors[slot] = frameColors[i];
-            slotRanges[slot] = frameRanges[i];
+            slotRanges[slot] = 1f / frameRanges[i];
             slot++;
         }
         for (; slot < p.Lamps; slot++)
         {
             slotPositions[slot] = Vector3.Zero;
             slotColors[slot] = Vector3.Zero;
-            slotRanges[slot] = 1f;
+            slotRanges[slot] = 1f; // one over the reach
         }
         Raylib.SetShaderValueV(p.Shader, p.LightPosition, new Span<Vector3>(slotPositions, 0, p.Lamps), ShaderUniformDataType.Vec3, p.Lamps);
         Raylib.SetShaderValueV(p.Shader, p.LightColor, new Span<Vector3>(slotColors, 0, p.Lamps), ShaderUniformDataType.Vec3, p.Lamps);
