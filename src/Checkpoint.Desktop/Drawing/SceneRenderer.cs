@@ -344,13 +344,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// The frame lamps (a bit each, in the shader's order) whose reach touches a sphere in GL space: a lamp adds
     /// exactly nothing beyond its reach, so the others can be left out of the shapes inside it.
     /// </summary>
-    int LampsReaching(Vector3 centre, float radius)
+    int LampsReaching(Vector3 centre, float radius) => LampsReaching(centre, radius, lampPositions, lampRanges, Stats.Lamps);
+
+    public static int LampsReaching(Vector3 centre, float radius, Vector3[] positions, float[] ranges, int count)
     {
         int mask = 0;
-        for (int i = 0; i < Stats.Lamps; i++)
+        for (int i = 0; i < count; i++)
         {
-            float reach = lampRanges[i] + radius;
-            if (Vector3.DistanceSquared(centre, lampPositions[i]) < reach * reach) mask |= 1 << i;
+            float reach = ranges[i] + radius;
+            if (Vector3.DistanceSquared(centre, positions[i]) < reach * reach) mask |= 1 << i;
         }
         return mask;
     }

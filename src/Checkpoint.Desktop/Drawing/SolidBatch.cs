@@ -9,10 +9,9 @@ namespace Checkpoint.Desktop.Drawing;
 /// lamps that reach the shapes in it.
 /// </summary>
 /// <remarks>
-/// A software renderer runs its whole vertex front end once per instance of an instanced draw, so a crowd of
-/// five hundred small shapes cost far more there than its twenty thousand vertices. Moving the vertices here costs
-/// a fraction of that, and it merges the static scenery and each refugee's parts as well as the crowd. The lamps are
-/// the other large cost there, paid for every pixel and every lamp: a shape beyond a lamp's reach is drawn without it.
+/// On a software renderer the frame goes on pixels, and most of a shaded pixel's cost is its lamps. One set of
+/// shared buffers lets the shapes be grouped by the lamps that reach them, whatever their mesh, and each group drawn
+/// with only those lamps; moving a frame's twenty thousand vertices here costs a fraction of a millisecond.
 /// </remarks>
 public sealed unsafe class SolidBatch : IDisposable
 {

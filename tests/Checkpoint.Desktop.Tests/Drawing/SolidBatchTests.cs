@@ -64,6 +64,19 @@ public class SolidBatchTests
     }
 
     [Fact]
+    public void A_shape_gets_every_lamp_whose_reach_touches_it_and_only_those()
+    {
+        var positions = new[] { new Vector3(0f, 3f, 0f), new Vector3(10f, 3f, 0f), new Vector3(-4f, 0f, 0f), new Vector3(0f, 0f, 0f) };
+        var ranges = new[] { 4f, 5f, 3.4f, 1f };
+        // A ball of radius 0.5 at the origin: the first lamp reaches it, the second is 10 m off with a 5 m reach,
+        // the third's reach ends 0.1 m short of the ball's edge, and the fourth sits inside it.
+        Assert.Equal(0b1001, SceneRenderer.LampsReaching(Vector3.Zero, 0.5f, positions, ranges, 4));
+        // Only the lamps the frame has count, and a big shape is reached by all that touch any of it.
+        Assert.Equal(0b0001, SceneRenderer.LampsReaching(Vector3.Zero, 0.5f, positions, ranges, 1));
+        Assert.Equal(0b1111, SceneRenderer.LampsReaching(Vector3.Zero, 6f, positions, ranges, 4));
+    }
+
+    [Fact]
     public void The_one_walk_pose_is_the_transforms_own_and_an_inactive_parent_hides_the_shape()
     {
         var host = new GameHost(new GameHostOptions
