@@ -2,12 +2,13 @@ using System.Runtime;
 using Checkpoint.Bench;
 
 // Benchmarks of the engine and the game: `dotnet run -c Release --project bench/Checkpoint.Bench -- [frame|save|game|all]`,
-// the full population's saved game for the desktop's measurement (`full-save DIR [quality] [resolution]`) and the
-// long autoplay run (`autoplay [days] [seed] [restart-every]`).
+// the full population's saved game for the desktop's measurement (`full-save DIR [quality] [resolution]`), the
+// desktop's drawing against an empty frame (`draw [--rounds N] [--seconds S] [CELL...]`) and the long autoplay run
+// (`autoplay [days] [seed] [restart-every]`).
 string what = args.Length > 0 ? args[0].ToLowerInvariant() : "all";
-if (what is not ("frame" or "save" or "game" or "all" or "full-save" or "autoplay"))
+if (what is not ("frame" or "save" or "game" or "all" or "full-save" or "autoplay" or "draw"))
 {
-    Console.Error.WriteLine("usage: Checkpoint.Bench [frame|save|game|all] | full-save DIR [quality] [resolution] | autoplay [days] [seed] [restart-every]");
+    Console.Error.WriteLine("usage: Checkpoint.Bench [frame|save|game|all] | full-save DIR [quality] [resolution] | draw [...] | autoplay [days] [seed] [restart-every]");
     return 2;
 }
 
@@ -26,6 +27,7 @@ if (what == "full-save")
 }
 
 if (what == "autoplay") return AutoplayRun.Run(args);
+if (what == "draw") return DrawRatioBench.Run(args);
 
 #if DEBUG
 Console.WriteLine("warning: a Debug build; figures only mean something with -c Release");

@@ -48,8 +48,14 @@ public sealed class DesktopOptions
     public int? BenchQuality { get; private set; }
     /// <summary>The settings' screen resolution (0 Low to 3 Ultra) a --bench-day run starts with; null keeps the game's default.</summary>
     public int? BenchResolution { get; private set; }
+    /// <summary>
+    /// The empty frame (--bench-empty; not listed in the help): the same window and swap as the game, each frame only
+    /// cleared and one line of text written, measured from the first frame. What the other benchmarks' frames are
+    /// told against, in the same run of the machine.
+    /// </summary>
+    public bool BenchEmpty { get; private set; }
     /// <summary>A measuring run: no VSync, no frame target, figures on screen and printed at the end.</summary>
-    public bool Uncapped => BenchDraw || BenchGame || BenchDay;
+    public bool Uncapped => BenchDraw || BenchGame || BenchDay || BenchEmpty;
 
     /// <summary>One option: its name, the name of its value (null for a switch), its lines in the help (none: not listed), what it sets.</summary>
     /// <remarks><paramref name="Once"/>: a value given twice is refused here; false where <see cref="Apply"/> refuses it itself.</remarks>
@@ -110,6 +116,7 @@ public sealed class DesktopOptions
         Switch("--ui-sample", o => o.Choose("ui-sample", "--ui-sample")),
         Switch("--ui-sample-ad", o => o.Choose("ui-sample-ad", "--ui-sample-ad")),
         Switch("--bench-game", o => { o.BenchGame = true; return null; }),
+        Switch("--bench-empty", o => { o.BenchEmpty = true; return null; }),
         Switch("--bench-day", o => { o.BenchDay = true; return o.Choose("full-day", "--bench-day"); }),
         Value("--quality", "LEVEL", (o, text) => Level("--quality", text, l => o.BenchQuality = l)),
         Value("--resolution", "LEVEL", (o, text) => Level("--resolution", text, l => o.BenchResolution = l)),
@@ -201,6 +208,11 @@ public sealed class DesktopOptions
                 error = rule.Message;
                 return null;
             }
+        }
+        if (o.BenchEmpty && (o.sceneChosenBy != null || o.BenchGame))
+        {
+            error = $"--bench-empty draws no scene; it cannot be used with {o.sceneChosenBy ?? "--bench-game"}.";
+            return null;
         }
         return o;
     }

@@ -82,7 +82,8 @@ public static class Program
             if (audioProblem != null) host.Log.Write(LogLevel.Warning, audioProblem);
             else if (audio != null) host.Log.Write(LogLevel.Info, "Sound: the default audio device.");
             LookAtScenes.Register(host);
-            host.LoadSceneNow(options.StartScene ?? Checkpoint.Game.World.Scenes.Loading);
+            // The empty frame keeps the host's empty scene: nothing is built, loaded or saved.
+            if (!options.BenchEmpty) host.LoadSceneNow(options.StartScene ?? Checkpoint.Game.World.Scenes.Loading);
             if (options.BenchDay) SetBenchSettings(options);
 
             if (options.Headless) return HeadlessRunner.Run(host, options, signal);

@@ -159,6 +159,9 @@ public sealed class WindowRunner
         if (options.Debug) input.Trace = line => host.Log.Write(LogLevel.Info, line);
         var window = new RaylibWindowControls(renderer);
         using var sceneTarget = new SceneTarget(host.Log, limits);
+        if (options.Uncapped)
+            renderer.Census = new VertexCensus(new[] { "refugees", "the rest" },
+                shape => shape.transform.root.gameObject.tag == Checkpoint.Game.State.Constants.REFUGEE_TAG ? 0 : 1);
         // What the window and the renderer start with; the game's own settings (perhaps loaded already) follow.
         var display = new DisplaySync(frameRate: options.Uncapped ? 0 : 60, quality: QualityLevel.Start,
             applyFrameRate: !options.Uncapped);
@@ -252,17 +255,25 @@ public sealed class WindowRunner
             }
 
             // A game benchmark leaves out the loading scene: its figures are the game scene's.
-            Timings.Record = options.BenchDraw || (options.BenchGame && host.Scene.buildIndex > 0) ||
+            Timings.Record = options.BenchDraw || options.BenchEmpty || (options.BenchGame && host.Scene.buildIndex > 0) ||
                              (options.BenchDay && host.Time.timeAsDouble >= DesktopOptions.BenchDayWarmUp);
             Raylib.BeginDrawing();
             if (!minimised || last)
             {
                 frameClock.Restart();
-                sceneTarget.Draw(renderer, host.Rendering, screen, window.SceneScale);
+                DrawPhases.Mark(DrawPhases.Phase.Start);
                 painter.ScreenSize = screen;
-                DrawScreenLayer(painter, renderer, sceneTarget, input, screen);
+                if (options.BenchEmpty) DrawEmptyFrame(painter, screen);
+                else
+                {
+                    sceneTarget.Draw(renderer, host.Rendering, screen, window.SceneScale);
+                    DrawPhases.Mark(DrawPhases.Phase.Copy);
+                    DrawScreenLayer(painter, renderer, sceneTarget, input, screen);
+                }
                 Rlgl.DrawRenderBatchActive();
-                Timings.Add(frameClock.Elapsed.TotalMilliseconds, Raylib.GetFrameTime());
+                DrawPhases.Mark(DrawPhases.Phase.ScreenLayer);
+                Timings.Add(frameClock.Elapsed.TotalMilliseconds, Raylib.GetFrameTime(),
+                    options.BenchEmpty ? default : renderer.Stats);
                 if (last && options.ScreenshotPath != null)
                 {
                     var problem = Screenshot.Capture(options.ScreenshotPath);
@@ -282,16 +293,24 @@ public sealed class WindowRunner
                     host.Log.Write(LogLevel.Info, FormattableString.Invariant(
                         $"Window restored at game time {restoredAt:0.000} s: a frame is shown."));
             }
+            DrawPhases.Mark(DrawPhases.Phase.Swap);
             if (last) break;
         }
         host.Quit();
-        if (options.Uncapped)
+        if (options.BenchEmpty)
         {
-            string levels = options.BenchDay
+            var size = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            ConsoleLog.Shared.OutLine(Timings.Report(default, (int)size.X, (int)size.Y, "empty frame; ", skipFirstSecond: true));
+        }
+        else if (options.Uncapped)
+        {
+            string levels = options.BenchDay || options.BenchGame
                 ? $"quality {host.Services.Display.qualityLevel}, resolution {Checkpoint.Game.State.GameTruth.Instance?.Settings.ScreenResolution}; "
                 : "";
             ConsoleLog.Shared.OutLine(Timings.Report(renderer.Stats, sceneTarget.Width, sceneTarget.Height, levels,
                 skipFirstSecond: !options.BenchDay));
+            if (renderer.Census != null) ConsoleLog.Shared.OutLine($"bench vertices (last frame): {renderer.Census}");
+            if (DrawPhases.On) ConsoleLog.Shared.OutLine(DrawPhases.Report());
         }
         return Program.AfterQuit(host, exitCode);
     }
@@ -351,6 +370,17 @@ public sealed class WindowRunner
         if (options.Debug || options.Uncapped) DrawDebugLine(painter, renderer, scene, screen);
     }
 
+    /// <summary>
+    /// The empty frame: the window cleared and one line of text, through the same begin, end and swap as a game
+    /// frame, so that a game frame's cost over it is the game's own drawing.
+    /// </summary>
+    void DrawEmptyFrame(RaylibUiPainter painter, Vector2 screen)
+    {
+        Raylib.ClearBackground(new Raylib_cs.Color(140, 178, 217, 255));
+        string line = $"{Raylib.GetFPS()} fps  {Raylib.GetFrameTime() * 1000f:0.0} ms  empty frame {screen.X:0}x{screen.Y:0}";
+        painter.DrawText(line, new Vector2(12f, 10f), 18f, new EngineColor(0.9f, 1f, 0.6f));
+    }
+
     static void DrawLoadingLine(RaylibUiPainter painter, Vector2 screen)
     {
         const string loading = "Loading…";
@@ -403,16 +433,23 @@ public sealed class FrameTimings
 {
     readonly List<double> drawMs = new();
     readonly List<double> frameMs = new();
+    long vertices, triangles;
+    TimeSpan cpuStart;
 
     public double LastDrawMs { get; private set; }
     /// <summary>Keep every frame's figures (the benchmark); otherwise only the last one is kept.</summary>
     public bool Record { get; set; }
 
-    public void Add(double drawMilliseconds, float frameSeconds)
+    public void Add(double drawMilliseconds, float frameSeconds, in FrameStats stats = default)
     {
         LastDrawMs = drawMilliseconds;
         if (!Record) return;
+        // The process's own processor time, all threads (the software renderer's too): on a shared machine it
+        // moves less than the wall clock does, since other work slows a frame without adding to it.
+        if (drawMs.Count == 0) cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
         drawMs.Add(drawMilliseconds);
+        vertices += stats.Vertices;
+        triangles += stats.Triangles;
         if (frameSeconds > 0f) frameMs.Add(frameSeconds * 1000.0);
     }
 
@@ -427,13 +464,15 @@ public sealed class FrameTimings
         var frames = frameMs.Skip(skip).OrderBy(x => x).ToArray();
         if (draws.Length == 0 || frames.Length == 0) return "bench: no frames";
         double meanFrame = frames.Average();
+        double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / drawMs.Count;
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"bench: {prefix}{width}x{height}, {frames.Length} frames, {1000.0 / meanFrame:0.0} fps mean " +
             $"(frame {meanFrame:0.00} ms, p50 {At(frames, 0.5):0.00}, p95 {At(frames, 0.95):0.00}, p99 {At(frames, 0.99):0.00} ms); " +
-            $"draw submit {draws.Average():0.00} ms mean, p95 {At(draws, 0.95):0.00} ms; " +
+            $"draw submit {draws.Average():0.00} ms mean, p95 {At(draws, 0.95):0.00} ms; processor {cpuMs:0.00} ms a frame (all threads); " +
             $"collect {stats.CollectMs:0.00} ms (last frame); " +
             $"{stats.ShapesDrawn} shapes drawn, {stats.ShapesCulled} culled, {stats.DrawCalls} draw calls, " +
-            $"{stats.Texts} texts, {stats.Lamps} lamps");
+            $"{stats.Texts} texts, {stats.Lamps} lamps; " +
+            $"{vertices / (double)drawMs.Count:0} vertices, {triangles / (double)drawMs.Count:0} triangles a frame (mean)");
     }
 
     /// <summary>The value a share <paramref name="p"/> of the sorted values lie below.</summary>

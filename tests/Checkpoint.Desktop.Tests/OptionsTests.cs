@@ -84,6 +84,9 @@ public class OptionsTests
     [InlineData(new[] { "--bench-draw", "--scene", "list" }, "--bench-draw and --scene cannot be used together.")]
     [InlineData(new[] { "--headless", "--save-every", "1", "--save-every", "2" }, "--save-every can be given only once.")]
     [InlineData(new[] { "--bench-day", "--quality", "1", "--quality", "2" }, "--quality can be given only once.")]
+    [InlineData(new[] { "--bench-empty", "--bench-day" }, "--bench-empty draws no scene; it cannot be used with --bench-day.")]
+    [InlineData(new[] { "--scene", "rate-us", "--bench-empty" }, "--bench-empty draws no scene; it cannot be used with --scene.")]
+    [InlineData(new[] { "--bench-empty", "--bench-game" }, "--bench-empty draws no scene; it cannot be used with --bench-game.")]
     public void A_mistake_is_named(string[] args, string message)
     {
         Assert.Null(DesktopOptions.Parse(args, out var error));
@@ -105,7 +108,7 @@ public class OptionsTests
     {
         foreach (var option in new[] { "--data-dir DIR", "--windowed", "--fullscreen", "--headless", "--seconds N", "--screenshot FILE", "--scene NAME", "--scene list", "--version", "--help" })
             Assert.Contains(option, DesktopOptions.Usage);
-        foreach (var hidden in new[] { "--bench-draw", "--bench-close", "--bench-game", "--ui-sample", "--save-every", "--bench-day", "--quality", "--resolution" })
+        foreach (var hidden in new[] { "--bench-draw", "--bench-close", "--bench-game", "--ui-sample", "--save-every", "--bench-day", "--quality", "--resolution", "--bench-empty" })
             Assert.DoesNotContain(hidden, DesktopOptions.Usage);
     }
 
@@ -135,6 +138,7 @@ public class OptionsTests
     [InlineData("--bench-close", "bench-close", true)]
     [InlineData("--bench-game", null, true)]
     [InlineData("--bench-day", "full-day", true)]
+    [InlineData("--bench-empty", null, true)]
     [InlineData("--ui-sample", "ui-sample", false)]
     [InlineData("--ui-sample-ad", "ui-sample-ad", false)]
     public void The_measuring_and_sample_runs_start_in_their_scenes(string option, string? scene, bool uncapped)

@@ -9,10 +9,12 @@ public enum Detail
     Fine,
     Coarse,
     Tiny,
+    /// <summary>A few pixels across: a handful of triangles, each of which the software renderer still rasterizes whole.</summary>
+    Dot,
 }
 
 /// <summary>
-/// The unit shapes uploaded once to the GPU, round ones at three levels of detail (a software renderer spends most of
+/// The unit shapes uploaded once to the GPU, round ones at four levels of detail (a software renderer spends most of
 /// a crowded frame on vertices). Capsules differ in proportion (their ends stay round), so one is kept per
 /// height-to-width step of 0.05; everything else is one mesh scaled by a matrix.
 /// </summary>
@@ -22,17 +24,19 @@ public sealed unsafe class GpuMeshes : IDisposable
     public const float CapsuleAspectStep = 0.05f;
     public const float MaxCapsuleAspect = 20f;
 
-    /// <summary>Radius on screen, in pixels, below which a shape is drawn coarse, and below which tiny.</summary>
+    /// <summary>Radius on screen, in pixels, below which a shape is drawn coarse, below which tiny, and below which as a dot.</summary>
     public const float CoarseBelowPixels = 36f;
     public const float TinyBelowPixels = 9f;
+    public const float DotBelowPixels = 3f;
 
     // Rings and segments per level. Segment counts are multiples of four so the meshes reach their box on both
     // horizontal axes.
-    static readonly (int rings, int segments)[] Cuts = { (10, 16), (6, 12), (4, 8) };
+    // A dot is an eight-sided double cone: at three pixels across it covers the pixels a sphere would.
+    static readonly (int rings, int segments)[] Cuts = { (10, 16), (6, 12), (4, 8), (2, 8) };
 
-    readonly Dictionary<int, Mesh>[] capsules = { new(), new(), new() };
-    readonly Mesh[] spheres = new Mesh[3];
-    readonly Mesh[] cylinders = new Mesh[3];
+    readonly Dictionary<int, Mesh>[] capsules = { new(), new(), new(), new() };
+    readonly Mesh[] spheres = new Mesh[4];
+    readonly Mesh[] cylinders = new Mesh[4];
 
     public Mesh Box { get; }
     public Mesh Disc { get; }
@@ -59,7 +63,8 @@ public sealed unsafe class GpuMeshes : IDisposable
 
     /// <summary>The level of detail for a shape whose radius covers this many pixels.</summary>
     public static Detail DetailFor(float radiusPixels) =>
-        radiusPixels < TinyBelowPixels ? Detail.Tiny : radiusPixels < CoarseBelowPixels ? Detail.Coarse : Detail.Fine;
+        radiusPixels < DotBelowPixels ? Detail.Dot : radiusPixels < TinyBelowPixels ? Detail.Tiny :
+        radiusPixels < CoarseBelowPixels ? Detail.Coarse : Detail.Fine;
 
     /// <summary>Rounded proportion (total height over diameter, at least 1) used for a capsule of this height and width.</summary>
     public static float CapsuleAspect(float height, float diameter)

@@ -15,8 +15,54 @@ public struct FrameStats
     public int Texts;
     public int Decals;
     public int Lamps;
+    /// <summary>Vertices and triangles handed to the GPU for the world (every instance counted), the screen layer not included.</summary>
+    public int Vertices;
+    public int Triangles;
     /// <summary>CPU time spent walking the render world and building matrices.</summary>
     public double CollectMs;
+}
+
+/// <summary>
+/// Where the last frame's shape vertices went: by shape kind, and by the group a given function
+/// puts a shape in (refugees, scenery). Filled only while a renderer has one (the benchmarks).
+/// </summary>
+public sealed class VertexCensus
+{
+    public readonly int[] ByKind = new int[4];
+    public readonly int[] ShapesByKind = new int[4];
+    public readonly int[] ByGroup;
+    public readonly string[] GroupNames;
+    readonly Func<ShapeRenderer, int> groupOf;
+
+    public VertexCensus(string[] groupNames, Func<ShapeRenderer, int> groupOf)
+    {
+        GroupNames = groupNames;
+        ByGroup = new int[groupNames.Length];
+        this.groupOf = groupOf;
+    }
+
+    public void Clear()
+    {
+        Array.Clear(ByKind);
+        Array.Clear(ShapesByKind);
+        Array.Clear(ByGroup);
+    }
+
+    public void Add(ShapeRenderer shape, int vertices)
+    {
+        ByKind[(int)shape.shape] += vertices;
+        ShapesByKind[(int)shape.shape]++;
+        ByGroup[groupOf(shape)] += vertices;
+    }
+
+    public override string ToString()
+    {
+        var parts = new List<string>();
+        for (int k = 0; k < ByKind.Length; k++)
+            parts.Add($"{((ShapeKind)k).ToString().ToLowerInvariant()} {ByKind[k]} ({ShapesByKind[k]} shapes)");
+        for (int g = 0; g < ByGroup.Length; g++) parts.Add($"{GroupNames[g]} {ByGroup[g]}");
+        return string.Join(", ", parts);
+    }
 }
 
 /// <summary>
@@ -38,28 +84,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         public float Distance;
     }
 
-    /// <summary>Every solid copy of one mesh this frame, drawn in a single instanced call.</summary>
-    sealed class Batch
-    {
-        public Mesh Mesh;
-        public readonly List<Matrix4x4> Instances = new();
-        /// <summary>Distance from the eye of each instance, to draw near ones first.</summary>
-        public readonly List<float> Distances = new();
-        public float[] SortKeys = Array.Empty<float>();
-        public Matrix4x4[] Sorted = Array.Empty<Matrix4x4>();
-    }
-
     static readonly Comparison<DrawItem> FarToNear = (a, b) => b.Distance.CompareTo(a.Distance);
 
     readonly GpuMeshes meshes;
     readonly LitShader lit;
     readonly SkyShader sky;
-    readonly Material litMaterial;
-    readonly Material instancedMaterial;
+    Material litMaterial; // its shader follows the lamps each draw needs
+    readonly Material mergedMaterial;
     readonly Material skyMaterial;
     readonly TextRenderer text;
-    readonly Dictionary<uint, Batch> batchesByMesh = new();
-    readonly List<Batch> batches = new();
+    readonly SolidBatch solids = new();
     readonly List<DrawItem> singles = new();
     readonly List<DrawItem> seeThrough = new();
     readonly List<Light> lampScratch = new();
@@ -83,6 +117,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Scales a shape's size on screen before its level of detail is picked: below 1 coarse meshes come sooner.</summary>
     public float DetailScale { get; set; } = 1f;
 
+    /// <summary>Counts where the shape vertices go each frame when set (the benchmarks).</summary>
+    public VertexCensus? Census { get; set; }
+
     /// <summary>Off: no distance fog, whatever the scene's density (the lowest quality level).</summary>
     public bool Fog { get; set; } = true;
 
@@ -96,9 +133,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         lit = new LitShader();
         sky = new SkyShader();
         litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = lit.Single;
-        instancedMaterial = Raylib.LoadMaterialDefault();
-        instancedMaterial.Shader = lit.Instanced;
+        litMaterial.Shader = lit.Single(0);
+        mergedMaterial = Raylib.LoadMaterialDefault();
+        mergedMaterial.Shader = lit.Merged(0);
         skyMaterial = Raylib.LoadMaterialDefault();
         skyMaterial.Shader = sky.Shader;
     }
@@ -121,6 +158,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var frustum = Frustum.FromViewProjection(view.ViewProjection(aspect));
 
         Raylib.ClearBackground(SkyPalette.ToRaylib(palette.Horizon));
+        DrawPhases.Mark(DrawPhases.Phase.Clear);
         Rlgl.SetClipPlanes(view.Near, view.Far);
         var camera3D = new Camera3D(view.Eye, view.Target, view.Up, view.FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(camera3D);
@@ -130,17 +168,28 @@ public sealed unsafe class SceneRenderer : IDisposable
         long collectStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(world, view, frustum, height);
         Stats.CollectMs = System.Diagnostics.Stopwatch.GetElapsedTime(collectStart).TotalMilliseconds;
-        DrawBatches();
+        DrawPhases.Mark(DrawPhases.Phase.Collect);
+        // Solid shapes, the ground and the sky cover what is under them: blending them would read back and mix
+        // every pixel they shade, for the same colour (their alpha is 1).
+        Rlgl.DisableColorBlend();
+        solids.Draw(lit, mergedMaterial, ref Stats);
+        litMaterial.Shader = lit.Single(lit.AllLamps);
+        DrawPhases.Mark(DrawPhases.Phase.Solids);
         foreach (var item in singles)
         {
             lit.SetEmissive(item.Emissive);
             DrawItemNow(item);
         }
         lit.SetEmissive(false);
+        DrawPhases.Mark(DrawPhases.Phase.Singles);
         // The ground and the sky go after the solid shapes so that the pixels those cover are skipped early.
         if (world.ShowGround) DrawGround(world, view);
+        DrawPhases.Mark(DrawPhases.Phase.Ground);
         if (Sky) DrawSky(view, palette);
+        DrawPhases.Mark(DrawPhases.Phase.Sky);
+        Rlgl.EnableColorBlend();
         DrawDecals(world);
+        DrawPhases.Mark(DrawPhases.Phase.Decals);
         if (seeThrough.Count > 0)
         {
             seeThrough.Sort(FarToNear);
@@ -153,7 +202,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
         lit.SetEmissive(false);
+        DrawPhases.Mark(DrawPhases.Phase.SeeThrough);
         DrawTexts(world, view);
+        DrawPhases.Mark(DrawPhases.Phase.Texts);
 
         Raylib.EndMode3D();
     }
@@ -165,6 +216,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var m = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(view.Eye);
         Rlgl.DisableDepthMask();
         Raylib.DrawMesh(meshes.SkyDome, skyMaterial, WorldToGl.ForRaylib(m));
+        Count(meshes.SkyDome, 1);
         Stats.DrawCalls++;
         Rlgl.EnableDepthMask();
     }
@@ -224,6 +276,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetColor(ColorConvert.ToRaylib(world.GroundColor with { a = 1f }));
         lit.SetEmissive(false);
         Raylib.DrawMesh(meshes.Ground, litMaterial, WorldToGl.ForRaylib(m));
+        Count(meshes.Ground, 1);
         Stats.DrawCalls++;
     }
 
@@ -231,19 +284,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         // Pixels per world unit at distance 1: a shape's radius times this over its distance is its size on screen.
         float pixelScale = screenHeight * 0.5f / MathF.Tan(view.FieldOfView * 0.5f * MathUtil.Deg2Rad);
-        foreach (var b in batches) { b.Instances.Clear(); b.Distances.Clear(); }
+        solids.Clear();
+        Census?.Clear();
         singles.Clear();
         seeThrough.Clear();
         var eye = view.Eye;
         foreach (var s in world.Shapes)
         {
-            if (!s.enabled || s.IsDestroyed || !s.gameObject.activeInHierarchy) continue;
-            if (s.color.a <= 0.001f) continue;
-            var t = s.transform;
-            var lossy = t.lossyScale;
+            if (!s.enabled || s.IsDestroyed || s.color.a <= 0.001f) continue;
+            if (!WorldPose(s.transform, out var position, out var rotation, out var lossy)) continue;
             var dims = Vector3.Abs(lossy * s.size);
             float radius = 0.5f * dims.Length();
-            var pose = WorldToGl.Pose(t.position, t.rotation, lossy);
+            var pose = WorldToGl.Pose(position, rotation, lossy);
             var centre = WorldToGl.Point(Vector3.Transform(s.offset, pose));
             if (!frustum.MayContain(centre, radius))
             {
@@ -260,21 +312,21 @@ public sealed unsafe class SceneRenderer : IDisposable
                 meshScale = new Vector3(s.size.X, s.size.Y / aspect, s.size.Z);
             }
             else mesh = meshes.For(s.shape, detail);
+            Census?.Add(s, mesh.VertexCount);
             var worldMatrix = Matrix4x4.CreateScale(meshScale) * Matrix4x4.CreateTranslation(s.offset) * pose;
-            var matrix = WorldToGl.ForRaylib(WorldToGl.Matrix(worldMatrix));
+            var glMatrix = WorldToGl.Matrix(worldMatrix);
             bool mirrored = worldMatrix.GetDeterminant() < 0f;
             if (s.color.a >= OpaqueAlpha && !mirrored)
             {
-                var batch = BatchFor(mesh);
-                batch.Instances.Add(LitShader.PackInstance(matrix, ColorConvert.Rgb(s.color), s.emissive));
-                batch.Distances.Add(Vector3.DistanceSquared(centre, eye));
+                solids.Add(mesh, glMatrix, new Vector4(ColorConvert.Rgb(s.color), s.emissive ? 1f : 0f),
+                    Vector3.DistanceSquared(centre, eye), s.emissive ? 0 : LampsReaching(centre, radius));
                 Stats.ShapesDrawn++;
                 continue;
             }
             var item = new DrawItem
             {
                 Mesh = mesh,
-                Matrix = matrix,
+                Matrix = WorldToGl.ForRaylib(glMatrix),
                 Color = ColorConvert.ToRaylib(s.color),
                 Emissive = s.emissive,
                 Mirrored = mirrored,
@@ -288,32 +340,44 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    Batch BatchFor(Mesh mesh)
+    /// <summary>
+    /// The frame lamps (a bit each, in the shader's order) whose reach touches a sphere in GL space: a lamp adds
+    /// exactly nothing beyond its reach, so the others can be left out of the shapes inside it.
+    /// </summary>
+    int LampsReaching(Vector3 centre, float radius) => LampsReaching(centre, radius, lampPositions, lampRanges, Stats.Lamps);
+
+    public static int LampsReaching(Vector3 centre, float radius, Vector3[] positions, float[] ranges, int count)
     {
-        if (!batchesByMesh.TryGetValue(mesh.VaoId, out var batch))
+        int mask = 0;
+        for (int i = 0; i < count; i++)
         {
-            batch = new Batch { Mesh = mesh };
-            batchesByMesh[mesh.VaoId] = batch;
-            batches.Add(batch);
+            float reach = ranges[i] + radius;
+            if (Vector3.DistanceSquared(centre, positions[i]) < reach * reach) mask |= 1 << i;
         }
-        return batch;
+        return mask;
     }
 
-    void DrawBatches()
+    /// <summary>
+    /// The object's world position, rotation and scale, as its transform gives them, in one walk up its parents;
+    /// false when it or a parent is inactive (or destroyed). Asking the transform for each costs a walk apiece,
+    /// and a refugee's shapes hang four or five levels deep.
+    /// </summary>
+    public static bool WorldPose(Checkpoint.Engine.Transform t, out Vector3 position, out Quaternion rotation, out Vector3 scale)
     {
-        foreach (var b in batches)
+        position = t.localPosition;
+        rotation = t.localRotation;
+        scale = t.localScale;
+        if (t.gameObject.IsDestroyed || !t.gameObject.activeSelf) return false;
+        for (var p = t.parent; p != null; p = p.parent)
         {
-            int n = b.Instances.Count;
-            if (n == 0) continue;
-            if (b.Sorted.Length < n) { b.Sorted = new Matrix4x4[n * 2]; b.SortKeys = new float[n * 2]; }
-            b.Distances.CopyTo(b.SortKeys);
-            b.Instances.CopyTo(b.Sorted);
-            // Near first: hidden pixels behind them fail the depth test before they are shaded.
-            Array.Sort(b.SortKeys, b.Sorted, 0, n);
-            fixed (Matrix4x4* first = b.Sorted)
-                Raylib.DrawMeshInstanced(b.Mesh, instancedMaterial, first, n);
-            Stats.DrawCalls++;
+            if (!p.gameObject.activeSelf) return false;
+            var parentScale = p.localScale;
+            position = Vector3.Transform(position * parentScale, p.localRotation) + p.localPosition;
+            rotation = p.localRotation * rotation;
+            scale *= parentScale;
         }
+        rotation = Quaternion.Normalize(rotation);
+        return true;
     }
 
     void DrawItemNow(in DrawItem item)
@@ -323,6 +387,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (item.Mirrored) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(item.Mesh, litMaterial, item.Matrix);
         if (item.Mirrored) Rlgl.EnableBackfaceCulling();
+        Count(item.Mesh, 1);
         Stats.ShapesDrawn++;
         Stats.DrawCalls++;
     }
@@ -350,6 +415,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             SetColor(ColorConvert.ToRaylib(d.color));
             Raylib.DrawMesh(meshes.Disc, litMaterial, WorldToGl.ForRaylib(WorldToGl.Matrix(worldMatrix)));
+            Count(meshes.Disc, 1);
             Stats.Decals++;
             Stats.DrawCalls++;
         }
@@ -391,6 +457,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 any = true;
             }
             text.Draw3D(wt.text, centreGl, right, up, lineHeight, ColorConvert.ToRaylib(wt.color));
+            // A quad a character, as Raylib draws glyphs.
+            Stats.Vertices += wt.text.Length * 4;
+            Stats.Triangles += wt.text.Length * 2;
             Stats.Texts++;
         }
         if (any)
@@ -414,11 +483,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         return (WorldToGl.Direction(r), WorldToGl.Direction(worldUp));
     }
 
+    void Count(in Mesh mesh, int instances)
+    {
+        Stats.Vertices += mesh.VertexCount * instances;
+        Stats.Triangles += mesh.TriangleCount * instances;
+    }
+
     void SetColor(Raylib_cs.Color c) => litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = c;
 
     public void Dispose()
     {
         meshes.Dispose();
+        solids.Dispose();
         lit.Dispose();
         sky.Dispose();
     }

@@ -17,6 +17,8 @@ public class MeshDataTests
         { "coarse capsule 4", MeshData.Capsule(4f, 6, 12), new Vector3(0.5f, 2f, 0.5f) },
         { "tiny capsule 2", MeshData.Capsule(2f, 4, 8), new Vector3(0.5f, 1f, 0.5f) },
         { "tiny cylinder", MeshData.Cylinder(8), new Vector3(0.5f) },
+        { "dot sphere", MeshData.Sphere(2, 8), new Vector3(0.5f) },
+        { "dot capsule 3", MeshData.Capsule(3f, 2, 8), new Vector3(0.5f, 1.5f, 0.5f) },
         { "odd rings", MeshData.Capsule(1.5f, 7, 8), new Vector3(0.5f, 0.75f, 0.5f) },
     };
 
@@ -112,8 +114,10 @@ public class DetailTests
     [InlineData(GpuMeshes.CoarseBelowPixels, Detail.Fine)]
     [InlineData(20f, Detail.Coarse)]
     [InlineData(GpuMeshes.TinyBelowPixels, Detail.Coarse)]
-    [InlineData(2f, Detail.Tiny)]
-    [InlineData(0f, Detail.Tiny)]
+    [InlineData(5f, Detail.Tiny)]
+    [InlineData(GpuMeshes.DotBelowPixels, Detail.Tiny)]
+    [InlineData(2f, Detail.Dot)]
+    [InlineData(0f, Detail.Dot)]
     public void Shapes_lose_detail_as_they_shrink_on_screen(float radiusPixels, Detail expected)
     {
         Assert.Equal(expected, GpuMeshes.DetailFor(radiusPixels));
