@@ -36,19 +36,8 @@ public class GameScreensWindowTests
     }
 
     /// <summary>The same look-at scene run headless at the window's size, for where its pieces lie on screen.</summary>
-    static GameHost Layout(TempFolder tmp, string scene)
-    {
-        var host = new GameHost(new GameHostOptions
-        {
-            EchoLogToConsole = false,
-            ScreenSize = Screen,
-            DataDirectory = Path.Combine(tmp.Path, "layout-" + scene),
-        });
-        LookAtScenes.Register(host);
-        host.LoadSceneNow(LookAtScenes.IndexOf(scene)!.Value);
-        host.RunFor(float.Parse(Seconds, System.Globalization.CultureInfo.InvariantCulture));
-        return host;
-    }
+    static GameHost Layout(TempFolder tmp, string scene) =>
+        HeadlessLookAt.Run(tmp, scene, float.Parse(Seconds, System.Globalization.CultureInfo.InvariantCulture), Screen);
 
     static UIRect Rect(GameHost layout, string name) => layout.Find(name)!.GetComponent<RectTransform>()!.screenRect;
 

@@ -17,9 +17,9 @@ public partial class HugeWindowTests
     const string BroughtBack = "more than the renderer can draw; it is brought back to";
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
 
-    static Dictionary<string, string?> Environment(VirtualDisplay display) => new()
+    static Dictionary<string, string?> Environment(XSession display) => new()
     {
-        ["DISPLAY"] = display.Name,
+        ["DISPLAY"] = display.Display,
         ["WAYLAND_DISPLAY"] = null,
         ["CHECKPOINT_DATA_DIR"] = null,
     };
@@ -39,17 +39,17 @@ public partial class HugeWindowTests
         return (int.Parse(g[1].Value), int.Parse(g[2].Value), int.Parse(g[3].Value), int.Parse(g[4].Value));
     }
 
-    [XdotoolFact]
+    [XSessionFact]
     public void A_window_resized_to_100000_square_is_brought_back_drawn_within_the_budget_and_quits_with_its_save()
     {
-        using var display = new VirtualDisplay();
+        using var display = new XSession();
         using var data = new TempFolder();
         using var game = DesktopProcess.Start(new[] { "--data-dir", data.Path }, Environment(display));
         var window = display.GameWindow();
         // Past the start of play's save: from then on only the quit writes.
         Assert.True(game.WaitForOutput(Saved, Patience), "The game never reached its start of play.\n" + game);
 
-        display.Xdotool("windowsize", window, "100000", "100000");
+        display.Do("windowsize", window, "100000", "100000");
         Assert.True(game.WaitForOutput(BroughtBack, Patience), "The game never noticed the size.\n" + game);
         Thread.Sleep(2000); // frames at that size
         Assert.False(game.HasExited, game.ToString());
@@ -58,7 +58,7 @@ public partial class HugeWindowTests
         int keptW = int.Parse(back.Groups[1].Value), keptH = int.Parse(back.Groups[2].Value);
         Assert.InRange(keptW, 1, DrawLimits.MaxWindowSide);
         Assert.InRange(keptH, 1, DrawLimits.MaxWindowSide);
-        Assert.Contains($"Geometry: {keptW}x{keptH}", display.Xdotool("getwindowgeometry", window));
+        Assert.Contains($"Geometry: {keptW}x{keptH}", display.Do("getwindowgeometry", window));
         var (sceneW, sceneH, windowW, windowH) = LastScene(game.Output);
         Assert.Equal((keptW, keptH), (windowW, windowH));
         Assert.True((long)sceneW * sceneH <= DrawLimits.PixelBudget, $"scene {sceneW}x{sceneH}");
@@ -74,10 +74,10 @@ public partial class HugeWindowTests
         Assert.DoesNotContain("[error]", end.Output + end.Error);
     }
 
-    [XdotoolFact]
+    [XSessionFact]
     public void A_window_20000_wide_still_shows_the_3d_scene_and_quits_with_its_save()
     {
-        using var display = new VirtualDisplay();
+        using var display = new XSession();
         using var tmp = new TempFolder();
         var data = Path.Combine(tmp.Path, "data");
         var shot = Path.Combine(tmp.Path, "wide.png");
@@ -85,7 +85,7 @@ public partial class HugeWindowTests
         var window = display.GameWindow();
         Assert.True(game.WaitForOutput(Saved, Patience), "The game never reached its start of play.\n" + game);
 
-        display.Xdotool("windowsize", window, "20000", "1200");
+        display.Do("windowsize", window, "20000", "1200");
         var end = game.WaitForExit(Patience);
 
         Assert.True(end?.ExitCode == 0, end?.ToString() ?? "The game did not end.\n" + game);

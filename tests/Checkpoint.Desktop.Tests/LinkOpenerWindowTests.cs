@@ -40,7 +40,7 @@ public class LinkOpenerWindowTests
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 
-    [XdotoolFact]
+    [XSessionFact]
     public void Pressing_terms_runs_the_opener_found_on_path_with_the_link_as_one_argument_never_one_in_the_working_folder()
     {
         using var folders = new TempFolder();
@@ -57,11 +57,11 @@ public class LinkOpenerWindowTests
         string path = string.Join(Path.PathSeparator, "", ".", "bin", system, System.Environment.GetEnvironmentVariable("PATH"));
 
         var centre = TermsButtonCentre();
-        using var display = new VirtualDisplay();
+        using var display = new XSession();
         using var game = DesktopProcess.Start(new[] { "--scene", "settings-panel", "--data-dir", data },
             new Dictionary<string, string?>
             {
-                ["DISPLAY"] = display.Name,
+                ["DISPLAY"] = display.Display,
                 ["WAYLAND_DISPLAY"] = null,
                 ["CHECKPOINT_DATA_DIR"] = null,
                 ["PATH"] = path,
@@ -69,12 +69,13 @@ public class LinkOpenerWindowTests
         var window = display.GameWindow();
         Assert.True(game.WaitForOutput("Font:", Patience), "The window did not open.\n" + game);
 
-        // A press held for a few frames at the button's place; once more if the scene was not up yet.
+        // A zero-length click at the button's place, as a fast click or a touchpad tap makes; once more if the scene was
+        // not up yet.
         var clock = Stopwatch.StartNew();
         bool Ran() => File.Exists(opened) || File.Exists(planted);
         while (!Ran() && clock.Elapsed < Patience && !game.HasExited)
         {
-            display.Xdotool("mousemove", "--window", window, Px(centre.X), Px(centre.Y), "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+            display.Do("mousemove", "--window", window, Px(centre.X), Px(centre.Y), "click", "1");
             for (int i = 0; i < 20 && !Ran(); i++) Thread.Sleep(100);
         }
         Thread.Sleep(500); // a planted opener would have run by now, too

@@ -23,7 +23,7 @@ public class RewardKillTests
         ["CHECKPOINT_DATA_DIR"] = null,
     };
 
-    [ClickableWindowFact]
+    [XSessionFact]
     public void The_rating_reward_clicked_in_a_window_is_on_disk_when_the_game_is_killed_right_after()
     {
         using var data = new TempFolder();
@@ -36,8 +36,7 @@ public class RewardKillTests
         int money = (int)Game(save)["money_in_hand"]!;
         int food = Food(save);
 
-        using var xvfb = Tools.StartXvfb(Patience, out int number);
-        try
+        using (var display = new XSession())
         {
             // Rating opens the store page: an opener of our own, first on PATH, takes the link instead of a browser.
             using var tools = new TempFolder();
@@ -46,24 +45,24 @@ public class RewardKillTests
             var opener = Path.Combine(tools.Path, "xdg-open");
             File.WriteAllText(opener, $"#!/bin/sh\necho \"$1\" >> '{opened}'\n");
             if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            var environment = Environment(":" + number);
+            var environment = Environment(display.Display);
             environment["PATH"] = tools.Path + ":" + System.Environment.GetEnvironmentVariable("PATH");
             using var game = DesktopProcess.Start(new[] { "--data-dir", data.Path }, environment);
             Assert.True(game.WaitForOutput("Spawned checking zone refugees.", Patience), "The game never reached its start of play.\n" + game);
 
             // The Rate button where the dialog lays it out in a window of this size.
-            string window = Xdotool(number, "search", "--sync", "--onlyvisible", "--name", "^Checkpoint$").Split('\n')[0];
-            var (width, height) = Geometry(Xdotool(number, "getwindowgeometry", "--shell", window));
+            string window = display.GameWindow();
+            var (width, height) = Geometry(display.Do("getwindowgeometry", "--shell", window));
             var (x, y) = RateButtonAt(width, height, Path.Combine(tools.Path, "layout"));
-            Xdotool(number, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+            display.Do("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
 
             // The dialog comes 2 s into play and fades in: a click every half second until one lands on Rate, and the
             // game killed the moment the file has the reward, so nothing later (no quit save) can bring it.
             var wait = Stopwatch.StartNew();
             while (!Rated(save) && wait.Elapsed < TimeSpan.FromSeconds(20))
             {
-                // Held for a few frames: a press that ends between two frames is not seen by the desktop's input yet.
-                Xdotool(number, "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+                // A zero-length click, as a fast click or a touchpad tap makes.
+                display.Do("click", "1");
                 var poll = Stopwatch.StartNew();
                 while (!Rated(save) && poll.ElapsedMilliseconds < 500) Thread.Sleep(10);
             }
@@ -71,10 +70,6 @@ public class RewardKillTests
             Assert.NotNull(game.WaitForExit(Patience));
             Assert.True(Rated(save), "The rating was not saved when it was paid.\n" + game);
             Assert.Contains("store", File.ReadAllText(opened)); // the click was the Rate button's
-        }
-        finally
-        {
-            if (!xvfb.HasExited) xvfb.Kill();
         }
 
         Assert.Equal(money + 100, (int)Game(save)["money_in_hand"]!);
@@ -113,19 +108,6 @@ public class RewardKillTests
 
     static int Food(string save) => Game(save)["supplyDataList"]!.AsArray().Count(s => (int)s!["type"]! == 0);
 
-    static string Xdotool(int display, params string[] args)
-    {
-        var start = new ProcessStartInfo(Tools.Xdotool!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = ":" + display;
-        using var p = Process.Start(start)!;
-        string output = p.StandardOutput.ReadToEnd();
-        string error = p.StandardError.ReadToEnd();
-        if (!p.WaitForExit(20_000)) p.Kill();
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error}");
-        return output.Trim();
-    }
-
     static (int width, int height) Geometry(string shell)
     {
         int width = 0, height = 0;
@@ -135,16 +117,5 @@ public class RewardKillTests
             if (line.StartsWith("HEIGHT=", StringComparison.Ordinal)) height = int.Parse(line[7..], CultureInfo.InvariantCulture);
         }
         return (width, height);
-    }
-}
-
-/// <summary>A fact that clicks a window on a virtual display: it needs Xvfb and xdotool, and is skipped, saying why, without them.</summary>
-public sealed class ClickableWindowFactAttribute : FactAttribute
-{
-    public ClickableWindowFactAttribute()
-    {
-        if (!OperatingSystem.IsLinux()) Skip = "The window runs under Xvfb, which only exists on Linux.";
-        else if (Tools.Xvfb == null) Skip = "Xvfb is not installed (apt-get install xvfb), so no window can be opened here.";
-        else if (Tools.Xdotool == null) Skip = "xdotool is not installed (apt-get install xdotool), so nothing can click the window.";
     }
 }

@@ -14,7 +14,7 @@ public sealed class XSession : IDisposable
     readonly Process xvfb;
     readonly Process? windowManager;
 
-    public XSession(bool withWindowManager)
+    public XSession(bool withWindowManager = false)
     {
         // Xvfb takes a free display number itself and writes it out, so parallel runs never race for one.
         xvfb = Tools.StartXvfb(StartLimit, out int number);
@@ -70,11 +70,12 @@ public sealed class XSession : IDisposable
         return (p.ExitCode == 0, output.Result + error.Result);
     }
 
-    /// <summary>Runs xdotool and fails the test when it fails.</summary>
-    public void Do(params string[] args)
+    /// <summary>Runs xdotool and fails the test when it fails; what it printed, trimmed.</summary>
+    public string Do(params string[] args)
     {
         var (ok, output) = Xdotool(args);
         Assert.True(ok, $"xdotool {string.Join(' ', args)} failed: {output}");
+        return output.Trim();
     }
 
     /// <summary>A zero-length click (press and release sent together) at a point of the screen.</summary>
@@ -95,6 +96,9 @@ public sealed class XSession : IDisposable
         }
         throw new InvalidOperationException("The game's window was not found.");
     }
+
+    /// <summary>The game's window (by its title), waited for until it is mapped.</summary>
+    public string GameWindow() => Do("search", "--sync", "--onlyvisible", "--name", "^" + WindowRunner.Title + "$").Split('\n')[0];
 
     /// <summary>The whole screen as a PNG (ImageMagick's import).</summary>
     public PngImage Screenshot(string path)
@@ -152,4 +156,14 @@ public sealed class XSessionTheoryAttribute : TheoryAttribute
     {
         if (XSession.Missing(withWindowManager: true) is string why) Skip = why;
     }
+}
+
+/// <summary>
+/// Tests that run a window on a display of their own and build the game's scenes in process for its layout: they run
+/// alone, after the others, as the game keeps its managers in statics (two scenes built at once would share them), and
+/// a window made as large as the renderer allows takes a few GB of memory while it lasts.
+/// </summary>
+[CollectionDefinition(nameof(OwnDisplayWindow), DisableParallelization = true)]
+public sealed class OwnDisplayWindow
+{
 }
