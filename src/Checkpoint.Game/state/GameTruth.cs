@@ -133,7 +133,7 @@ public sealed class GameTruth : Behaviour
     }
 
     /// <summary>One refugee: its object, identity, zone, health, turning time and seventeen look and symptom indices.</summary>
-    public sealed class RefugeeData
+    public sealed class RefugeeData : RefugeeLookFields
     {
         public GameObject? refugeeGO;
         public string? refugee_unique_id;
@@ -141,23 +141,6 @@ public sealed class GameTruth : Behaviour
         public HealthStatus healthStatus;
         public int time_until_infection;
         public int day_until_infection;
-        public int beardIndex;
-        public int eyebrowsIndex;
-        public int glassesIndex;
-        public int hairIndex;
-        public int hatIndex;
-        public int headphonesIndex;
-        public int maskIndex;
-        public int pantsIndex;
-        public int shoesIndex;
-        public int torsoIndex;
-        public int watchesIndex;
-        public int tattooIndex;
-        public int mouthBlood;
-        public int rottenBody;
-        public int highTemp;
-        public int lungsSound;
-        public int cough;
     }
 
     /// <summary>One ordered supply.</summary>
