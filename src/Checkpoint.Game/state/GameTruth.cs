@@ -132,7 +132,10 @@ public sealed class GameTruth : Behaviour
         return false;
     }
 
-    /// <summary>One refugee: its object, identity, zone, health, turning time and seventeen look and symptom indices.</summary>
+    /// <summary>
+    /// One refugee: its object, identity, zone, health, turning time and seventeen look and symptom indices (the last
+    /// from <see cref="RefugeeLookFields"/>, copied whole through its <c>Look</c>).
+    /// </summary>
     public sealed class RefugeeData : RefugeeLookFields
     {
         public GameObject? refugeeGO;
