@@ -11,8 +11,8 @@ namespace Checkpoint.Game.Refugees;
 /// </summary>
 /// <remarks>
 /// A negative part index hides the whole kind; an index past the end of a kind's parts shows its last part. The
-/// indices are copied one to one into the refugee's record by the spawner, so the record is the saved form of the
-/// look, and <see cref="LoadCharacterFromSaveFile"/> shows it again.
+/// spawner copies the indices one to one into the refugee's record (through <see cref="Look"/>), so the record is the
+/// saved form of the look, and <see cref="LoadCharacterFromSaveFile"/> shows it again.
 /// </remarks>
 public sealed class ModularCharacter : Behaviour
 {
@@ -42,6 +42,15 @@ public sealed class ModularCharacter : Behaviour
     public int lungsSound = -1;
     /// <summary>0 or 1: the refugee coughs while it stands idle.</summary>
     public int cough = -1;
+
+    /// <summary>All seventeen values above at once: how the look is copied to and from the refugee's record.</summary>
+    public RefugeeLook Look
+    {
+        get => new(beardIndex, eyebrowsIndex, glassesIndex, hairIndex, hatIndex, headphonesIndex, maskIndex, pantsIndex,
+            shoesIndex, torsoIndex, watchesIndex, tattooIndex, mouthBlood, rottenBody, highTemp, lungsSound, cough);
+        set => (beardIndex, eyebrowsIndex, glassesIndex, hairIndex, hatIndex, headphonesIndex, maskIndex, pantsIndex,
+            shoesIndex, torsoIndex, watchesIndex, tattooIndex, mouthBlood, rottenBody, highTemp, lungsSound, cough) = value;
+    }
 
     // Exclusive upper bounds of the draws: the template holds this many parts of each kind.
     public int MAX_BEARD_COUNT = 25;
@@ -122,6 +131,8 @@ public sealed class ModularCharacter : Behaviour
         shoesIndex = Rand.Range(0, MAX_SHOE_COUNT);
         torsoIndex = Rand.Range(0, MAX_TORSO_COUNT);
 
+        // Each symptom set starts from none: what it does not draw stays off.
+        ClearSymptoms();
         if (isZombie) DrawInfectedSymptoms();
         else DrawHealthySymptoms();
 
@@ -133,23 +144,7 @@ public sealed class ModularCharacter : Behaviour
     /// <summary>Shows the look a saved refugee had.</summary>
     public void LoadCharacterFromSaveFile(GameTruth.RefugeeData refugeeData)
     {
-        beardIndex = refugeeData.beardIndex;
-        eyebrowsIndex = refugeeData.eyebrowsIndex;
-        glassesIndex = refugeeData.glassesIndex;
-        hairIndex = refugeeData.hairIndex;
-        hatIndex = refugeeData.hatIndex;
-        headphonesIndex = refugeeData.headphonesIndex;
-        maskIndex = refugeeData.maskIndex;
-        pantsIndex = refugeeData.pantsIndex;
-        shoesIndex = refugeeData.shoesIndex;
-        torsoIndex = refugeeData.torsoIndex;
-        watchesIndex = refugeeData.watchesIndex;
-        tattooIndex = refugeeData.tattooIndex;
-        mouthBlood = refugeeData.mouthBlood;
-        rottenBody = refugeeData.rottenBody;
-        highTemp = refugeeData.highTemp;
-        lungsSound = refugeeData.lungsSound;
-        cough = refugeeData.cough;
+        Look = refugeeData.Look;
         ApplyModularSettings();
         UpdateInfections();
     }
@@ -242,7 +237,7 @@ public sealed class ModularCharacter : Behaviour
 
     static bool Coin() => Rand.Range(0, 2) == 1;
 
-    void DrawInfectedSymptoms()
+    void ClearSymptoms()
     {
         tattooIndex = -1;
         rottenBody = -1;
@@ -250,6 +245,10 @@ public sealed class ModularCharacter : Behaviour
         highTemp = -1;
         cough = -1;
         lungsSound = -1;
+    }
+
+    void DrawInfectedSymptoms()
+    {
         switch (Rand.Range(0, 3))
         {
             case 0: // a bite, with or without fever and cough
@@ -275,12 +274,6 @@ public sealed class ModularCharacter : Behaviour
     void DrawHealthySymptoms()
     {
         // Healthy people can look suspicious too: a bleeding mouth, a bite, a cough, a fever.
-        tattooIndex = -1;
-        rottenBody = -1;
-        mouthBlood = -1;
-        highTemp = -1;
-        cough = -1;
-        lungsSound = -1;
         switch (Rand.Range(0, 5))
         {
             case 0:

@@ -132,8 +132,11 @@ public sealed class GameTruth : Behaviour
         return false;
     }
 
-    /// <summary>One refugee: its object, identity, zone, health, turning time and seventeen look and symptom indices.</summary>
-    public sealed class RefugeeData
+    /// <summary>
+    /// One refugee: its object, identity, zone, health, turning time and seventeen look and symptom indices (the last
+    /// from <see cref="RefugeeLookFields"/>, copied whole through its <c>Look</c>).
+    /// </summary>
+    public sealed class RefugeeData : RefugeeLookFields
     {
         public GameObject? refugeeGO;
         public string? refugee_unique_id;
@@ -141,23 +144,6 @@ public sealed class GameTruth : Behaviour
         public HealthStatus healthStatus;
         public int time_until_infection;
         public int day_until_infection;
-        public int beardIndex;
-        public int eyebrowsIndex;
-        public int glassesIndex;
-        public int hairIndex;
-        public int hatIndex;
-        public int headphonesIndex;
-        public int maskIndex;
-        public int pantsIndex;
-        public int shoesIndex;
-        public int torsoIndex;
-        public int watchesIndex;
-        public int tattooIndex;
-        public int mouthBlood;
-        public int rottenBody;
-        public int highTemp;
-        public int lungsSound;
-        public int cough;
     }
 
     /// <summary>One ordered supply.</summary>

@@ -118,23 +118,7 @@ public static class SaveSystem
                 zone = r.zone,
                 time_until_infection = r.time_until_infection,
                 day_until_infection = r.day_until_infection,
-                beardIndex = r.beardIndex,
-                eyebrowsIndex = r.eyebrowsIndex,
-                glassesIndex = r.glassesIndex,
-                hairIndex = r.hairIndex,
-                hatIndex = r.hatIndex,
-                headphonesIndex = r.headphonesIndex,
-                maskIndex = r.maskIndex,
-                pantsIndex = r.pantsIndex,
-                shoesIndex = r.shoesIndex,
-                torsoIndex = r.torsoIndex,
-                watchesIndex = r.watchesIndex,
-                tattooIndex = r.tattooIndex,
-                mouthBlood = r.mouthBlood,
-                rottenBody = r.rottenBody,
-                highTemp = r.highTemp,
-                lungsSound = r.lungsSound,
-                cough = r.cough,
+                Look = r.Look,
             });
         }
         foreach (var s in truth.allSupplies)
@@ -210,23 +194,7 @@ public static class SaveSystem
                 healthStatus = r.healthStatus,
                 time_until_infection = r.time_until_infection,
                 day_until_infection = r.day_until_infection,
-                beardIndex = r.beardIndex,
-                eyebrowsIndex = r.eyebrowsIndex,
-                glassesIndex = r.glassesIndex,
-                hairIndex = r.hairIndex,
-                hatIndex = r.hatIndex,
-                headphonesIndex = r.headphonesIndex,
-                maskIndex = r.maskIndex,
-                pantsIndex = r.pantsIndex,
-                shoesIndex = r.shoesIndex,
-                torsoIndex = r.torsoIndex,
-                watchesIndex = r.watchesIndex,
-                tattooIndex = r.tattooIndex,
-                mouthBlood = r.mouthBlood,
-                rottenBody = r.rottenBody,
-                highTemp = r.highTemp,
-                lungsSound = r.lungsSound,
-                cough = r.cough,
+                Look = r.Look,
             });
         }
 
@@ -267,7 +235,7 @@ public static class SaveSystem
             if (r == null) throw Unfit(TruthKey, filePath, $"refugee {i} is empty");
             if (!Enum.IsDefined(r.zone) || !Enum.IsDefined(r.healthStatus))
                 throw Unfit(TruthKey, filePath, $"refugee {i} has a zone or health the game does not know");
-            foreach (var (name, value, parts) in LookOf(r))
+            foreach (var (name, value, parts) in PartsOf(r.Look))
                 if (value < -1 || value >= parts)
                     throw Unfit(TruthKey, filePath, $"refugee {i} has a {name} of {value}, outside -1 to {parts - 1}");
         }
@@ -313,19 +281,19 @@ public static class SaveSystem
 
     // The look: each index picks a part of the refugee template's own lists, or -1 for none. Past a list's end the
     // last part would show, but no game draws there.
-    static (string name, int value, int parts)[] LookOf(RefugeeSaveData r) =>
+    static (string name, int value, int parts)[] PartsOf(RefugeeLook look) =>
     [
-        (nameof(r.beardIndex), r.beardIndex, RefugeeTemplate.BeardCount),
-        (nameof(r.eyebrowsIndex), r.eyebrowsIndex, RefugeeTemplate.EyebrowCount),
-        (nameof(r.glassesIndex), r.glassesIndex, RefugeeTemplate.GlassesCount),
-        (nameof(r.hairIndex), r.hairIndex, RefugeeTemplate.HairCount),
-        (nameof(r.hatIndex), r.hatIndex, RefugeeTemplate.HatCount),
-        (nameof(r.headphonesIndex), r.headphonesIndex, RefugeeTemplate.HeadphonesCount),
-        (nameof(r.maskIndex), r.maskIndex, RefugeeTemplate.MaskCount),
-        (nameof(r.pantsIndex), r.pantsIndex, RefugeeTemplate.PantsCount),
-        (nameof(r.shoesIndex), r.shoesIndex, RefugeeTemplate.ShoesCount),
-        (nameof(r.torsoIndex), r.torsoIndex, RefugeeTemplate.TorsoCount),
-        (nameof(r.watchesIndex), r.watchesIndex, RefugeeTemplate.WatchesCount),
+        (nameof(look.beardIndex), look.beardIndex, RefugeeTemplate.BeardCount),
+        (nameof(look.eyebrowsIndex), look.eyebrowsIndex, RefugeeTemplate.EyebrowCount),
+        (nameof(look.glassesIndex), look.glassesIndex, RefugeeTemplate.GlassesCount),
+        (nameof(look.hairIndex), look.hairIndex, RefugeeTemplate.HairCount),
+        (nameof(look.hatIndex), look.hatIndex, RefugeeTemplate.HatCount),
+        (nameof(look.headphonesIndex), look.headphonesIndex, RefugeeTemplate.HeadphonesCount),
+        (nameof(look.maskIndex), look.maskIndex, RefugeeTemplate.MaskCount),
+        (nameof(look.pantsIndex), look.pantsIndex, RefugeeTemplate.PantsCount),
+        (nameof(look.shoesIndex), look.shoesIndex, RefugeeTemplate.ShoesCount),
+        (nameof(look.torsoIndex), look.torsoIndex, RefugeeTemplate.TorsoCount),
+        (nameof(look.watchesIndex), look.watchesIndex, RefugeeTemplate.WatchesCount),
     ];
 
     static (string name, int value)[] CountsOf(GameTruthSave save) =>
@@ -360,7 +328,9 @@ public sealed record SaveWriteFailure(string FilePath, string Folder, SaveProble
 /// <summary>
 /// The saved form of the game state (settings and permissions travel under their own keys). Every field must be in
 /// the file under its exact name: a record with one missing, renamed or re-cased would load as zeros and then be
-/// saved over the player's game, so it is refused as damage. Unknown extra fields are skipped.
+/// saved over the player's game, so it is refused as damage. Unknown extra fields are skipped. The field names are the
+/// file's keys, odd spellings included (<c>medikit_needed</c> beside <c>max_medkit_zone_capacity</c>): they stay as
+/// they are, since correcting one would make every earlier save unreadable.
 /// </summary>
 public sealed class GameTruthSave
 {
@@ -389,8 +359,8 @@ public sealed class GameTruthSave
     [JsonRequired] public int ObjectiveStep;
 }
 
-/// <summary>The saved form of one refugee record.</summary>
-public sealed class RefugeeSaveData
+/// <summary>The saved form of one refugee record; its look follows these fields (<see cref="RefugeeLookFields"/>).</summary>
+public sealed class RefugeeSaveData : RefugeeLookFields
 {
     [JsonRequired] public string? refugee_unique_id;
     [JsonRequired] public Vector3 position;
@@ -398,23 +368,6 @@ public sealed class RefugeeSaveData
     [JsonRequired] public GameTruth.RefugeeZone zone;
     [JsonRequired] public int time_until_infection;
     [JsonRequired] public int day_until_infection;
-    [JsonRequired] public int beardIndex;
-    [JsonRequired] public int eyebrowsIndex;
-    [JsonRequired] public int glassesIndex;
-    [JsonRequired] public int hairIndex;
-    [JsonRequired] public int hatIndex;
-    [JsonRequired] public int headphonesIndex;
-    [JsonRequired] public int maskIndex;
-    [JsonRequired] public int pantsIndex;
-    [JsonRequired] public int shoesIndex;
-    [JsonRequired] public int torsoIndex;
-    [JsonRequired] public int watchesIndex;
-    [JsonRequired] public int tattooIndex;
-    [JsonRequired] public int mouthBlood;
-    [JsonRequired] public int rottenBody;
-    [JsonRequired] public int highTemp;
-    [JsonRequired] public int lungsSound;
-    [JsonRequired] public int cough;
 }
 
 /// <summary>The saved form of one supply record.</summary>

@@ -154,8 +154,8 @@ public sealed class AllRefugeeSpawner : Behaviour
         var health = GameUtils.GetRandomEnumValueFrom(DrawnHealth);
         var npc = go.GetComponent<NPCController>();
         if (npc != null) npc.refugee_unique_id = id;
-        var look = go.GetComponent<ModularCharacter>()!;
-        look.GenerateRandomCharacter(health == GameTruth.HealthStatus.Zombie);
+        var figure = go.GetComponent<ModularCharacter>()!;
+        figure.GenerateRandomCharacter(health == GameTruth.HealthStatus.Zombie);
         // Everyone gets a turning time, the healthy too; only the infected ever turn.
         int minute = Rand.Range(MinTimeUntilInfection, MaxTimeUntilInfection);
         int day = truth.current_day + Rand.Range(0, MAX_DAY_TO_ZOMBIE);
@@ -167,23 +167,7 @@ public sealed class AllRefugeeSpawner : Behaviour
             healthStatus = health,
             time_until_infection = minute,
             day_until_infection = day,
-            beardIndex = look.beardIndex,
-            eyebrowsIndex = look.eyebrowsIndex,
-            glassesIndex = look.glassesIndex,
-            hairIndex = look.hairIndex,
-            hatIndex = look.hatIndex,
-            headphonesIndex = look.headphonesIndex,
-            maskIndex = look.maskIndex,
-            pantsIndex = look.pantsIndex,
-            shoesIndex = look.shoesIndex,
-            torsoIndex = look.torsoIndex,
-            watchesIndex = look.watchesIndex,
-            tattooIndex = look.tattooIndex,
-            mouthBlood = look.mouthBlood,
-            rottenBody = look.rottenBody,
-            highTemp = look.highTemp,
-            lungsSound = look.lungsSound,
-            cough = look.cough,
+            Look = figure.Look,
         };
     }
 

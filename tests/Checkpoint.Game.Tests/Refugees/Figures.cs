@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Checkpoint.Engine;
 using Checkpoint.Game.Refugees;
 using Checkpoint.Game.State;
@@ -58,41 +59,25 @@ public static class Figures
     public static ModularCharacter Refugee(GameHost host, Vector3 at = default) =>
         host.Instantiate(RefugeeTemplate.Build, at).GetComponent<ModularCharacter>()!;
 
-    public static int[] Indices(ModularCharacter m) => new[]
-    {
-        m.beardIndex, m.eyebrowsIndex, m.glassesIndex, m.hairIndex, m.hatIndex, m.headphonesIndex, m.maskIndex,
-        m.pantsIndex, m.shoesIndex, m.torsoIndex, m.watchesIndex,
-        m.tattooIndex, m.mouthBlood, m.rottenBody, m.highTemp, m.lungsSound, m.cough,
-    };
+    /// <summary>The look's seventeen values in the order of the refugee record.</summary>
+    public static int[] Indices(ModularCharacter m) => Values(m.Look);
 
-    public static void SetAll(ModularCharacter m, int value)
-    {
-        m.beardIndex = m.eyebrowsIndex = m.glassesIndex = m.hairIndex = m.hatIndex = m.headphonesIndex = value;
-        m.maskIndex = m.pantsIndex = m.shoesIndex = m.torsoIndex = m.watchesIndex = value;
-        m.tattooIndex = m.mouthBlood = m.rottenBody = m.highTemp = m.lungsSound = m.cough = value;
-    }
+    public static void SetAll(ModularCharacter m, int value) => m.Look = LookOf(Enumerable.Repeat(value, LookNames.Length).ToArray());
 
     /// <summary>The record the spawner would make of this look.</summary>
-    public static GameTruth.RefugeeData Record(ModularCharacter m) => new()
-    {
-        beardIndex = m.beardIndex,
-        eyebrowsIndex = m.eyebrowsIndex,
-        glassesIndex = m.glassesIndex,
-        hairIndex = m.hairIndex,
-        hatIndex = m.hatIndex,
-        headphonesIndex = m.headphonesIndex,
-        maskIndex = m.maskIndex,
-        pantsIndex = m.pantsIndex,
-        shoesIndex = m.shoesIndex,
-        torsoIndex = m.torsoIndex,
-        watchesIndex = m.watchesIndex,
-        tattooIndex = m.tattooIndex,
-        mouthBlood = m.mouthBlood,
-        rottenBody = m.rottenBody,
-        highTemp = m.highTemp,
-        lungsSound = m.lungsSound,
-        cough = m.cough,
-    };
+    public static GameTruth.RefugeeData Record(ModularCharacter m) => new() { Look = m.Look };
+
+    /// <summary>The look's value names in their order, which is the order of its constructor (and so of the records).</summary>
+    public static readonly string[] LookNames = LookConstructor().GetParameters().Select(p => p.Name!).ToArray();
+
+    /// <summary>The look's values in the order of <see cref="LookNames"/>.</summary>
+    public static int[] Values(RefugeeLook look) =>
+        LookNames.Select(name => (int)typeof(RefugeeLook).GetProperty(name)!.GetValue(look)!).ToArray();
+
+    /// <summary>A look of these values, in the order of <see cref="LookNames"/>.</summary>
+    public static RefugeeLook LookOf(int[] values) => (RefugeeLook)LookConstructor().Invoke(values.Cast<object>().ToArray());
+
+    static ConstructorInfo LookConstructor() => typeof(RefugeeLook).GetConstructors().Single(c => c.GetParameters().Length > 0);
 
     /// <summary>Names of the objects under <paramref name="m"/> that are switched on (active themselves), in hierarchy order.</summary>
     public static List<string> ShownObjects(ModularCharacter m)

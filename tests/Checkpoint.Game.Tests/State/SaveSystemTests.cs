@@ -142,6 +142,68 @@ public class SaveSystemTests
             (Truth.allRefugees[1].refugee_unique_id, Truth.allRefugees[1].zone, Truth.allRefugees[1].healthStatus));
     }
 
+    /// <summary>A game saved by an earlier build on the first day: a queue of drawn refugees, one of them in quarantine.</summary>
+    static string SavedGameFromBefore() =>
+        File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "State", "SavedGames", "first-day-queue.json"));
+
+    [Fact]
+    public void A_game_saved_by_an_earlier_build_loads_whole_shows_each_look_and_saves_back_the_same_keys_and_values()
+    {
+        string before = SavedGameFromBefore();
+        using var beforeDoc = JsonDocument.Parse(before);
+        var savedRefugees = beforeDoc.RootElement.GetProperty("GameTruthSave").GetProperty("refugeeDataList");
+        using var game = new GameTestHost(realScenes: true);
+        game.WriteSaveFile(before);
+
+        game.StartLoadingScene();
+        Assert.True(SaveSystem.InitialLoad);
+        Assert.Null(SaveSystem.LoadFailure);
+        Assert.Equal(5, Truth.allRefugees.Count);
+        Assert.Equal(1234, Truth.money_in_hand);
+
+        // Saved again before any refugee has its object, every record stands at the origin; all else is as it was read.
+        game.host.SetFocus(false);
+        using (var again = JsonDocument.Parse(game.ReadSaveBytes()))
+            AssertSameJson(beforeDoc.RootElement, again.RootElement, "", skip: "position");
+
+        // The game scene gives each record its object again, showing the look the file holds.
+        game.EnterGameScene();
+        for (int i = 0; i < savedRefugees.GetArrayLength(); i++)
+        {
+            var look = Truth.allRefugees[i].refugeeGO!.GetComponent<Checkpoint.Game.Refugees.ModularCharacter>()!;
+            int lookKeys = 0;
+            foreach (var key in savedRefugees[i].EnumerateObject())
+            {
+                var field = typeof(Checkpoint.Game.Refugees.ModularCharacter).GetField(key.Name);
+                if (field == null) continue;
+                lookKeys++;
+                Assert.True(key.Value.GetInt32() == (int)field.GetValue(look)!, $"refugee {i} shows {key.Name} {field.GetValue(look)}, saved {key.Value}");
+            }
+            Assert.Equal(17, lookKeys);
+        }
+    }
+
+    /// <summary>The same names in the same order, and the same values, all the way down; members named <paramref name="skip"/> only by name.</summary>
+    static void AssertSameJson(JsonElement expected, JsonElement actual, string path, string skip)
+    {
+        Assert.True(expected.ValueKind == actual.ValueKind, $"{path} is {actual.ValueKind}, was {expected.ValueKind}");
+        switch (expected.ValueKind)
+        {
+            case JsonValueKind.Object:
+                Assert.Equal(expected.EnumerateObject().Select(p => p.Name), actual.EnumerateObject().Select(p => p.Name));
+                foreach (var p in expected.EnumerateObject())
+                    if (p.Name != skip) AssertSameJson(p.Value, actual.GetProperty(p.Name), path + "." + p.Name, skip);
+                break;
+            case JsonValueKind.Array:
+                Assert.Equal(expected.GetArrayLength(), actual.GetArrayLength());
+                for (int i = 0; i < expected.GetArrayLength(); i++) AssertSameJson(expected[i], actual[i], $"{path}[{i}]", skip);
+                break;
+            default:
+                Assert.True(expected.GetRawText() == actual.GetRawText(), $"{path} is {actual.GetRawText()}, was {expected.GetRawText()}");
+                break;
+        }
+    }
+
     [Fact]
     public void A_save_made_before_the_refugees_objects_exist_writes_every_record_at_the_origin()
     {

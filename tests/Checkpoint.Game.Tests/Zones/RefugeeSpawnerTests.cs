@@ -1,6 +1,7 @@
 using System.Numerics;
 using Checkpoint.Engine;
 using Checkpoint.Game.Refugees;
+using Checkpoint.Game.State;
 using Checkpoint.Game.World;
 using Checkpoint.Game.Zones;
 using static Checkpoint.Game.State.GameTruth;
@@ -18,21 +19,6 @@ public class RefugeeSpawnerTests
 
     /// <summary>Every refugee object in the scene, by the refugee tag.</summary>
     static List<GameObject> RefugeeObjects(ZoneGame z) => z.host.Scene.FindWithTag(Checkpoint.Game.State.Constants.REFUGEE_TAG);
-
-    /// <summary>The seventeen look and symptom indices of a record, to compare a saved look with the one shown.</summary>
-    static int[] Look(RefugeeData r) => new[]
-    {
-        r.beardIndex, r.eyebrowsIndex, r.glassesIndex, r.hairIndex, r.hatIndex, r.headphonesIndex, r.maskIndex,
-        r.pantsIndex, r.shoesIndex, r.torsoIndex, r.watchesIndex, r.tattooIndex, r.mouthBlood, r.rottenBody,
-        r.highTemp, r.lungsSound, r.cough,
-    };
-
-    static int[] Look(ModularCharacter m) => new[]
-    {
-        m.beardIndex, m.eyebrowsIndex, m.glassesIndex, m.hairIndex, m.hatIndex, m.headphonesIndex, m.maskIndex,
-        m.pantsIndex, m.shoesIndex, m.torsoIndex, m.watchesIndex, m.tattooIndex, m.mouthBlood, m.rottenBody,
-        m.highTemp, m.lungsSound, m.cough,
-    };
 
     [Fact]
     public void A_first_start_queues_the_days_refugees_at_the_gate_a_second_in_says_so_and_saves_a_second_later()
@@ -64,7 +50,7 @@ public class RefugeeSpawnerTests
             Assert.Equal(r.refugee_unique_id, Npc(r).refugee_unique_id);
             Assert.Equal("Refugee_" + r.refugee_unique_id[..8], r.refugeeGO.name);
             Assert.NotEqual(HealthStatus.ZombieActive, r.healthStatus);
-            Assert.Equal(Look(r), Look(r.refugeeGO.GetComponent<ModularCharacter>()!));
+            Assert.Equal(r.Look, r.refugeeGO.GetComponent<ModularCharacter>()!.Look);
         }
         Assert.Equal(count, queue.Select(r => r.refugee_unique_id).Distinct().Count());
         Assert.Contains($"{count} refugees spawned in checking zone.", z.Logged());
@@ -96,7 +82,7 @@ public class RefugeeSpawnerTests
         Npc(queue[1]).MoveToQuarrentine();
         Npc(queue[2]).MoveToPodium();
         first.Game.RunFor(0.5f); // the quit comes while they are still walking
-        var saved = first.Truth.allRefugees.Select(r => (r.refugee_unique_id, r.zone, r.healthStatus, r.day_until_infection, r.time_until_infection, look: Look(r))).ToList();
+        var saved = first.Truth.allRefugees.Select(r => (r.refugee_unique_id, r.zone, r.healthStatus, r.day_until_infection, r.time_until_infection, look: r.Look)).ToList();
 
         using var second = first.QuitAndOpenAgain();
         second.Step();
@@ -117,7 +103,7 @@ public class RefugeeSpawnerTests
         foreach (var (r, s) in records.Zip(saved))
         {
             Assert.Equal((s.healthStatus, s.day_until_infection, s.time_until_infection), (r.healthStatus, r.day_until_infection, r.time_until_infection));
-            Assert.Equal(s.look, Look(r.refugeeGO!.GetComponent<ModularCharacter>()!));
+            Assert.Equal(s.look, r.refugeeGO!.GetComponent<ModularCharacter>()!.Look);
             Assert.Equal(r.refugee_unique_id, Npc(r).refugee_unique_id);
             Assert.Equal("Refugee_" + r.refugee_unique_id![..8], r.refugeeGO.name);
         }
@@ -229,31 +215,31 @@ public class RefugeeSpawnerTests
         var twin = z.host.Instantiate(RefugeeTemplate.Build, new Vector3(0f, 0f, 40f), Quaternion.Identity);
         string id = z.host.Random.NewGuid();
         var health = z.host.Random.Range(0, 2) == 0 ? HealthStatus.Normal : HealthStatus.Zombie;
-        var look = twin.GetComponent<ModularCharacter>()!;
-        look.GenerateRandomCharacter(health == HealthStatus.Zombie);
+        var figure = twin.GetComponent<ModularCharacter>()!;
+        figure.GenerateRandomCharacter(health == HealthStatus.Zombie);
         int minute = z.host.Random.Range(60, 720);
         int day = z.Truth.current_day + z.host.Random.Range(0, 5);
 
         Assert.Equal((id, health, minute, day), (made.refugee_unique_id, made.healthStatus, made.time_until_infection, made.day_until_infection));
-        Assert.Equal(Look(look), Look(made));
+        Assert.Equal(figure.Look, made.Look);
     }
 
     [Fact]
     public void Two_new_games_from_one_seed_queue_the_same_refugees()
     {
-        static List<(string?, HealthStatus, int, int, int[])> Queue(int seed)
+        static List<(string?, HealthStatus, int, int, RefugeeLook)> Queue(int seed)
         {
             using var z = ZoneGame.Open(seed);
             z.Step();
             z.Game.RunFor(1.05f);
-            return z.Truth.allRefugees.Select(r => (r.refugee_unique_id, r.healthStatus, r.time_until_infection, r.day_until_infection, Look(r))).ToList();
+            return z.Truth.allRefugees.Select(r => (r.refugee_unique_id, r.healthStatus, r.time_until_infection, r.day_until_infection, r.Look)).ToList();
         }
 
         var a = Queue(99);
         var b = Queue(99);
         Assert.Equal(a.Select(x => x.Item1), b.Select(x => x.Item1));
         Assert.Equal(a.Select(x => (x.Item2, x.Item3, x.Item4)), b.Select(x => (x.Item2, x.Item3, x.Item4)));
-        Assert.Equal(a.SelectMany(x => x.Item5), b.SelectMany(x => x.Item5));
+        Assert.Equal(a.Select(x => x.Item5), b.Select(x => x.Item5));
         Assert.NotEqual(a.Select(x => x.Item1), Queue(100).Select(x => x.Item1));
     }
 
@@ -267,12 +253,12 @@ public class RefugeeSpawnerTests
             "e5f6a7b8-0000-4000-8000-000000000002",
             "c9d0e1f2-0000-4000-8000-000000000003",
         };
-        var looks = new List<int[]>();
+        var looks = new List<RefugeeLook>();
         foreach (var id in ids)
         {
             var r = new RefugeeData { refugee_unique_id = id, zone = RefugeeZone.Quarantine, day_until_infection = 99, hairIndex = looks.Count + 3, torsoIndex = looks.Count + 10 };
             first.Truth.allRefugees.Add(r);
-            looks.Add(Look(r));
+            looks.Add(r.Look);
         }
         first.Truth.allRefugees.Insert(1, new RefugeeData { refugee_unique_id = "0e0e0e0e-0000-4000-8000-00000000000e", zone = RefugeeZone.EvacuvationPoint });
 
@@ -287,7 +273,7 @@ public class RefugeeSpawnerTests
             var go = held[n].refugeeGO!;
             Assert.Equal(spawn + new Vector3(1.5f * n, 0f, 0f), go.transform.position);
             Assert.Equal("Refugee_" + ids[n][..8], go.name);
-            Assert.Equal(looks[n], Look(go.GetComponent<ModularCharacter>()!));
+            Assert.Equal(looks[n], go.GetComponent<ModularCharacter>()!.Look);
             Assert.Contains(ids[n] + "  Quarantine", second.Logged());
         }
         var evacuated = second.Truth.allRefugees.Single(r => r.zone == RefugeeZone.EvacuvationPoint);
