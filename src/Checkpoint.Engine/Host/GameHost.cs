@@ -7,8 +7,14 @@ public sealed class GameHostOptions
 {
     /// <summary>Seed of the random source; null draws one.</summary>
     public int? Seed { get; set; }
-    /// <summary>Folder of the save file; null means the environment variable, then the per-user data folder.</summary>
+    /// <summary>Folder of the save file; null means the app's environment variable, then its per-user data folder (<see cref="AppName"/>).</summary>
     public string? DataDirectory { get; set; }
+    /// <summary>
+    /// The application's name, for a host not given its <see cref="DataDirectory"/>: the per-user data folder keeps the
+    /// save in a folder of this name, and the environment variable <see cref="DataFolder.VariableFor"/> names may choose
+    /// another. The engine names no application of its own.
+    /// </summary>
+    public string? AppName { get; set; }
     /// <summary>Where sound goes; null means silence.</summary>
     public IAudioBackend? AudioBackend { get; set; }
     /// <summary>Echo log lines to the console (tests usually turn this off).</summary>
@@ -106,7 +112,7 @@ public sealed class GameHost
         Audio = new AudioSystem(this, this.options.AudioBackend ?? new NullAudioBackend());
         UI = new UISystem(this);
         Tweens = new TweenEngine(this);
-        Storage = new SaveStore(SaveStore.ResolveDataDirectory(this.options.DataDirectory));
+        Storage = new SaveStore(DataFolder.Resolve(this.options.DataDirectory, this.options.AppName));
         Services = new DeviceServices(this);
         Scene = new Scene(this, -1, "Empty");
     }
