@@ -18,6 +18,14 @@ public static class Program
     /// </summary>
     public const int ExitNotSaved = 4;
 
+    /// <summary>
+    /// The game's name for its files: its per-user data folder ("checkpoint") and the environment variable that may
+    /// choose another (CHECKPOINT_DATA_DIR). Saved games live under it, so it never changes.
+    /// </summary>
+    public const string AppName = "checkpoint";
+    /// <summary>The game's name where it speaks for itself on the console ("Checkpoint: ...").</summary>
+    public const string ShownName = "Checkpoint";
+
     public static int Main(string[] args)
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
@@ -27,6 +35,7 @@ public static class Program
 
         // Every line the game prints goes through the console log: a console that cannot be written is dropped.
         var console = ConsoleLog.Shared;
+        console.Speaker = ShownName;
         var options = DesktopOptions.Parse(args, out var error);
         if (options == null)
         {
@@ -51,7 +60,7 @@ public static class Program
         string dataDirectory;
         try
         {
-            dataDirectory = SaveStore.ResolveDataDirectory(options.DataDirectory);
+            dataDirectory = DataFolder.Resolve(options.DataDirectory, AppName);
         }
         catch (InvalidOperationException e)
         {
@@ -71,6 +80,7 @@ public static class Program
             }
             var host = new GameHost(new GameHostOptions
             {
+                AppName = AppName,
                 DataDirectory = dataDirectory,
                 ScreenSize = new Vector2(WindowRunner.DefaultWidth, WindowRunner.DefaultHeight),
                 AudioBackend = audio != null ? audio : new NullAudioBackend(),

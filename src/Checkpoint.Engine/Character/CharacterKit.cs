@@ -76,7 +76,7 @@ public static class CharacterKit
     public static PlayerRig CreatePlayer(GameHost host, Vector3 position, float yawDegrees)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return host.BuildBatch(() => Build(host, position, yawDegrees), null);
+        return host.Lifecycle.BuildBatch(() => Build(host, position, yawDegrees), null);
     }
 
     static PlayerRig Build(GameHost host, Vector3 position, float yawDegrees)

@@ -29,9 +29,9 @@ public sealed class GameObject
         this.name = name;
         this.host = host ?? GameHost.Current ?? throw new InvalidOperationException("No game host to create objects in.");
         transform = new Transform();
-        transform.Attach(this, this.host.NextCreationIndex());
+        transform.Attach(this, this.host.Lifecycle.NextCreationIndex());
         components.Add(transform);
-        this.host.RegisterObject(this);
+        this.host.Lifecycle.RegisterObject(this);
     }
 
     public bool activeSelf => selfActive;
@@ -52,7 +52,7 @@ public sealed class GameObject
     {
         if (selfActive == value) return;
         selfActive = value;
-        host.NotifyActiveChanged(this);
+        host.Lifecycle.NotifyActiveChanged(this);
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
@@ -64,9 +64,9 @@ public sealed class GameObject
         // Once the end of the frame has removed this object, nothing would ever remove the new component again.
         if (transform.Stage == LifecycleStage.Finished)
             throw new InvalidOperationException($"'{name}' has been destroyed: no component can be added to it.");
-        component.Attach(this, host.NextCreationIndex());
+        component.Attach(this, host.Lifecycle.NextCreationIndex());
         components.Add(component);
-        host.RegisterComponent(component);
+        host.Lifecycle.RegisterComponent(component);
         return component;
     }
 

@@ -65,7 +65,7 @@ public sealed class Scene
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var result = new List<T>();
-        host.CollectComponents(result, includeInactive);
+        host.Lifecycle.CollectComponents(result, includeInactive);
         return result;
     }
 
@@ -99,7 +99,7 @@ public sealed class Scene
     {
         // Opened and closed by hand rather than through closures: spawning is frequent and should make no garbage
         // beyond the new objects themselves.
-        int start = host.BeginBatch();
+        int start = host.Lifecycle.BeginBatch();
         GameObject root;
         try
         {
@@ -109,9 +109,9 @@ public sealed class Scene
         }
         finally
         {
-            host.EndBatch();
+            host.Lifecycle.EndBatch();
         }
-        host.RunCreates(start);
+        host.Lifecycle.RunCreates(start);
         return root;
     }
 

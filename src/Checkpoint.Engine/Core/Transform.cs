@@ -119,11 +119,11 @@ public sealed class Transform : Component
             rotation = worldRot;
             localScl = newParent == null ? worldScale : MathUtil.SafeDivide(worldScale, newParent.lossyScale);
         }
-        host.NotifyParentChanged(gameObject, wasRoot);
+        host.Lifecycle.NotifyParentChanged(gameObject, wasRoot);
         // A child goes with its parent: joining a destroyed parent destroys it too, answering so at once.
         if (newParent != null && newParent.gameObject.IsDestroyed) host.Destroy(gameObject);
         // Moving under an inactive parent (or out from under one) switches the object off or on like SetActive.
-        if (wasActive != gameObject.activeInHierarchy) host.NotifyActiveChanged(gameObject);
+        if (wasActive != gameObject.activeInHierarchy) host.Lifecycle.NotifyActiveChanged(gameObject);
     }
 
     /// <summary>First direct child with exactly this name, or null.</summary>

@@ -7,8 +7,14 @@ public sealed class GameHostOptions
 {
     /// <summary>Seed of the random source; null draws one.</summary>
     public int? Seed { get; set; }
-    /// <summary>Folder of the save file; null means the environment variable, then the per-user data folder.</summary>
+    /// <summary>Folder of the save file; null means the app's environment variable, then its per-user data folder (<see cref="AppName"/>).</summary>
     public string? DataDirectory { get; set; }
+    /// <summary>
+    /// The application's name, for a host not given its <see cref="DataDirectory"/>: the per-user data folder keeps the
+    /// save in a folder of this name, and the environment variable <see cref="DataFolder.VariableFor"/> names may choose
+    /// another. The engine names no application of its own.
+    /// </summary>
+    public string? AppName { get; set; }
     /// <summary>Where sound goes; null means silence.</summary>
     public IAudioBackend? AudioBackend { get; set; }
     /// <summary>Echo log lines to the console (tests usually turn this off).</summary>
@@ -37,30 +43,21 @@ public sealed class GameHost
 
     readonly GameHostOptions options;
     readonly Dictionary<int, (string name, Action<Scene> build)> sceneBuilders = new();
-    readonly List<Component> allComponents = new();
-    readonly List<Behaviour> behaviours = new();
-    readonly List<Component> pendingCreate = new();
-    List<Behaviour> pendingFirst = new();
-    List<Behaviour> pendingFirstSpare = new();
-    List<GameObject> destroyQueue = new();
-    List<GameObject> destroySpare = new();
-    List<Component> componentDestroyQueue = new();
-    List<Component> componentDestroySpare = new();
-    // Lists for walking a hierarchy. Walks call game code (OnDestroyed) that can start another walk, so each walk
-    // takes its own list and gives it back; in steady state nothing is allocated.
-    readonly Stack<List<GameObject>> walkLists = new();
-    long creationCounter;
-    int buildDepth;
+    // The lifecycle's live behaviours, which every frame loop below walks.
+    readonly List<Behaviour> behaviours;
     double physicsAccumulator;
     int? pendingSceneLoad;
-    bool anyRemoved;
     bool quitting;
     bool stepping;
 
     public GameTime Time { get; } = new();
 
     /// <summary>Components alive in the host (every object's transform included): a long run watches it for leaks.</summary>
-    public int ComponentCount => allComponents.Count;
+    public int ComponentCount => Lifecycle.ComponentCount;
+
+    /// <summary>The bookkeeping of every object's life: creation moments, first frames, destroys.</summary>
+    internal ObjectLifecycle Lifecycle { get; }
+
     public Rng Random { get; }
     public LogCapture Log { get; } = new();
     public InputState Input { get; } = new();
@@ -95,6 +92,8 @@ public sealed class GameHost
     {
         this.options = options ?? new GameHostOptions();
         current = this;
+        Lifecycle = new ObjectLifecycle(this);
+        behaviours = Lifecycle.Behaviours;
         Log.EchoToConsole = this.options.EchoLogToConsole;
         Random = new Rng(this.options.Seed);
         ScreenSize = this.options.ScreenSize;
@@ -106,7 +105,7 @@ public sealed class GameHost
         Audio = new AudioSystem(this, this.options.AudioBackend ?? new NullAudioBackend());
         UI = new UISystem(this);
         Tweens = new TweenEngine(this);
-        Storage = new SaveStore(SaveStore.ResolveDataDirectory(this.options.DataDirectory));
+        Storage = new SaveStore(DataFolder.Resolve(this.options.DataDirectory, this.options.AppName));
         Services = new DeviceServices(this);
         Scene = new Scene(this, -1, "Empty");
     }
@@ -172,9 +171,9 @@ public sealed class GameHost
         // The new scene is current before the old one ends: whatever an ending behaviour makes lands there,
         // instead of in a scene nobody can reach any more.
         Scene = scene;
-        FinalizeDestroys();
+        Lifecycle.FinalizeDestroys();
         Navigation.MarkDirty();
-        BuildBatch(() => { build(scene); return scene; }, null);
+        Lifecycle.BuildBatch(() => { build(scene); return scene; }, null);
     }
 
     // ---- frames -------------------------------------------------------------------------------------------
@@ -199,7 +198,7 @@ public sealed class GameHost
             PhysicsStep();
         }
 
-        RunFirstFrames();
+        Lifecycle.RunFirstFrames();
         UI.ProcessInput(Input);
 
         int count = behaviours.Count;
@@ -228,7 +227,7 @@ public sealed class GameHost
             catch (Exception e) when (!options.RethrowBehaviourErrors) { ReportError(b, "OnLateFrame", e); }
         }
 
-        FinalizeDestroys();
+        Lifecycle.FinalizeDestroys();
         if (pendingSceneLoad is int next)
         {
             pendingSceneLoad = null;
@@ -272,47 +271,7 @@ public sealed class GameHost
         Physics.UpdateContacts();
     }
 
-    void RunFirstFrames()
-    {
-        // Behaviours created during this pass (by another's first frame) get theirs in the same pass.
-        bool ranAny = true;
-        while (ranAny && pendingFirst.Count > 0)
-        {
-            ranAny = false;
-            var batch = pendingFirst;
-            pendingFirst = pendingFirstSpare;
-            pendingFirst.Clear();
-            for (int i = 0; i < batch.Count; i++)
-            {
-                var b = batch[i];
-                if (b.IsDestroyed) continue;
-                if (!b.isActiveAndEnabled)
-                {
-                    QueueFirstFrame(b); // waits until its object is active and it is enabled
-                    continue;
-                }
-                b.Stage = LifecycleStage.Started;
-                ranAny = true;
-                try { b.InvokeFirstFrame(); }
-                catch (Exception e) when (!options.RethrowBehaviourErrors) { ReportError(b, "OnFirstFrame", e); }
-            }
-            batch.Clear();
-            pendingFirstSpare = batch;
-        }
-    }
-
-    /// <summary>
-    /// Queues a first frame in creation order. Creations can finish out of that order (a copy made inside a
-    /// template or a creation is complete before its maker's own creation runs), first frames cannot.
-    /// </summary>
-    void QueueFirstFrame(Behaviour b)
-    {
-        int i = pendingFirst.Count;
-        while (i > 0 && pendingFirst[i - 1].CreationIndex > b.CreationIndex) i--;
-        pendingFirst.Insert(i, b);
-    }
-
-    void ReportError(Component c, string moment, Exception e) =>
+    internal void ReportError(Component c, string moment, Exception e) =>
         Log.Write(LogLevel.Error, $"{c.GetType().Name} on '{c.gameObject.name}' failed in {moment}: {e}");
 
     // ---- application notices ------------------------------------------------------------------------------
@@ -388,200 +347,13 @@ public sealed class GameHost
         }
     }
 
-    // ---- creation and destruction -------------------------------------------------------------------------
-
-    internal long NextCreationIndex() => ++creationCounter;
-
-    internal void RegisterObject(GameObject go)
-    {
-        Scene.AddRoot(go);
-        allComponents.Add(go.transform); // transforms are components too: type lookups find them
-    }
-
-    internal void RegisterComponent(Component c)
-    {
-        allComponents.Add(c);
-        if (c is Behaviour b) behaviours.Add(b);
-        c.OnAttached();
-        pendingCreate.Add(c);
-        if (buildDepth == 0) RunCreates(pendingCreate.Count - 1);
-    }
-
-    /// <summary>Runs <paramref name="build"/>, then every creation moment of what it made, in creation order.</summary>
-    internal T BuildBatch<T>(Func<T> build, Action<T>? afterBuild)
-    {
-        int start = BeginBatch();
-        T result;
-        try
-        {
-            result = build();
-            afterBuild?.Invoke(result);
-        }
-        finally
-        {
-            EndBatch();
-        }
-        RunCreates(start);
-        return result;
-    }
-
-    /// <summary>
-    /// Opens a batch: components made until <see cref="EndBatch"/> wait for their creation moment until the batch
-    /// is complete. Returns where the batch starts, for <see cref="RunCreates"/> once it has been closed
-    /// (in a <c>finally</c>, as <see cref="BuildBatch"/> does).
-    /// </summary>
-    internal int BeginBatch()
-    {
-        current = this;
-        buildDepth++;
-        return pendingCreate.Count;
-    }
-
-    internal void EndBatch() => buildDepth--;
-
-    /// <summary>Runs the creation moments of the components queued since <paramref name="start"/>, in creation order.</summary>
-    internal void RunCreates(int start)
-    {
-        // Walked in place: creations made meanwhile either run at once (nested batches remove their own entries)
-        // or are appended after this batch for the enclosing one, so this batch's entries stay where they are.
-        int end = pendingCreate.Count;
-        if (start >= end) return;
-        try
-        {
-            for (int i = start; i < end; i++)
-            {
-                var c = pendingCreate[i];
-                if (c.IsDestroyed) continue; // destroyed while its tree was being created: no further calls
-                c.Stage = LifecycleStage.Created;
-                try { c.InvokeCreate(); }
-                catch (Exception e) when (!options.RethrowBehaviourErrors) { ReportError(c, "OnCreate", e); }
-                if (c is Behaviour b && !c.IsDestroyed) QueueFirstFrame(b);
-            }
-            // An object destroyed while its tree was still being created hears nothing more, not even its end.
-            for (int i = start; i < end; i++)
-                if (pendingCreate[i].IsDestroyed) pendingCreate[i].SilentEnd = true;
-        }
-        finally
-        {
-            pendingCreate.RemoveRange(start, end - start);
-        }
-    }
+    // ---- destruction ----------------------------------------------------------------------------------------
 
     /// <summary>Destroys an object and its descendants: they answer destroyed at once and are removed at the end of the frame.</summary>
-    public void Destroy(GameObject? go)
-    {
-        if (go == null || go.IsDestroyed) return;
-        MarkDestroyed(go.transform);
-        destroyQueue.Add(go);
-        anyRemoved = true;
-    }
+    public void Destroy(GameObject? go) => Lifecycle.Destroy(go);
 
     /// <summary>Removes one component (not the transform) at the end of the frame.</summary>
-    public void Destroy(Component? c)
-    {
-        if (c == null || c.IsDestroyed) return;
-        if (c is Transform) throw new InvalidOperationException("Destroy the object, not its transform.");
-        c.IsRemoved = true;
-        componentDestroyQueue.Add(c);
-        anyRemoved = true;
-    }
-
-    static void MarkDestroyed(Transform t)
-    {
-        t.gameObject.IsDestroyed = true;
-        for (int i = 0; i < t.childCount; i++) MarkDestroyed(t.GetChild(i));
-    }
-
-    void FinalizeDestroys()
-    {
-        if (!anyRemoved) return;
-        // OnDestroyed may destroy more; keep going until nothing is queued.
-        while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
-        {
-            var objects = destroyQueue;
-            destroyQueue = destroySpare;
-            for (int i = 0; i < objects.Count; i++)
-            {
-                var go = objects[i];
-                var nodes = RentWalk();
-                go.transform.CollectHierarchy(nodes);
-                for (int n = 0; n < nodes.Count; n++)
-                {
-                    var list = nodes[n].Components;
-                    for (int k = 0; k < list.Count; k++) Finish(list[k]);
-                }
-                ReturnWalk(nodes);
-                if (go.transform.parent == null) Scene.RemoveRoot(go);
-                go.transform.DetachFromParentForDestroy();
-            }
-            objects.Clear();
-            destroySpare = objects;
-
-            var comps = componentDestroyQueue;
-            componentDestroyQueue = componentDestroySpare;
-            for (int i = 0; i < comps.Count; i++)
-            {
-                Finish(comps[i]);
-                comps[i].gameObject.RemoveComponentEntry(comps[i]);
-            }
-            comps.Clear();
-            componentDestroySpare = comps;
-        }
-        behaviours.RemoveAll(static b => b.Stage == LifecycleStage.Finished);
-        allComponents.RemoveAll(static c => c.Stage == LifecycleStage.Finished);
-        anyRemoved = false;
-    }
-
-    List<GameObject> RentWalk() => walkLists.Count > 0 ? walkLists.Pop() : new List<GameObject>();
-
-    void ReturnWalk(List<GameObject> list)
-    {
-        list.Clear();
-        walkLists.Push(list);
-    }
-
-    void Finish(Component c)
-    {
-        if (c.Stage == LifecycleStage.Finished) return;
-        bool wasCreated = c.Stage != LifecycleStage.New;
-        c.Stage = LifecycleStage.Finished;
-        if (wasCreated && !c.SilentEnd)
-        {
-            try { c.InvokeDestroyed(); }
-            catch (Exception e) when (!options.RethrowBehaviourErrors) { ReportError(c, "OnDestroyed", e); }
-        }
-        c.Detach();
-    }
-
-    internal void NotifyActiveChanged(GameObject go)
-    {
-        var nodes = RentWalk();
-        go.transform.CollectHierarchy(nodes);
-        for (int n = 0; n < nodes.Count; n++)
-        {
-            var list = nodes[n].Components;
-            for (int k = 0; k < list.Count; k++) list[k].OnActiveChanged();
-        }
-        ReturnWalk(nodes);
-    }
-
-    internal void NotifyParentChanged(GameObject go, bool wasRoot)
-    {
-        bool isRoot = go.transform.parent == null;
-        if (wasRoot && !isRoot) Scene.RemoveRoot(go);
-        else if (!wasRoot && isRoot) Scene.AddRoot(go);
-    }
-
-    /// <summary>Live components of type T in creation order.</summary>
-    internal void CollectComponents<T>(List<T> into, bool includeInactive) where T : class
-    {
-        foreach (var c in allComponents)
-        {
-            if (c is not T t || c.IsDestroyed) continue;
-            if (!includeInactive && !c.gameObject.activeInHierarchy) continue;
-            into.Add(t);
-        }
-    }
+    public void Destroy(Component? c) => Lifecycle.Destroy(c);
 
     // ---- lookups for game code ----------------------------------------------------------------------------
 

@@ -26,6 +26,12 @@ public sealed class ConsoleLog
         this.error = error;
     }
 
+    /// <summary>
+    /// Who speaks in the console log's own notice ("Checkpoint: the standard output could not be written ..."); the
+    /// application sets it at its start, and without it the notice starts with its words.
+    /// </summary>
+    public string? Speaker { get; set; }
+
     /// <summary>True once a write to the standard output failed: nothing more is written there.</summary>
     public bool OutputDropped { get { lock (gate) return outputDropped; } }
     /// <summary>True once a write to the standard error failed: nothing more is written there.</summary>
@@ -51,7 +57,8 @@ public sealed class ConsoleLog
             bool otherDropped = toError ? outputDropped : errorDropped;
             if (!otherDropped)
             {
-                string notice = $"Checkpoint: the standard {(toError ? "error" : "output")} could not be written ({problem}); " +
+                string notice = (Speaker is { } speaker ? speaker + ": " : "") +
+                                $"the standard {(toError ? "error" : "output")} could not be written ({problem}); " +
                                 "nothing more is written to it." + Environment.NewLine;
                 if (TryWrite(toError ? output : error, notice) != null)
                 {

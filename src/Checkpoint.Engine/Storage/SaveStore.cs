@@ -24,7 +24,8 @@ namespace Checkpoint.Engine;
 /// </para>
 /// <para>
 /// The game takes the folder for its run with <see cref="Claim"/>: a lock against a second copy and a probe write, so
-/// a folder that cannot be used is found at the start. Where the system tells file identities (Linux), each write of
+/// a folder that cannot be used is found at the start (the folder's own work is <see cref="DataFolder"/>'s; the store
+/// says what failed). Where the system tells file identities (Linux), each write of
 /// a claimed store first checks that the lock and the save file are still the ones this run took, read and wrote; a
 /// folder changed under the game (the lock deleted, the folder made again, the save linked elsewhere or written by
 /// someone else) stops its writes for the rest of the run (<see cref="SaveProblemKind.ChangedOutside"/>).
@@ -38,16 +39,10 @@ public sealed class SaveStore
     public const string FileName = "save.json";
     /// <summary>Where a file the store could not read is moved by <see cref="ResetCorruptFile"/>.</summary>
     public const string CorruptFileName = "save.corrupt.json";
-    /// <summary>The environment variable that chooses the data folder when no command-line option does.</summary>
-    public const string DataDirectoryVariable = "CHECKPOINT_DATA_DIR";
-
-    /// <summary>The lock file a running game holds in its data folder, so a second copy cannot write beside it.</summary>
-    public const string LockFileName = "save.lock";
     /// <summary>The largest save file that is read; a saved game is a few hundred kilobytes at most.</summary>
     public const long MaxFileBytes = 64L * 1024 * 1024;
 
     const string TempSuffix = ".tmp";
-    const string ProbeFileName = "save.probe.tmp";
 
     readonly SortedDictionary<string, JsonElement> values = new(StringComparer.Ordinal);
     // Changes not yet on disk: a value to write, or null for a key to delete.
@@ -58,14 +53,7 @@ public sealed class SaveStore
     string? problem;
     bool problemFromReading;
 
-    FileStream? lockFile;
     string? lockedOut;
-
-    // What the claimed folder held when this run last looked: its lock (taken by this run) and the save file (as read
-    // or last written, or none). Where the system can tell file identities (Linux), a save first checks both again.
-    bool guarded;
-    FileIdentity lockIdentity;
-    FileIdentity? knownEntry, knownFile;
     string? changedOutside;
 
     /// <summary>A store over the save file in <paramref name="directory"/>; nothing is read or created yet.</summary>
@@ -74,7 +62,11 @@ public sealed class SaveStore
         if (string.IsNullOrWhiteSpace(directory)) throw new ArgumentException("The data folder must be named.", nameof(directory));
         Directory = Path.GetFullPath(directory);
         FilePath = Path.Combine(Directory, FileName);
+        Folder = new DataFolder(Directory, FilePath);
     }
+
+    /// <summary>The data folder: its lock and what this run last found in it, once <see cref="Claim"/> has taken it.</summary>
+    public DataFolder Folder { get; }
 
     /// <summary>Full path of the data folder.</summary>
     public string Directory { get; }
@@ -109,50 +101,6 @@ public sealed class SaveStore
     /// Why the store refuses to write (the file could not be read or decoded), or null when it writes normally.
     /// </summary>
     public string? Problem => problem;
-
-    /// <summary>
-    /// The data folder: the command-line option if given, else the environment variable CHECKPOINT_DATA_DIR, else
-    /// the per-user data folder's "checkpoint". Empty values count as not given. Never the working directory: a
-    /// game that followed the folder it was started from would be a different game in every folder.
-    /// </summary>
-    /// <exception cref="InvalidOperationException">No per-user data folder can be found (no home folder at all).</exception>
-    public static string ResolveDataDirectory(string? fromCommandLine) =>
-        ResolveDataDirectory(fromCommandLine, Environment.GetEnvironmentVariable(DataDirectoryVariable));
-
-    internal static string ResolveDataDirectory(string? fromCommandLine, string? fromEnvironment)
-    {
-        if (!string.IsNullOrWhiteSpace(fromCommandLine)) return Path.GetFullPath(fromCommandLine);
-        if (!string.IsNullOrWhiteSpace(fromEnvironment)) return Path.GetFullPath(fromEnvironment);
-        string root = UserDataRoot(Environment.GetEnvironmentVariable, UsesXdgFolders)
-            ?? throw new InvalidOperationException(
-                "No folder for the saved game: there is no home folder (HOME is not set) and XDG_DATA_HOME is not set; " +
-                "use --data-dir DIR or " + DataDirectoryVariable + ".");
-        return Path.GetFullPath(Path.Combine(root, "checkpoint"));
-    }
-
-    static bool UsesXdgFolders => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
-
-    /// <summary>
-    /// The per-user data folder, whether or not it exists yet: on Linux and the BSDs $XDG_DATA_HOME, else
-    /// $HOME/.local/share (relative values are ignored, as the XDG rules say); elsewhere the system's local
-    /// application data folder. Null when there is none.
-    /// </summary>
-    internal static string? UserDataRoot(Func<string, string?> environment, bool xdg)
-    {
-        if (!xdg)
-        {
-            string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-            return Path.IsPathFullyQualified(local) ? local : null;
-        }
-        string? data = environment("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(data) && Path.IsPathFullyQualified(data)) return data;
-        string? home = environment("HOME");
-        if (string.IsNullOrWhiteSpace(home))
-            // No HOME: the account's own home folder from the system's user list.
-            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
-        if (string.IsNullOrWhiteSpace(home) || !Path.IsPathFullyQualified(home)) return null;
-        return Path.Combine(home, ".local", "share");
-    }
 
     // ---- reading --------------------------------------------------------------------------------------------
 
@@ -262,7 +210,7 @@ public sealed class SaveStore
         values.Clear();
         foreach (var (name, value) in read) values[name] = value;
         loaded = true;
-        NoteSaveFileAsKnown();
+        Folder.NoteSaveFileAsKnown();
         // The file reads well now (it was locked, or mended by hand): writing it is safe again.
         if (problemFromReading) { problem = null; problemFromReading = false; }
     }
@@ -427,7 +375,7 @@ public sealed class SaveStore
         problem = null;
         problemFromReading = false;
         loaded = true;
-        NoteSaveFileAsKnown();
+        Folder.NoteSaveFileAsKnown();
     }
 
     void RefuseIfBlocked()
@@ -460,21 +408,12 @@ public sealed class SaveStore
     /// overwritten by this one.</exception>
     public void Claim()
     {
-        if (lockFile != null) return;
-        string lockPath = Path.Combine(Directory, LockFileName);
+        if (Folder.IsClaimed) return;
         try
         {
-            System.IO.Directory.CreateDirectory(Directory);
-            lockFile = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            // From here on the folder is this run's: what it holds now is what later saves expect to find.
-            if (UnixFile.Identify(lockFile.SafeFileHandle) is { Exists: true } held)
-            {
-                lockIdentity = held;
-                guarded = true;
-                NoteSaveFileAsKnown();
-            }
+            Folder.Lock();
         }
-        catch (IOException e) when (IsHeldByAnother(e))
+        catch (IOException e) when (DataFolder.IsHeldByAnother(e))
         {
             lockedOut = $"Not saving: another copy of the game is running on the data folder '{ShownDirectory}' and keeps its save file.";
             LastWriteFailure = lockedOut;
@@ -482,45 +421,28 @@ public sealed class SaveStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            throw WriteFailed($"The data folder '{ShownDirectory}' cannot be used for the saved game: {Reason(e)}", e, lockPath);
+            throw WriteFailed($"The data folder '{ShownDirectory}' cannot be used for the saved game: {Reason(e)}", e, Folder.LockPath);
         }
 
-        string probe = Path.Combine(Directory, ProbeFileName);
         try
         {
-            using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.WriteByte((byte)'\n');
-                stream.Flush(flushToDisk: true);
-            }
-            File.Delete(probe);
+            Folder.Probe();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            TryDelete(probe);
-            throw WriteFailed($"The data folder '{ShownDirectory}' cannot be written: {Reason(e)}", e, probe);
+            TryDelete(Folder.ProbePath);
+            throw WriteFailed($"The data folder '{ShownDirectory}' cannot be written: {Reason(e)}", e, Folder.ProbePath);
         }
     }
 
     /// <summary>Lets go of the data folder's lock (the game is over; the next copy may take it).</summary>
-    public void Release()
-    {
-        lockFile?.Dispose();
-        lockFile = null;
-    }
+    public void Release() => Folder.Release();
 
     /// <summary>
     /// Why the last write (or refused write) did not reach the file, or null when the last one did. The desktop
     /// reads it after the quit save to tell a run that ended unsaved.
     /// </summary>
     public string? LastWriteFailure { get; private set; }
-
-    static bool IsHeldByAnother(IOException e)
-    {
-        // EWOULDBLOCK from the lock on Linux (11) and on macOS and the BSDs (35); sharing and lock violations on Windows.
-        int code = e.HResult;
-        return code is 11 or 35 || code == unchecked((int)0x80070020) || code == unchecked((int)0x80070021);
-    }
 
     /// <summary>A failed write, named in plain words where the cause is a common one.</summary>
     SaveStoreException WriteFailed(string message, Exception e, string path)
@@ -554,7 +476,7 @@ public sealed class SaveStore
         // ENOSPC and EDQUOT on Linux (28, 122) and on macOS and the BSDs (28, 69); disk full on Windows.
         if (code is 28 or 122 or 69 || code == unchecked((int)0x80070070) || code == unchecked((int)0x80070027))
             return SaveProblemKind.DiskFull;
-        if (e is IOException io && IsHeldByAnother(io)) return SaveProblemKind.InUse;
+        if (e is IOException io && DataFolder.IsHeldByAnother(io)) return SaveProblemKind.InUse;
         return SaveProblemKind.Other;
     }
 
@@ -580,7 +502,7 @@ public sealed class SaveStore
     void Flush()
     {
         if (pending.Count == 0) return;
-        if (WhatChangedOutside() is string changed)
+        if (Folder.WhatChangedOutside() is string changed)
         {
             // Someone else has the folder now (a second copy after the lock was deleted, a folder made again) or has
             // put something in the save file's place: writing would destroy what is there. This run stops saving.
@@ -621,48 +543,13 @@ public sealed class SaveStore
         // The rename lives in the folder's own entries: flushed too, a power cut cannot take the new save back.
         string folder = Path.GetDirectoryName(target)!;
         if (UnixFile.Supported && UnixFile.FlushFolder(folder)) folderFlushed?.Invoke(folder);
-        NoteSaveFileAsKnown();
+        Folder.NoteSaveFileAsKnown();
         foreach (var change in pending)
         {
             if (change.Value is JsonElement v) values[change.Key] = v;
             else values.Remove(change.Key);
         }
         pending.Clear();
-    }
-
-    // ---- the folder under a running game -------------------------------------------------------------------
-
-    /// <summary>Remembers the save file as it is now (what this run read or wrote, or none), once the folder is claimed.</summary>
-    void NoteSaveFileAsKnown()
-    {
-        if (!guarded) return;
-        knownEntry = UnixFile.Identify(FilePath, followLinks: false);
-        knownFile = UnixFile.Identify(FilePath, followLinks: true);
-    }
-
-    /// <summary>
-    /// What in the claimed folder is no longer as this run left it, in words, or null when all is as it was (or the
-    /// system cannot tell). The lock must still be the file this run locked; the save file, or the link in its place
-    /// and the file it points to, the one this run read or last wrote, unchanged.
-    /// </summary>
-    string? WhatChangedOutside()
-    {
-        if (!guarded) return null;
-        string lockPath = Path.Combine(Directory, LockFileName);
-        if (UnixFile.Identify(lockPath, followLinks: false) is FileIdentity lockNow && !lockNow.SameFileAs(lockIdentity))
-            return $"the lock file '{lockPath}' was removed or replaced (the data folder was deleted or made again, or another copy of the game took it)";
-        if (UnixFile.Identify(FilePath, followLinks: false) is FileIdentity entry && knownEntry is FileIdentity wasEntry && entry != wasEntry)
-        {
-            if (!entry.Exists) return $"the save file '{FilePath}' was removed";
-            if (!wasEntry.Exists) return $"a save file '{FilePath}' was put in place by something else";
-            if (entry.IsLink && !wasEntry.IsLink) return $"the save file '{FilePath}' was replaced by a link";
-            return entry.SameFileAs(wasEntry)
-                ? $"the save file '{FilePath}' was written by something else"
-                : $"the save file '{FilePath}' was replaced by another file";
-        }
-        if (UnixFile.Identify(FilePath, followLinks: true) is FileIdentity file && knownFile is FileIdentity wasFile && file != wasFile)
-            return $"the file that the save file '{FilePath}' links to was changed by something else";
-        return null;
     }
 
     /// <summary>The final target when the save file is a symbolic link, else null.</summary>

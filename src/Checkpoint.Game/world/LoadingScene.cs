@@ -50,7 +50,7 @@ public static class LoadingScene
     {
         var state = StateContent.BuildLoadingSceneObjects(host, Sounds.Loops, Sounds.Effects);
 
-        var canvas = UiKit.Canvas(host, CanvasName);
+        var canvas = UiKit.Canvas(host, CanvasName, CanvasOrder.Loading);
         var root = canvas.gameObject;
         root.Image("Image_LoadingBackdrop", Placement.Fill(), Palette.LoadingSky);
         root.Label("Text_Title", Placement.Center(0f, 200f, 1600f, 170f), Name, "CHECKPOINT");

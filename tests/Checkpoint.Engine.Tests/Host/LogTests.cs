@@ -81,7 +81,7 @@ public class LogTests
         var error = new StringWriter();
         var brokenOut = new BrokenWriter();
         var brokenErr = new BrokenWriter();
-        var console = new ConsoleLog(() => outputBroken ? brokenOut : output, () => errorBroken ? brokenErr : error);
+        var console = new ConsoleLog(() => outputBroken ? brokenOut : output, () => errorBroken ? brokenErr : error) { Speaker = "Checkpoint" };
 
         for (int i = 0; i < 3; i++)
         {

@@ -664,7 +664,17 @@ public class SaveStoreFolderTests
 
     [Theory, MemberData(nameof(Choices))]
     public void The_option_wins_over_the_variable_which_wins_over_the_user_folder(string? option, string? variable, string expected) =>
-        Assert.Equal(Path.GetFullPath(expected), SaveStore.ResolveDataDirectory(option, variable));
+        Assert.Equal(Path.GetFullPath(expected), DataFolder.Resolve(option, variable, "checkpoint"));
+
+    [Fact]
+    public void The_app_s_name_names_the_variable_and_the_user_folder_and_without_one_only_a_given_folder_serves()
+    {
+        Assert.Equal("CHECKPOINT_DATA_DIR", DataFolder.VariableFor("checkpoint"));
+        Assert.Equal(Path.GetFullPath(Path.Combine(Path.GetDirectoryName(Home)!, "another-game")), DataFolder.Resolve(null, null, "another-game"));
+        Assert.Equal(Path.GetFullPath("/tmp/from-option"), DataFolder.Resolve("/tmp/from-option", null, null));
+        foreach (var noName in new[] { null, "", "  " })
+            Assert.Throws<InvalidOperationException>(() => DataFolder.Resolve(null, "/tmp/from-env", noName));
+    }
 
     [Fact]
     public void A_relative_folder_is_made_absolute_so_errors_name_the_full_path()
@@ -830,7 +840,7 @@ public class SaveStoreClaimTests
         var store = folder.NewStore();
         store.Claim();
         Assert.True(Directory.Exists(folder.Path));
-        Assert.Equal(new[] { SaveStore.LockFileName }, Directory.GetFiles(folder.Path).Select(Path.GetFileName));
+        Assert.Equal(new[] { DataFolder.LockFileName }, Directory.GetFiles(folder.Path).Select(Path.GetFileName));
         store.Save("a", 1);
         Assert.Null(store.LastWriteFailure);
         store.Release();
@@ -1007,7 +1017,7 @@ public class SaveStoreFolderChangedTests
         switch (change)
         {
             case "the lock deleted":
-                File.Delete(Path.Combine(folder.Path, SaveStore.LockFileName));
+                File.Delete(Path.Combine(folder.Path, DataFolder.LockFileName));
                 // Nothing holds the folder now: a second copy takes it and saves.
                 second = folder.NewStore();
                 second.Claim();
@@ -1125,7 +1135,7 @@ public class SaveStoreFolderChangedTests
                 var info = new FileInfo(f);
                 // The lock is held open by this process and cannot be read again here; it holds nothing anyway.
                 all[f] = info.LinkTarget is string link ? "-> " + link
-                    : info.Name == SaveStore.LockFileName ? "lock of " + info.Length + " bytes @" + info.LastWriteTimeUtc.Ticks
+                    : info.Name == DataFolder.LockFileName ? "lock of " + info.Length + " bytes @" + info.LastWriteTimeUtc.Ticks
                     : Convert.ToHexString(File.ReadAllBytes(f)) + " @" + info.LastWriteTimeUtc.Ticks;
             }
         }
@@ -1144,7 +1154,7 @@ public class UserDataFolderTests
     public void Xdg_data_home_wins_over_home(string? xdg, string? home, string expected)
     {
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, SaveStore.UserDataRoot(k => env.GetValueOrDefault(k), xdg: true));
+        Assert.Equal(expected, DataFolder.UserDataRoot(k => env.GetValueOrDefault(k), xdg: true));
     }
 
     [Fact]
@@ -1152,7 +1162,7 @@ public class UserDataFolderTests
     {
         using var home = new TempFolder();
         var env = new Dictionary<string, string?> { ["HOME"] = home.Path };
-        var root = SaveStore.UserDataRoot(k => env.GetValueOrDefault(k), xdg: true);
+        var root = DataFolder.UserDataRoot(k => env.GetValueOrDefault(k), xdg: true);
         Assert.Equal(Path.Combine(home.Path, ".local", "share"), root);
         Assert.True(Path.IsPathFullyQualified(root!));
     }

@@ -102,7 +102,7 @@ public class SaveFailureTests
         game.host.SetFocus(false);
         Assert.False(NoticeShown(game));
 
-        if (change == "the lock deleted") File.Delete(Path.Combine(game.DataDirectory, SaveStore.LockFileName));
+        if (change == "the lock deleted") File.Delete(Path.Combine(game.DataDirectory, DataFolder.LockFileName));
         else File.WriteAllText(game.SaveFilePath, File.ReadAllText(game.SaveFilePath).Replace("\"money_in_hand\"", "\"money_in_hand\" ", StringComparison.Ordinal));
         var before = game.ReadSaveBytes();
         Truth.money_in_hand = 4321;

@@ -18,8 +18,8 @@ namespace Checkpoint.Game.World;
 /// </remarks>
 public static class UiKit
 {
-    /// <summary>A canvas: the root of one screen's tree (higher sort orders draw over lower ones).</summary>
-    public static Canvas Canvas(GameHost host, string name, int sortOrder = 0)
+    /// <summary>A canvas: the root of one screen's tree, at its place in <see cref="CanvasOrder"/> (higher orders draw over lower ones).</summary>
+    public static Canvas Canvas(GameHost host, string name, int sortOrder = CanvasOrder.Hud)
     {
         var canvas = new GameObject(name, host).AddComponent<Canvas>();
         canvas.sortOrder = sortOrder;

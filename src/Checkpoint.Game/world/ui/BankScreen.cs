@@ -41,9 +41,6 @@ public static class BankScreen
     public const string CashPage = "Page_Cash";
     public const string EnergyPage = "Page_Energy";
 
-    /// <summary>Over the HUD, under dialogs.</summary>
-    public const int SortOrder = 10;
-
     // The strip's stops (0, -1125, -2210, -2765) are fixed, and the last step between them is only 555 strip units:
     // a window wider than that would show the energy page beside the cash page. So the window counts in strip units
     // at twice the sheet's size: it is 540 strip units wide (under the 555 of the shortest step) and 1080 sheet units
@@ -71,7 +68,7 @@ public static class BankScreen
     /// </summary>
     public static BankScreenRefs Build(GameHost host)
     {
-        var canvas = UiKit.Canvas(host, CanvasName, SortOrder);
+        var canvas = UiKit.Canvas(host, CanvasName, CanvasOrder.Bank);
         var root = canvas.gameObject.Box(RootName, Placement.Fill()).gameObject;
         root.Cover("Cover_Bank", UiPalette.Dim);
 

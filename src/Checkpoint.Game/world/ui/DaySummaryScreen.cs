@@ -53,7 +53,7 @@ public static class DaySummaryScreen
 
     public static DaySummaryRefs Build(GameHost host)
     {
-        var canvas = UiKit.Canvas(host, CanvasName, sortOrder: 15);
+        var canvas = UiKit.Canvas(host, CanvasName, CanvasOrder.DaySummary);
         var panel = canvas.gameObject.Box(Panel, Placement.Fill()).gameObject;
         var group = panel.AddComponent(new CanvasGroup());
         panel.Cover("Cover", UiPalette.Dim);

@@ -11,13 +11,11 @@ public static class Fader
 {
     public const string CanvasName = "Canvas_Fader";
     public const string CoverName = "Image_Fader";
-    /// <summary>Over the HUD, the screens and their dialogs.</summary>
-    public const int SortOrder = 1000;
 
     /// <summary>The fader, clear and inactive until a fade.</summary>
     public static FaderUI Build(GameHost host)
     {
-        var canvas = UiKit.Canvas(host, CanvasName, SortOrder);
+        var canvas = UiKit.Canvas(host, CanvasName, CanvasOrder.Fader);
         var cover = canvas.gameObject.Cover(CoverName, Color.Black);
         var group = cover.AddComponent(new CanvasGroup { alpha = 0f, blocksRaycasts = true });
         var fader = cover.AddComponent(new FaderUI { faderCG = group });

@@ -78,7 +78,7 @@ public static class GuidanceOverlays
 
     public static GuidanceRefs Build(GameHost host)
     {
-        var canvas = UiKit.Canvas(host, CanvasName, sortOrder: -1);
+        var canvas = UiKit.Canvas(host, CanvasName, CanvasOrder.Guidance);
         var root = canvas.gameObject;
 
         // The objective, under the wallet and its money popup, left of the message panel.

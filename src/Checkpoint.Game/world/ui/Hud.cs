@@ -43,8 +43,6 @@ public static class Hud
     public const string TimeSlider = "Slider_Time";
     public const string MessagePanel = "Panel_Message";
     public const string MessagesCanvasName = "Canvas_Messages";
-    /// <summary>Over the tablet (5), under the bank and the settings (10) and every dialog.</summary>
-    public const int MessagesSortOrder = 7;
     public const string MessageText = "Text_Message";
     public const string ActionButton = "Button_Action";
     public const string TabletButton = "Button_Tablet";
@@ -68,7 +66,7 @@ public static class Hud
     /// </summary>
     public static HudRefs Build(GameHost host, AudioClip? messageClip = null)
     {
-        var canvas = UiKit.Canvas(host, CanvasName);
+        var canvas = UiKit.Canvas(host, CanvasName, CanvasOrder.Hud);
         var root = canvas.gameObject;
 
         // Wallet: money and energy, each with a coloured badge.
@@ -95,7 +93,7 @@ public static class Hud
         // Message panel under the clock, clear of the wallet and its popup, shown only while a message is up. It has a
         // canvas of its own over the tablet, whose purchases and refusals it tells, and under the screens and dialogs,
         // which either cover its whole place or leave it clear, so no edge of it shows beside one.
-        var messagesCanvas = UiKit.Canvas(host, MessagesCanvasName, MessagesSortOrder);
+        var messagesCanvas = UiKit.Canvas(host, MessagesCanvasName, CanvasOrder.Messages);
         var messagePanel = messagesCanvas.gameObject.Panel(MessagePanel, Placement.Top(0f, 250f, 1000f, 128f), PanelStyle.Message);
         var messageText = messagePanel.Label(MessageText, Placement.Fill(32f, 12f), TextStyle.Body);
         messagePanel.SetActive(false);

@@ -23,15 +23,12 @@ public static class RateUsDialog
     public const string NoThanksButton = "Button_NoThanks";
     public const string CardName = "Panel_RateUs";
 
-    /// <summary>Over the HUD and the bank.</summary>
-    public const int SortOrder = 20;
-
     static readonly ButtonStyle Quiet = ButtonStyle.Secondary with { Fill = new Color(0.22f, 0.24f, 0.3f, 1f) };
 
     /// <summary>Builds the dialog active, as it must be at load: its first frame hides it without a fade.</summary>
     public static RateUsRefs Build(GameHost host)
     {
-        var canvas = UiKit.Canvas(host, CanvasName, SortOrder);
+        var canvas = UiKit.Canvas(host, CanvasName, CanvasOrder.RateUs);
         var root = canvas.gameObject.Box(RootName, Placement.Fill()).gameObject;
         var group = root.AddComponent(new CanvasGroup());
         root.Cover("Cover_RateUs", UiPalette.Dim);

@@ -41,8 +41,6 @@ public static class SettingsPanel
     public const string RateUsButton = "Button_RateUs";
     public const string EmailButton = "Button_Email";
     public const string LinkProblemText = "Text_LinkProblem";
-    /// <summary>Over the HUD, under the fader.</summary>
-    public const int SortOrder = 10;
 
     /// <summary>The slider's range; the default sensitivity (0.25) sits near its low end.</summary>
     public const float MinSensitivity = 0.1f;
@@ -59,7 +57,7 @@ public static class SettingsPanel
     /// <summary>Builds the panel (active; it hides itself on its first frame) and binds the HUD's Settings button to it.</summary>
     public static SettingsPanelRefs Build(GameHost host, Button settingsButton)
     {
-        var canvas = UiKit.Canvas(host, CanvasName, SortOrder);
+        var canvas = UiKit.Canvas(host, CanvasName, CanvasOrder.Settings);
         var root = canvas.gameObject.Box(RootName, Placement.Fill()).gameObject;
         root.Cover("Cover_Settings", UiPalette.Dim);
         var panel = root.Panel("Panel_Settings", Placement.Center(0f, 0f, 1100f, 960f), PanelStyle.Sheet);

@@ -75,9 +75,6 @@ public static class TabletScreen
     public const string ObjectiveInfo = "Text_TabletObjectiveInfo";
     public const string ObjectiveReward = "Text_TabletObjectiveReward";
 
-    /// <summary>Over the HUD, under the bank and the dialogs.</summary>
-    public const int SortOrder = 5;
-
     // The sheet and where its pieces sit in it (canvas units, from its top-left corner).
     const float SheetLeft = 40f, SheetWidth = 1396f, SheetHeight = 650f, SheetBottom = 28f;
     const float TabsLeft = 250f, TabsTop = 22f, TabWidth = 230f, TabHeight = 84f, TabGap = 12f;
@@ -117,7 +114,7 @@ public static class TabletScreen
     /// <summary>Builds the tablet hidden, on its inspection tab.</summary>
     public static TabletScreenRefs Build(GameHost host, Button tabletButton)
     {
-        var canvas = UiKit.Canvas(host, CanvasName, SortOrder);
+        var canvas = UiKit.Canvas(host, CanvasName, CanvasOrder.Tablet);
         var root = canvas.gameObject.Box(RootName, Placement.Fill()).gameObject;
         root.Cover("Cover_Tablet", CoverShade);
 
