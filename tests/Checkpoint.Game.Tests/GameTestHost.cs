@@ -35,64 +35,82 @@ public sealed class GameTestHost : IDisposable
     }
 
     readonly bool ownsDirectory;
-    readonly bool rethrow;
+
+    /// <summary>How this run was asked to start; <see cref="NextRun"/> starts the next one the same way.</summary>
+    public GameStart Start { get; }
+    /// <summary>How far the start has come; <see cref="Until"/> goes on from here.</summary>
+    public StartPoint Reached { get; private set; } = StartPoint.NothingLoaded;
 
     public GameHost host { get; }
     public RecordingAudioBackend Audio { get; }
     public string DataDirectory { get; }
     public string SaveFilePath => host.Storage.FilePath;
 
-    /// <summary>What the loading scene's state content made (after <see cref="StartLoadingScene"/>).</summary>
+    /// <summary>What the loading scene's state content made (stand-in scenes, from <see cref="StartPoint.SaveLoaded"/> on).</summary>
     public LoadingStateRefs? Loading { get; private set; }
-    /// <summary>What the game scene's HUD builder made (after <see cref="EnterGameScene"/>).</summary>
+    /// <summary>What the game scene's HUD builder made (stand-in scenes, once the game scene is built).</summary>
     public HudRefs? Hud { get; private set; }
-    /// <summary>The game scene's audio manager (after <see cref="EnterGameScene"/>).</summary>
+    /// <summary>The game scene's audio manager (stand-in scenes, once the game scene is built).</summary>
     public AudioRefs? GameAudio { get; private set; }
+    /// <summary>What the real game scene's builder returned (real scenes stopped at <see cref="StartPoint.BeforeFirstFrame"/>).</summary>
+    public GameSceneRefs? GameScene { get; private set; }
 
     /// <summary>More game-scene content a test adds after the HUD (it runs inside the scene's build).</summary>
     public Action<Scene>? extraGameContent;
 
+    /// <summary>
+    /// The one way a test starts the game: say how (<paramref name="scenes"/>, the seed, the data folder) and then
+    /// where to stop, <c>GameTestHost.Build(scenes: TestScenes.Real).Until(StartPoint.FirstFrames)</c>. Every run
+    /// begins with the game's statics forgotten, as a fresh start of the application does.
+    /// </summary>
+    public static GameStart Build(int seed = 1234, string? dataDirectory = null, bool rethrowBehaviourErrors = true,
+        TestScenes scenes = TestScenes.StandIns) =>
+        new() { Seed = seed, DataDirectory = dataDirectory, RethrowBehaviourErrors = rethrowBehaviourErrors, Scenes = scenes };
+
     /// <summary>With <paramref name="realScenes"/> the host holds the game's own two scenes instead of the small stand-ins.</summary>
     public GameTestHost(int seed = 1234, string? dataDirectory = null, bool rethrowBehaviourErrors = true, bool realScenes = false)
+        : this(Build(seed, dataDirectory, rethrowBehaviourErrors, realScenes ? TestScenes.Real : TestScenes.StandIns))
     {
-        GameStatics.ResetAll();
-        ownsDirectory = dataDirectory == null;
-        rethrow = rethrowBehaviourErrors;
-        DataDirectory = dataDirectory ?? NewDataDirectory();
-        Audio = new RecordingAudioBackend();
-        host = new GameHost(new GameHostOptions
-        {
-            Seed = seed,
-            DataDirectory = DataDirectory,
-            AudioBackend = Audio,
-            EchoLogToConsole = false,
-            RethrowBehaviourErrors = rethrowBehaviourErrors,
-            ScreenSize = new System.Numerics.Vector2(1280f, 720f),
-        });
-        this.realScenes = realScenes;
-        if (realScenes)
-        {
-            Scenes.Register(host);
-            return;
-        }
-        host.RegisterScene(Scenes.Loading, "Loading", BuildLoadingScene);
-        host.RegisterScene(Scenes.Game, "Game", BuildGameScene);
     }
 
-    readonly bool realScenes;
+    internal GameTestHost(GameStart start)
+    {
+        Start = start;
+        GameStatics.ResetAll();
+        ownsDirectory = start.DataDirectory == null;
+        DataDirectory = start.DataDirectory ?? NewDataDirectory();
+        Audio = new RecordingAudioBackend();
+        var options = new GameHostOptions
+        {
+            Seed = start.Seed,
+            DataDirectory = DataDirectory,
+            EchoLogToConsole = false,
+            RethrowBehaviourErrors = start.RethrowBehaviourErrors,
+        };
+        // A bare host keeps the engine's own screen and silence, for tests that lay out and sound their own scene.
+        if (start.Scenes is TestScenes.StandIns or TestScenes.Real)
+        {
+            options.AudioBackend = Audio;
+            options.ScreenSize = new System.Numerics.Vector2(1280f, 720f);
+        }
+        host = new GameHost(options);
+        switch (start.Scenes)
+        {
+            case TestScenes.Real or TestScenes.RealOnBareHost:
+                Scenes.Register(host);
+                break;
+            case TestScenes.StandIns:
+                host.RegisterScene(Scenes.Loading, "Loading", BuildLoadingScene);
+                host.RegisterScene(Scenes.Game, "Game", BuildGameScene);
+                break;
+        }
+        extraGameContent = start.GameContent;
+        start.Prepare?.Invoke(this);
+    }
 
     /// <summary>A quiet, seeded host with a fresh data folder and the game's statics forgotten, for tests that build their own scene.</summary>
-    public static GameHost Create(int seed = 1234)
-    {
-        GameStatics.ResetAll();
-        return new GameHost(new GameHostOptions
-        {
-            Seed = seed,
-            EchoLogToConsole = false,
-            RethrowBehaviourErrors = true,
-            DataDirectory = NewDataDirectory(),
-        });
-    }
+    public static GameHost Create(int seed = 1234) =>
+        Build(seed, scenes: TestScenes.None).Until(StartPoint.NothingLoaded).host;
 
     /// <summary>
     /// A quiet host that went through the loading scene as the game does (so the game state exists and has loaded)
@@ -100,24 +118,84 @@ public sealed class GameTestHost : IDisposable
     /// </summary>
     public static GameHost WithGameScene(out GameSceneRefs refs)
     {
-        var host = Create();
-        Scenes.Register(host);
-        host.LoadSceneNow(Scenes.Loading);
-        host.Step(Frame);
-        GameSceneRefs? built = null;
-        host.LoadSceneNow(scene => built = GameScene.Build(scene), Scenes.Game, "Game");
-        refs = built!;
-        return host;
+        var game = Build(scenes: TestScenes.RealOnBareHost).Until(StartPoint.BeforeFirstFrame);
+        refs = game.GameScene!;
+        return game.host;
     }
 
     /// <summary>
-    /// The next start of the application on the same device: a new host over the same save file. This run ends
-    /// first, as an application does, so its hold on the data folder is let go.
+    /// The next start of the application on the same device: a new host over the same save file, started the same
+    /// way and stopped before anything loads. This run ends first, as an application does, so its hold on the data
+    /// folder is let go. What <see cref="GameStart.Prepare"/> did to this run's host is not done again, and the stand-in
+    /// game scene holds no more content until a test gives it some.
     /// </summary>
     public GameTestHost NextRun(int seed = 1234)
     {
         host.Storage.Release();
-        return new(seed, DataDirectory, rethrow, realScenes);
+        return new GameTestHost(Start with { Seed = seed, DataDirectory = DataDirectory, Prepare = null, GameContent = null });
+    }
+
+    // ---- the start, step by step ----------------------------------------------------------------------------
+
+    /// <summary>
+    /// Goes on with the start up to <paramref name="point"/> (nothing happens if it is reached already), the way
+    /// <see cref="Start"/> says: by the test's short cut into the game scene, or through the loading screen's own
+    /// hand-over.
+    /// </summary>
+    public GameTestHost Until(StartPoint point)
+    {
+        if (point <= Reached) return this;
+        if (Start.Scenes == TestScenes.None)
+            throw new InvalidOperationException("A bare host has no scenes of the game to start.");
+        if (Reached < StartPoint.LoadingSceneOpen) host.LoadSceneNow(Scenes.Loading);
+        if (Start.ThroughLoadingScreen) HandedOverUntil(point);
+        else ShortCutUntil(point);
+        if (point == StartPoint.StartOfPlay && Reached < StartPoint.StartOfPlay)
+        {
+            if (!Start.DaysQueue) Checkpoint.Game.State.GameTruth.Instance!.is_fresh_day = false;
+            RunFor(StartOfPlaySeconds);
+        }
+        Reached = point;
+        return this;
+    }
+
+    /// <summary>The spawner's start of play is over by then: two waits of 1 s and a little room.</summary>
+    public const float StartOfPlaySeconds = 2.2f;
+
+    /// <summary>The loading scene's first frame loads the save; the test then loads the game scene itself.</summary>
+    void ShortCutUntil(StartPoint point)
+    {
+        if (point < StartPoint.SaveLoaded) return;
+        if (Reached < StartPoint.SaveLoaded) host.Step(Frame);
+        if (point == StartPoint.BeforeFirstFrame)
+        {
+            if (Start.Scenes == TestScenes.StandIns) host.LoadSceneNow(Scenes.Game);
+            else host.LoadSceneNow(scene => GameScene = Checkpoint.Game.World.GameScene.Build(scene), Scenes.Game, "Game");
+        }
+        else if (point >= StartPoint.FirstFrames && Reached < StartPoint.FirstFrames)
+        {
+            if (Reached == StartPoint.BeforeFirstFrame)
+                throw new InvalidOperationException("The short cut stops before the game scene's first frame or after its first frames, not both.");
+            // The loading screen's hand-over turns the sound back on; this short cut does the same.
+            host.Audio.listenerVolume = 1f;
+            host.LoadScene(Scenes.Game);
+            host.Step(Frame);
+            host.Step(Frame);
+        }
+    }
+
+    /// <summary>The loading scene runs until its own timer hands over to the game scene, as the executable's start does.</summary>
+    void HandedOverUntil(StartPoint point)
+    {
+        if (point == StartPoint.SaveLoaded)
+        {
+            host.Step(Frame);
+            return;
+        }
+        if (point < StartPoint.BeforeFirstFrame) return;
+        if (Reached < StartPoint.BeforeFirstFrame && !host.RunUntil(() => host.Scene.buildIndex == Scenes.Game, 10f))
+            throw new InvalidOperationException("the loading scene never moved on");
+        if (point >= StartPoint.FirstFrames && Reached < StartPoint.FirstFrames) Step(2);
     }
 
     // ---- scenes ---------------------------------------------------------------------------------------------
@@ -135,26 +213,13 @@ public sealed class GameTestHost : IDisposable
     }
 
     /// <summary>Builds the loading scene and runs its first frame, in which the saved game is loaded.</summary>
-    public GameTestHost StartLoadingScene()
-    {
-        host.LoadSceneNow(Scenes.Loading);
-        host.Step(Frame);
-        return this;
-    }
+    public GameTestHost StartLoadingScene() => Until(StartPoint.SaveLoaded);
 
     /// <summary>Loads the game scene as the loading screen does (at the end of a frame) and runs its first frame.</summary>
-    public GameTestHost EnterGameScene()
-    {
-        // The loading screen's hand-over turns the sound back on; this short cut does the same.
-        host.Audio.listenerVolume = 1f;
-        host.LoadScene(Scenes.Game);
-        host.Step(Frame);
-        host.Step(Frame);
-        return this;
-    }
+    public GameTestHost EnterGameScene() => Until(StartPoint.FirstFrames);
 
     /// <summary>Starts the application: the loading scene, then the game scene.</summary>
-    public GameTestHost StartGame() => StartLoadingScene().EnterGameScene();
+    public GameTestHost StartGame() => Until(StartPoint.FirstFrames);
 
     public HudRefs RequireHud() => Hud ?? throw new InvalidOperationException("The game scene has not been entered.");
 
@@ -294,5 +359,83 @@ public sealed class GameTestHost : IDisposable
         }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>Which scenes a test's host holds.</summary>
+public enum TestScenes
+{
+    /// <summary>None: a bare host at the engine's own screen size and silent, for a test that builds its own scene.</summary>
+    None,
+    /// <summary>Small stand-ins: a loading scene with the state content only, a game scene with the audio manager and the HUD.</summary>
+    StandIns,
+    /// <summary>The game's own two scenes (and the look-at scenes), as the executable registers them.</summary>
+    Real,
+    /// <summary>The game's own scenes on a bare host (the engine's own screen size, silent).</summary>
+    RealOnBareHost,
+}
+
+/// <summary>The moments of the application's start at which a test can take over, in the order they come.</summary>
+public enum StartPoint
+{
+    /// <summary>The host is made and its scenes registered; nothing is loaded.</summary>
+    NothingLoaded,
+    /// <summary>The loading scene is built; none of its frames has run.</summary>
+    LoadingSceneOpen,
+    /// <summary>The loading scene's first frame has run, in which the saved game is loaded.</summary>
+    SaveLoaded,
+    /// <summary>The game scene is built and holds the host; its first frame has not run.</summary>
+    BeforeFirstFrame,
+    /// <summary>
+    /// The game scene's first frames have stepped: by the short cut, the frame that hands over and the game scene's
+    /// first; through the loading screen, two frames of the game scene.
+    /// </summary>
+    FirstFrames,
+    /// <summary>The start of play is over: the saved refugees back, the morning's checks, the save (<see cref="GameTestHost.StartOfPlaySeconds"/>).</summary>
+    StartOfPlay,
+}
+
+/// <summary>How a test's run of the game starts; <see cref="Until"/> makes the host and stops at the moment asked.</summary>
+public sealed record GameStart
+{
+    public int Seed { get; init; } = 1234;
+    /// <summary>The data folder; null gives the run a fresh one of its own, deleted with it.</summary>
+    public string? DataDirectory { get; init; }
+    public bool RethrowBehaviourErrors { get; init; } = true;
+    public TestScenes Scenes { get; init; } = TestScenes.StandIns;
+    /// <summary>The loading scene hands over to the game scene by its own timer instead of the test's short cut.</summary>
+    public bool ThroughLoadingScreen { get; init; }
+    /// <summary>Without it the day's batch counts as come already at the start of play, so the compound starts empty.</summary>
+    public bool DaysQueue { get; init; } = true;
+    /// <summary>More content of the stand-in game scene, built after its HUD (<see cref="GameTestHost.extraGameContent"/>).</summary>
+    public Action<Scene>? GameContent { get; init; }
+    /// <summary>Done to the new host before anything loads (quick services, for example).</summary>
+    public Action<GameTestHost>? Prepare { get; init; }
+
+    /// <summary>Through the loading screen's own hand-over, as the executable starts.</summary>
+    public GameStart ThroughTheLoadingScreen() => this with { ThroughLoadingScreen = true };
+
+    /// <summary>The day's batch counts as come already, so a test sees only the refugees it adds.</summary>
+    public GameStart WithoutDaysQueue() => this with { DaysQueue = false };
+
+    /// <summary>Adds <paramref name="content"/> to the stand-in game scene, after its HUD.</summary>
+    public GameStart WithGameContent(Action<Scene> content) => this with { GameContent = content };
+
+    /// <summary>Does <paramref name="prepare"/> to the new host before anything loads.</summary>
+    public GameStart Before(Action<GameTestHost> prepare) => this with { Prepare = prepare };
+
+    /// <summary>Makes the host and starts the game up to <paramref name="point"/>.</summary>
+    public GameTestHost Until(StartPoint point)
+    {
+        var game = new GameTestHost(this);
+        try
+        {
+            return game.Until(point);
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
     }
 }

@@ -10,7 +10,7 @@ public class SettingsUITests
     /// <summary>The real game started, with the settings panel built and hidden; <paramref name="stored"/> changes the loaded settings first.</summary>
     static GameTestHost Start(Action<SettingsContainer>? stored = null)
     {
-        var game = new GameTestHost(realScenes: true);
+        var game = GameTestHost.Build(scenes: TestScenes.Real).Until(StartPoint.NothingLoaded);
         game.StartLoadingScene();
         stored?.Invoke(GameTruth.Instance!.Settings);
         game.EnterGameScene();

@@ -9,7 +9,7 @@ public class AudioManagerTests
 {
     sealed class Sound : IDisposable
     {
-        public readonly GameTestHost game = new();
+        public readonly GameTestHost game = GameTestHost.Build().Until(StartPoint.NothingLoaded);
         public readonly AudioRefs audio;
 
         public Sound(List<AudioClip>? music = null, List<AudioClip>? sfx = null)
@@ -192,7 +192,7 @@ public class AudioManagerTests
     [Fact]
     public void Each_scene_has_its_own_manager_and_the_game_scene_one_plays_the_game_sounds()
     {
-        using var game = new GameTestHost();
+        using var game = GameTestHost.Build().Until(StartPoint.NothingLoaded);
         game.StartLoadingScene();
         var loading = game.Loading!.Audio.Manager;
         Assert.Same(loading, AudioManager.Instance);

@@ -17,7 +17,7 @@ public class SaveSystemTests
     [Fact]
     public void A_focus_change_before_the_first_load_writes_nothing()
     {
-        using var game = new GameTestHost();
+        using var game = GameTestHost.Build().Until(StartPoint.NothingLoaded);
         game.host.LoadSceneNow(Scenes.Loading); // created, first frame not yet run
 
         game.host.SetFocus(false);
@@ -35,7 +35,7 @@ public class SaveSystemTests
     [InlineData("quit")]
     public void Each_focus_change_and_quitting_write_all_three_keys_once_the_game_has_loaded(string moment)
     {
-        using var game = new GameTestHost();
+        using var game = GameTestHost.Build().Until(StartPoint.NothingLoaded);
         game.StartLoadingScene();
         Assert.True(SaveSystem.InitialLoad);
         Assert.False(game.SaveFileExists);
@@ -54,7 +54,7 @@ public class SaveSystemTests
     [Fact]
     public void Starting_losing_focus_and_quitting_leave_a_save_that_the_next_start_loads_back()
     {
-        using var first = new GameTestHost();
+        using var first = GameTestHost.Build().Until(StartPoint.NothingLoaded);
         first.StartGame();
         Truth.money_in_hand = 2345;
         Truth.current_day = 4;
@@ -75,7 +75,7 @@ public class SaveSystemTests
     [Fact]
     public void Every_field_of_the_game_record_survives_a_save_and_a_load()
     {
-        using var first = new GameTestHost();
+        using var first = GameTestHost.Build().Until(StartPoint.NothingLoaded);
         first.StartLoadingScene();
         var expected = new Dictionary<string, object>();
         int n = 100;
@@ -103,7 +103,7 @@ public class SaveSystemTests
     [Fact]
     public void Every_field_of_a_refugee_record_survives_a_save_and_a_load_without_its_object()
     {
-        using var first = new GameTestHost();
+        using var first = GameTestHost.Build().Until(StartPoint.NothingLoaded);
         first.StartLoadingScene();
         var record = new RefugeeData
         {
@@ -145,7 +145,7 @@ public class SaveSystemTests
     [Fact]
     public void A_save_made_before_the_refugees_objects_exist_writes_every_record_at_the_origin()
     {
-        using var first = new GameTestHost();
+        using var first = GameTestHost.Build().Until(StartPoint.NothingLoaded);
         first.StartLoadingScene();
         var dead = new GameObject("Refugee_gone", first.host);
         dead.transform.position = new Vector3(9f, 9f, 9f);
@@ -166,7 +166,7 @@ public class SaveSystemTests
     [Fact]
     public void A_food_object_record_is_saved_at_its_place_and_comes_back_without_object_or_identifier()
     {
-        using var first = new GameTestHost();
+        using var first = GameTestHost.Build().Until(StartPoint.NothingLoaded);
         first.StartLoadingScene();
         var food = new GameObject("Food_0", first.host);
         food.transform.position = new Vector3(1f, 2f, 3f);
@@ -190,7 +190,7 @@ public class SaveSystemTests
     [Fact]
     public void Settings_and_permissions_come_back_from_their_own_keys()
     {
-        using var first = new GameTestHost();
+        using var first = GameTestHost.Build().Until(StartPoint.NothingLoaded);
         first.StartLoadingScene();
         Truth.Settings.Music = false;
         Truth.Settings.Sensitivity = 0.7f;
@@ -214,7 +214,7 @@ public class SaveSystemTests
     [Fact]
     public void The_load_replaces_records_made_before_it()
     {
-        using var first = new GameTestHost();
+        using var first = GameTestHost.Build().Until(StartPoint.NothingLoaded);
         first.StartLoadingScene();
         Truth.allRefugees.Add(new RefugeeData { refugee_unique_id = "saved" });
         first.host.SetFocus(false);
@@ -235,7 +235,7 @@ public class SaveSystemTests
     [Fact]
     public void A_missing_key_leaves_its_part_of_the_state_as_the_scene_made_it()
     {
-        using var game = new GameTestHost();
+        using var game = GameTestHost.Build().Until(StartPoint.NothingLoaded);
         game.WriteSaveFile("""{"Settings":{"Music":false,"Sound":true,"Sensitivity":0.5,"GraphicQuality":1,"TargetFrameRate":0,"ScreenResolution":3}}""");
         game.StartLoadingScene();
 
@@ -292,7 +292,7 @@ public class SaveSystemTests
     [MemberData(nameof(DamagedFiles))]
     public void A_save_that_cannot_be_read_is_reported_on_screen_and_never_written_over(string what, string contents)
     {
-        using var game = new GameTestHost();
+        using var game = GameTestHost.Build().Until(StartPoint.NothingLoaded);
         game.WriteSaveFile(contents);
         AssertRefusedOnScreenAndKept(game, what);
     }
@@ -309,7 +309,7 @@ public class SaveSystemTests
     [MemberData(nameof(FilesThatAreNotText))]
     public void A_save_that_is_not_utf8_text_is_reported_on_screen_and_never_written_over(string what, byte[] contents)
     {
-        using var game = new GameTestHost();
+        using var game = GameTestHost.Build().Until(StartPoint.NothingLoaded);
         Directory.CreateDirectory(game.DataDirectory);
         File.WriteAllBytes(game.SaveFilePath, contents);
         AssertRefusedOnScreenAndKept(game, what);
@@ -350,7 +350,7 @@ public class SaveSystemTests
     [InlineData("""{"GameTruthSave":{"money_in_hand":"plenty"},"Settings":{"Music":false},"Permissions":{"HasRated":true}}""", StartingValues.Money, true, false)]
     public void A_load_stops_at_the_record_that_cannot_be_read(string contents, int money, bool music, bool hasRated)
     {
-        using var game = new GameTestHost();
+        using var game = GameTestHost.Build().Until(StartPoint.NothingLoaded);
         game.WriteSaveFile(contents.Replace("GAME", GameRecordJson(new GameTruthSave { current_day = 1, money_in_hand = 777 })));
         game.StartLoadingScene();
 
@@ -431,7 +431,7 @@ public class SaveSystemTests
         var gameField = typeof(GameTruthSave).GetField(field);
         if (gameField != null) gameField.SetValue(record, value);
         else typeof(RefugeeSaveData).GetField(field)!.SetValue(record.refugeeDataList[0], value);
-        using var game = new GameTestHost();
+        using var game = GameTestHost.Build().Until(StartPoint.NothingLoaded);
         game.WriteSaveFile("{\"GameTruthSave\":" + GameRecordJson(record) + "}");
         var before = game.ReadSaveBytes();
 
@@ -452,7 +452,7 @@ public class SaveSystemTests
     [Fact]
     public void The_notice_about_an_unreadable_save_closes_with_its_button_and_the_game_goes_on()
     {
-        using var game = new GameTestHost();
+        using var game = GameTestHost.Build().Until(StartPoint.NothingLoaded);
         game.WriteSaveFile("{ broken");
         game.StartGame();
         Assert.NotNull(game.host.Find(Hud.SaveProblemPanel));
@@ -467,7 +467,7 @@ public class SaveSystemTests
     [Fact]
     public void A_readable_save_shows_no_notice()
     {
-        using var first = new GameTestHost();
+        using var first = GameTestHost.Build().Until(StartPoint.NothingLoaded);
         first.StartGame();
         first.host.Quit();
         using var second = first.NextRun();
@@ -479,7 +479,7 @@ public class SaveSystemTests
     [Fact]
     public void A_failed_write_leaves_the_previous_save_as_it_was_and_logs_no_success()
     {
-        using var game = new GameTestHost(rethrowBehaviourErrors: false);
+        using var game = GameTestHost.Build(rethrowBehaviourErrors: false).Until(StartPoint.NothingLoaded);
         game.StartLoadingScene();
         Truth.money_in_hand = 111;
         game.host.SetFocus(false);
