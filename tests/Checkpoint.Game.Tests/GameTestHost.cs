@@ -67,12 +67,6 @@ public sealed class GameTestHost : IDisposable
         TestScenes scenes = TestScenes.StandIns) =>
         new() { Seed = seed, DataDirectory = dataDirectory, RethrowBehaviourErrors = rethrowBehaviourErrors, Scenes = scenes };
 
-    /// <summary>With <paramref name="realScenes"/> the host holds the game's own two scenes instead of the small stand-ins.</summary>
-    public GameTestHost(int seed = 1234, string? dataDirectory = null, bool rethrowBehaviourErrors = true, bool realScenes = false)
-        : this(Build(seed, dataDirectory, rethrowBehaviourErrors, realScenes ? TestScenes.Real : TestScenes.StandIns))
-    {
-    }
-
     internal GameTestHost(GameStart start)
     {
         Start = start;
