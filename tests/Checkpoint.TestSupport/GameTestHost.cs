@@ -7,7 +7,8 @@ namespace Checkpoint.Game.Tests;
 /// <summary>
 /// One run of the game in a quiet, seeded, headless host with its own data folder and a recording audio backend.
 /// Every run begins with the game's static instances forgotten, as a fresh start of the application would; a
-/// <see cref="NextRun"/> is the next start on the same device (same save file).
+/// <see cref="NextRun"/> is the next start on the same device (same save file). Every test, stage and the autoplayer
+/// starts the game here: <see cref="Build"/> says how, <see cref="Until"/> where it stops (<see cref="StartPoint"/>).
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {
@@ -205,15 +206,6 @@ public sealed class GameTestHost : IDisposable
         Hud = Checkpoint.Game.World.Hud.Build(scene.host, Clips.MessageChime);
         extraGameContent?.Invoke(scene);
     }
-
-    /// <summary>Builds the loading scene and runs its first frame, in which the saved game is loaded.</summary>
-    public GameTestHost StartLoadingScene() => Until(StartPoint.SaveLoaded);
-
-    /// <summary>Loads the game scene as the loading screen does (at the end of a frame) and runs its first frame.</summary>
-    public GameTestHost EnterGameScene() => Until(StartPoint.FirstFrames);
-
-    /// <summary>Starts the application: the loading scene, then the game scene.</summary>
-    public GameTestHost StartGame() => Until(StartPoint.FirstFrames);
 
     public HudRefs RequireHud() => Hud ?? throw new InvalidOperationException("The game scene has not been entered.");
 

@@ -11,9 +11,9 @@ public class SettingsUITests
     static GameTestHost Start(Action<SettingsContainer>? stored = null)
     {
         var game = GameTestHost.Build(scenes: TestScenes.Real).Until(StartPoint.NothingLoaded);
-        game.StartLoadingScene();
+        game.Until(StartPoint.SaveLoaded);
         stored?.Invoke(GameTruth.Instance!.Settings);
-        game.EnterGameScene();
+        game.Until(StartPoint.FirstFrames);
         return game;
     }
 

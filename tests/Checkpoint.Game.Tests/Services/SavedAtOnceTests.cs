@@ -37,7 +37,7 @@ public class SavedAtOnceTests
         // The next start on that file: the reward is there, and the resume prompt stays away.
         s.host.Storage.Release();
         using var next = GameTestHost.Build(dataDirectory: s.Game.DataDirectory, scenes: TestScenes.Real).Until(StartPoint.NothingLoaded);
-        next.StartGame();
+        next.Until(StartPoint.FirstFrames);
         next.RunFor(3f);
         Assert.True(GameTruth.Instance!.Permissions.HasRated);
         Assert.Equal(money + 100, GameTruth.Instance.money_in_hand);

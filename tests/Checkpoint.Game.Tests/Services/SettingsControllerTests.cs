@@ -17,9 +17,9 @@ public class SettingsControllerTests
         var game = GameTestHost.Build().Until(StartPoint.NothingLoaded);
         game.host.ScreenSize = new Vector2(width, height);
         game.extraGameContent = scene => SettingsContent.BuildService(scene.host);
-        game.StartLoadingScene();
+        game.Until(StartPoint.SaveLoaded);
         stored?.Invoke(GameTruth.Instance!.Settings);
-        game.EnterGameScene();
+        game.Until(StartPoint.FirstFrames);
         return game;
     }
 
@@ -238,7 +238,7 @@ public class SettingsControllerTests
         using var next = first.NextRun();
         next.host.ScreenSize = new Vector2(1920f, 1080f);
         next.extraGameContent = scene => SettingsContent.BuildService(scene.host);
-        next.StartGame();
+        next.Until(StartPoint.FirstFrames);
         var display = next.host.Services.Display;
         Assert.Equal(1, display.qualityLevel);
         Assert.Equal(new ScreenResolution(1152, 648, true), display.requestedResolution);

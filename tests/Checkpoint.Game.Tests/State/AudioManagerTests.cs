@@ -193,12 +193,12 @@ public class AudioManagerTests
     public void Each_scene_has_its_own_manager_and_the_game_scene_one_plays_the_game_sounds()
     {
         using var game = GameTestHost.Build().Until(StartPoint.NothingLoaded);
-        game.StartLoadingScene();
+        game.Until(StartPoint.SaveLoaded);
         var loading = game.Loading!.Audio.Manager;
         Assert.Same(loading, AudioManager.Instance);
         AudioManager.Instance!.PlaySFX("ButtonClick");
 
-        game.EnterGameScene();
+        game.Until(StartPoint.FirstFrames);
         Assert.True(loading.IsDestroyed);
         Assert.Same(game.GameAudio!.Manager, AudioManager.Instance);
         foreach (var name in new[] { "ButtonClick", "Objective", "Error" }) AudioManager.Instance!.PlaySFX(name);

@@ -54,7 +54,7 @@ public class GameTruthTests
     public void A_second_state_destroys_its_own_object_and_only_the_first_loads_and_saves()
     {
         using var game = GameTestHost.Build().Until(StartPoint.NothingLoaded);
-        game.StartLoadingScene();
+        game.Until(StartPoint.SaveLoaded);
         var first = game.Loading!.Truth;
         first.money_in_hand = 4321;
 
@@ -79,10 +79,10 @@ public class GameTruthTests
     public void The_state_survives_the_load_of_the_game_scene_with_its_values()
     {
         using var game = GameTestHost.Build().Until(StartPoint.NothingLoaded);
-        game.StartLoadingScene();
+        game.Until(StartPoint.SaveLoaded);
         var truth = game.Loading!.Truth;
         truth.current_time = 77;
-        game.EnterGameScene();
+        game.Until(StartPoint.FirstFrames);
 
         Assert.Equal(Scenes.Game, game.host.Scene.buildIndex);
         Assert.True(truth.IsAlive);

@@ -24,7 +24,7 @@ public class SaveFailureTests
         File.WriteAllText(folder, "not a folder");
         using var game = GameTestHost.Build(dataDirectory: folder, rethrowBehaviourErrors: false).Until(StartPoint.NothingLoaded);
 
-        game.StartGame();
+        game.Until(StartPoint.FirstFrames);
         game.host.SetFocus(false);
         game.host.Quit();
 
@@ -42,7 +42,7 @@ public class SaveFailureTests
     {
         if (!OperatingSystem.IsLinux()) return; // /dev/full is Linux's
         using var game = GameTestHost.Build(rethrowBehaviourErrors: false).Until(StartPoint.NothingLoaded);
-        game.StartGame();
+        game.Until(StartPoint.FirstFrames);
         game.host.SetFocus(false);
         var before = game.ReadSaveBytes();
         Assert.False(NoticeShown(game));
@@ -72,14 +72,14 @@ public class SaveFailureTests
     public void A_second_copy_on_the_same_save_is_told_and_never_writes()
     {
         using var first = GameTestHost.Build().Until(StartPoint.NothingLoaded);
-        first.StartGame();
+        first.Until(StartPoint.FirstFrames);
         first.host.SetFocus(false);
         var before = first.ReadSaveBytes();
 
         // Another start of the game while the first still runs (same folder, the first's hold not let go).
         GameStatics.ResetAll();
         using var second = GameTestHost.Build(dataDirectory: first.DataDirectory, rethrowBehaviourErrors: false).Until(StartPoint.NothingLoaded);
-        second.StartGame();
+        second.Until(StartPoint.FirstFrames);
         Truth.money_in_hand = 1;
         second.host.SetFocus(false);
         second.host.Quit();
@@ -98,7 +98,7 @@ public class SaveFailureTests
     {
         if (!OperatingSystem.IsLinux()) return; // file identities are told on Linux only
         using var game = GameTestHost.Build(rethrowBehaviourErrors: false).Until(StartPoint.NothingLoaded);
-        game.StartGame();
+        game.Until(StartPoint.FirstFrames);
         game.host.SetFocus(false);
         Assert.False(NoticeShown(game));
 
@@ -140,7 +140,7 @@ public class SaveFailureTests
         game.WriteSaveFile("{\"GameTruthSave\":" + record + "}");
         var before = game.ReadSaveBytes();
 
-        game.StartGame();
+        game.Until(StartPoint.FirstFrames);
         game.host.SetFocus(false);
         game.host.Quit();
 
@@ -157,13 +157,13 @@ public class SaveFailureTests
         using var game = GameTestHost.Build().Until(StartPoint.NothingLoaded);
         game.WriteSaveFile("{\"GameTruthSave\":" + WholeRecord().Replace("{\"current_day\"", "{\"from_a_later_version\":[1,2],\"current_day\"") +
                            ",\"SomethingElse\":3}");
-        game.StartLoadingScene();
+        game.Until(StartPoint.SaveLoaded);
         Assert.True(SaveSystem.InitialLoad);
         Assert.Equal((6, 4200), (Truth.current_day, Truth.money_in_hand));
 
         using var fresh = GameTestHost.Build().Until(StartPoint.NothingLoaded);
         fresh.WriteSaveFile("{\"Settings\":{\"Music\":false}}");
-        fresh.StartGame();
+        fresh.Until(StartPoint.FirstFrames);
         Assert.True(SaveSystem.InitialLoad);
         Assert.False(NoticeShown(fresh));
         Assert.Equal(StartingValues.Money, Truth.money_in_hand);

@@ -105,7 +105,7 @@ public static class SaveFuzzRun
 
         // The game's own save of what it loaded must be a save the next start reads.
         using var next = game.NextRun();
-        next.StartLoadingScene();
+        next.Until(StartPoint.SaveLoaded);
         if (SaveSystem.LoadFailure is SaveLoadFailure again) return "the game's own save after loading it is refused at the next start: " + again.Reason;
         return null;
     }

@@ -36,7 +36,7 @@ public class SaveSystemTests
     public void Each_focus_change_and_quitting_write_all_three_keys_once_the_game_has_loaded(string moment)
     {
         using var game = GameTestHost.Build().Until(StartPoint.NothingLoaded);
-        game.StartLoadingScene();
+        game.Until(StartPoint.SaveLoaded);
         Assert.True(SaveSystem.InitialLoad);
         Assert.False(game.SaveFileExists);
 
@@ -55,7 +55,7 @@ public class SaveSystemTests
     public void Starting_losing_focus_and_quitting_leave_a_save_that_the_next_start_loads_back()
     {
         using var first = GameTestHost.Build().Until(StartPoint.NothingLoaded);
-        first.StartGame();
+        first.Until(StartPoint.FirstFrames);
         Truth.money_in_hand = 2345;
         Truth.current_day = 4;
         Truth.Settings.Music = false;
@@ -65,7 +65,7 @@ public class SaveSystemTests
         Assert.Equal(2, first.LogCount(LogLevel.Info, Saved));
 
         using var second = first.NextRun();
-        second.StartGame();
+        second.Until(StartPoint.FirstFrames);
         Assert.Equal((2345, 12, 4), (Truth.money_in_hand, Truth.energy_in_hand, Truth.current_day));
         Assert.False(Truth.Settings.Music);
         Assert.Equal("2345", second.RequireHud().MoneyText.text);
@@ -76,7 +76,7 @@ public class SaveSystemTests
     public void Every_field_of_the_game_record_survives_a_save_and_a_load()
     {
         using var first = GameTestHost.Build().Until(StartPoint.NothingLoaded);
-        first.StartLoadingScene();
+        first.Until(StartPoint.SaveLoaded);
         var expected = new Dictionary<string, object>();
         int n = 100;
         foreach (var f in ScalarFieldsOfTheGameRecord())
@@ -95,7 +95,7 @@ public class SaveSystemTests
         first.host.SetFocus(false);
 
         using var second = first.NextRun();
-        second.StartLoadingScene();
+        second.Until(StartPoint.SaveLoaded);
         foreach (var (name, value) in expected)
             Assert.True(Equals(value, typeof(GameTruth).GetField(name)!.GetValue(Truth)), $"{name} came back as {typeof(GameTruth).GetField(name)!.GetValue(Truth)}, not {value}");
     }
@@ -104,7 +104,7 @@ public class SaveSystemTests
     public void Every_field_of_a_refugee_record_survives_a_save_and_a_load_without_its_object()
     {
         using var first = GameTestHost.Build().Until(StartPoint.NothingLoaded);
-        first.StartLoadingScene();
+        first.Until(StartPoint.SaveLoaded);
         var record = new RefugeeData
         {
             refugeeGO = new GameObject("Refugee_1", first.host),
@@ -131,7 +131,7 @@ public class SaveSystemTests
         Assert.Equal(Vector3.Zero, Position(saved[1]));
 
         using var second = first.NextRun();
-        second.StartLoadingScene();
+        second.Until(StartPoint.SaveLoaded);
         Assert.Equal(2, Truth.allRefugees.Count);
         var back = Truth.allRefugees[0];
         Assert.Null(back.refugeeGO);
@@ -146,7 +146,7 @@ public class SaveSystemTests
     public void A_save_made_before_the_refugees_objects_exist_writes_every_record_at_the_origin()
     {
         using var first = GameTestHost.Build().Until(StartPoint.NothingLoaded);
-        first.StartLoadingScene();
+        first.Until(StartPoint.SaveLoaded);
         var dead = new GameObject("Refugee_gone", first.host);
         dead.transform.position = new Vector3(9f, 9f, 9f);
         first.host.Destroy(dead);
@@ -155,7 +155,7 @@ public class SaveSystemTests
         first.host.SetFocus(false);
 
         using var second = first.NextRun();
-        second.StartLoadingScene();
+        second.Until(StartPoint.SaveLoaded);
         second.host.SetFocus(false);
         var saved = second.ReadSave()["GameTruthSave"].GetProperty("refugeeDataList");
         Assert.Equal(2, saved.GetArrayLength());
@@ -167,7 +167,7 @@ public class SaveSystemTests
     public void A_food_object_record_is_saved_at_its_place_and_comes_back_without_object_or_identifier()
     {
         using var first = GameTestHost.Build().Until(StartPoint.NothingLoaded);
-        first.StartLoadingScene();
+        first.Until(StartPoint.SaveLoaded);
         var food = new GameObject("Food_0", first.host);
         food.transform.position = new Vector3(1f, 2f, 3f);
         Truth.allSupplies.Add(new SupplyData { supply_unique_id = "f-1", supplyGO = food, type = SupplyType.Food, zone = RefugeeZone.Store });
@@ -180,7 +180,7 @@ public class SaveSystemTests
         Assert.False(saved[0].TryGetProperty("supply_unique_id", out _));
 
         using var second = first.NextRun();
-        second.StartLoadingScene();
+        second.Until(StartPoint.SaveLoaded);
         Assert.Equal(new[] { (SupplyType.Food, RefugeeZone.Store), (SupplyType.Medkit, RefugeeZone.Store) },
             Truth.allSupplies.Select(s => (s.type, s.zone)));
         Assert.All(Truth.allSupplies, s => Assert.Null(s.supplyGO));
@@ -191,7 +191,7 @@ public class SaveSystemTests
     public void Settings_and_permissions_come_back_from_their_own_keys()
     {
         using var first = GameTestHost.Build().Until(StartPoint.NothingLoaded);
-        first.StartLoadingScene();
+        first.Until(StartPoint.SaveLoaded);
         Truth.Settings.Music = false;
         Truth.Settings.Sensitivity = 0.7f;
         Truth.Settings.ScreenResolution = 0;
@@ -203,7 +203,7 @@ public class SaveSystemTests
         Assert.False(save["GameTruthSave"].TryGetProperty("Settings", out _));
 
         using var second = first.NextRun();
-        second.StartLoadingScene();
+        second.Until(StartPoint.SaveLoaded);
         Assert.False(Truth.Settings.Music);
         Assert.Equal(0.7f, Truth.Settings.Sensitivity);
         Assert.Equal(0, Truth.Settings.ScreenResolution);
@@ -215,7 +215,7 @@ public class SaveSystemTests
     public void The_load_replaces_records_made_before_it()
     {
         using var first = GameTestHost.Build().Until(StartPoint.NothingLoaded);
-        first.StartLoadingScene();
+        first.Until(StartPoint.SaveLoaded);
         Truth.allRefugees.Add(new RefugeeData { refugee_unique_id = "saved" });
         first.host.SetFocus(false);
 
@@ -237,7 +237,7 @@ public class SaveSystemTests
     {
         using var game = GameTestHost.Build().Until(StartPoint.NothingLoaded);
         game.WriteSaveFile("""{"Settings":{"Music":false,"Sound":true,"Sensitivity":0.5,"GraphicQuality":1,"TargetFrameRate":0,"ScreenResolution":3}}""");
-        game.StartLoadingScene();
+        game.Until(StartPoint.SaveLoaded);
 
         Assert.True(SaveSystem.InitialLoad);
         Assert.Equal(StartingValues.Money, Truth.money_in_hand);
@@ -320,7 +320,7 @@ public class SaveSystemTests
     {
         var before = game.ReadSaveBytes();
 
-        game.StartGame();
+        game.Until(StartPoint.FirstFrames);
 
         Assert.False(SaveSystem.InitialLoad, what);
         Assert.Equal(game.SaveFilePath, SaveSystem.LoadFailure?.FilePath);
@@ -352,7 +352,7 @@ public class SaveSystemTests
     {
         using var game = GameTestHost.Build().Until(StartPoint.NothingLoaded);
         game.WriteSaveFile(contents.Replace("GAME", GameRecordJson(new GameTruthSave { current_day = 1, money_in_hand = 777 })));
-        game.StartLoadingScene();
+        game.Until(StartPoint.SaveLoaded);
 
         Assert.False(SaveSystem.InitialLoad);
         Assert.Equal((money, music, hasRated), (Truth.money_in_hand, Truth.Settings.Music, Truth.Permissions.HasRated));
@@ -435,7 +435,7 @@ public class SaveSystemTests
         game.WriteSaveFile("{\"GameTruthSave\":" + GameRecordJson(record) + "}");
         var before = game.ReadSaveBytes();
 
-        game.StartLoadingScene();
+        game.Until(StartPoint.SaveLoaded);
         game.host.SetFocus(false);
 
         Assert.Equal(loads, SaveSystem.InitialLoad);
@@ -454,7 +454,7 @@ public class SaveSystemTests
     {
         using var game = GameTestHost.Build().Until(StartPoint.NothingLoaded);
         game.WriteSaveFile("{ broken");
-        game.StartGame();
+        game.Until(StartPoint.FirstFrames);
         Assert.NotNull(game.host.Find(Hud.SaveProblemPanel));
 
         game.Tap(Hud.SaveProblemClose);
@@ -468,10 +468,10 @@ public class SaveSystemTests
     public void A_readable_save_shows_no_notice()
     {
         using var first = GameTestHost.Build().Until(StartPoint.NothingLoaded);
-        first.StartGame();
+        first.Until(StartPoint.FirstFrames);
         first.host.Quit();
         using var second = first.NextRun();
-        second.StartGame();
+        second.Until(StartPoint.FirstFrames);
         Assert.Null(SaveSystem.LoadFailure);
         Assert.Null(second.host.Find(Hud.SaveProblemPanel));
     }
@@ -480,7 +480,7 @@ public class SaveSystemTests
     public void A_failed_write_leaves_the_previous_save_as_it_was_and_logs_no_success()
     {
         using var game = GameTestHost.Build(rethrowBehaviourErrors: false).Until(StartPoint.NothingLoaded);
-        game.StartLoadingScene();
+        game.Until(StartPoint.SaveLoaded);
         Truth.money_in_hand = 111;
         game.host.SetFocus(false);
         var before = game.ReadSaveBytes();
