@@ -152,10 +152,10 @@ public class SaveSystemTests
         string before = SavedGameFromBefore();
         using var beforeDoc = JsonDocument.Parse(before);
         var savedRefugees = beforeDoc.RootElement.GetProperty("GameTruthSave").GetProperty("refugeeDataList");
-        using var game = new GameTestHost(realScenes: true);
+        using var game = GameTestHost.Build(scenes: TestScenes.Real).Until(StartPoint.NothingLoaded);
         game.WriteSaveFile(before);
 
-        game.StartLoadingScene();
+        game.Until(StartPoint.SaveLoaded);
         Assert.True(SaveSystem.InitialLoad);
         Assert.Null(SaveSystem.LoadFailure);
         Assert.Equal(5, Truth.allRefugees.Count);
@@ -167,7 +167,7 @@ public class SaveSystemTests
             AssertSameJson(beforeDoc.RootElement, again.RootElement, "", skip: "position");
 
         // The game scene gives each record its object again, showing the look the file holds.
-        game.EnterGameScene();
+        game.Until(StartPoint.FirstFrames);
         for (int i = 0; i < savedRefugees.GetArrayLength(); i++)
         {
             var look = Truth.allRefugees[i].refugeeGO!.GetComponent<Checkpoint.Game.Refugees.ModularCharacter>()!;
