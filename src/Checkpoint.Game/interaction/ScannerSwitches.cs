@@ -1,6 +1,5 @@
 using Checkpoint.Engine;
 using Checkpoint.Game.State;
-using Checkpoint.Game.World;
 using Checkpoint.Game.Zones;
 
 namespace Checkpoint.Game.Interaction;
