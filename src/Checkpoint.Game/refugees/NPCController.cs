@@ -7,6 +7,7 @@ namespace Checkpoint.Game.Refugees;
 /// <summary>
 /// Walks a refugee to the zones' named targets, moving its record into the new zone when the walk is ordered, and
 /// shows its state each frame: idle (coughing, for those with the cough), walking, turned or dead.
+/// Built by world/templates/RefugeeTemplate.cs.
 /// </summary>
 public sealed class NPCController : Behaviour
 {
