@@ -1,8 +1,11 @@
 using Checkpoint.Engine;
 
-namespace Checkpoint.Game.World;
+namespace Checkpoint.Game.Screens;
 
-/// <summary>Two buttons in one place, of which the one for the current state shows (<see cref="UiKit.OnOff"/>).</summary>
+/// <summary>
+/// Two buttons in one place, of which the one for the current state shows. Built by world/kit/UiKit.cs
+/// (<c>OnOff</c>); the behaviours that own the state show its side.
+/// </summary>
 public sealed class OnOffPair
 {
     public GameObject Root { get; init; } = null!;

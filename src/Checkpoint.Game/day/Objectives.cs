@@ -1,10 +1,9 @@
-using Checkpoint.Game.Day;
-
-namespace Checkpoint.Game.World;
+namespace Checkpoint.Game.Day;
 
 /// <summary>
 /// The objective chain of the first days, in step order. The rewards are counted in the store's energy prices:
-/// the first scan pays a food, the second a medkit, buying food pays two, and the first evacuation three.
+/// the first scan pays a food, the second a medkit, buying food pays two, and the first evacuation three. The save
+/// check bounds a saved step by the chain's length. Given to the objective manager by world/managers/DayManagers.cs.
 /// </summary>
 public static class Objectives
 {

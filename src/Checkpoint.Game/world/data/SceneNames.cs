@@ -1,17 +1,18 @@
 using Checkpoint.Engine;
+using Checkpoint.Game.Refugees;
 
 namespace Checkpoint.Game.World;
 
 /// <summary>Names of the game scene's objects that other code finds by name or that the scene wires by name.</summary>
 public static class SceneNames
 {
-    // Walk targets: refugees look these up by exact name, spelling included.
-    public const string TargetCheckingPodium = "Target_checking_podium";
-    public const string TargetQuarantine = "Target_quarrentine";
-    public const string TargetQuarantinePodium = "Target_quarrentine_podium";
-    public const string TargetLiquidation = "Target_liquidation";
-    public const string TargetSafeZone = "Target_safezone";
-    public const string TargetEvacuationPoint = "Target_evacuationpoint";
+    // Walk targets: the refugees own their names (they look them up by exact name); the areas name their targets so.
+    public const string TargetCheckingPodium = WalkTargets.CheckingPodium;
+    public const string TargetQuarantine = WalkTargets.Quarantine;
+    public const string TargetQuarantinePodium = WalkTargets.QuarantinePodium;
+    public const string TargetLiquidation = WalkTargets.Liquidation;
+    public const string TargetSafeZone = WalkTargets.SafeZone;
+    public const string TargetEvacuationPoint = WalkTargets.EvacuationPoint;
 
     /// <summary>Where a carried item is held, in front of the player's view.</summary>
     public const string PlayerGrab = "Transform_player_grab";

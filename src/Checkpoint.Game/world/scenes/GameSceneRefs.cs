@@ -1,4 +1,5 @@
 using Checkpoint.Engine;
+using Checkpoint.Game.Interaction;
 using Checkpoint.Game.Screens;
 using Checkpoint.Game.Services;
 
