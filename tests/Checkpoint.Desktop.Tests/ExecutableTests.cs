@@ -64,15 +64,6 @@ public class ExecutableTests
 /// <summary>The real executable in a real window on a virtual display, judged by its screenshots.</summary>
 public class WindowTests
 {
-    static string KeepForLooking(string shot, string name)
-    {
-        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(folder);
-        var kept = Path.Combine(folder, name);
-        File.Copy(shot, kept, overwrite: true);
-        return kept;
-    }
-
     [XvfbFact]
     public void The_game_opens_a_window_draws_a_scene_and_writes_its_last_frame()
     {
@@ -84,7 +75,7 @@ public class WindowTests
             underXvfb: true);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.True(File.Exists(shot), "No screenshot was written.\n" + r);
-        KeepForLooking(shot, "game.png");
+        var kept = Screenshots.Keep(shot, "game.png");
         var image = PngImage.Load(shot);
         Assert.Equal((1280, 720), (image.Width, image.Height));
         // A sky gradient, a fogged ground and text: far more than the handful of a blank or cleared window.
@@ -102,7 +93,7 @@ public class WindowTests
             var (inked, area) = CountNear(image, box, label.color);
             // Glyphs cover part of a label's box: some of it, never all of it (a filled box is not text).
             Assert.True(inked >= area / 60 && inked <= area * 2 / 3,
-                $"{label.gameObject.name}: {inked} of {area} pixels near {label.color} in {box}; see {Path.Combine(AppContext.BaseDirectory, "screenshots", "game.png")}");
+                $"{label.gameObject.name}: {inked} of {area} pixels near {label.color} in {box}; see {kept}");
         }
 
         // The day's refugees stand queued at the gate, and the game saved them there.
@@ -149,7 +140,7 @@ public class WindowTests
         var r = DesktopProcess.Run(new[] { "--bench-draw", "--seconds", "2", "--screenshot", shot, "--data-dir", Path.Combine(tmp.Path, "data") },
             underXvfb: true);
         Assert.True(r.ExitCode == 0, r.ToString());
-        KeepForLooking(shot, "bench.png");
+        Screenshots.Keep(shot, "bench.png");
         var image = PngImage.Load(shot);
         // The crowd scene looks along +Z with a pure red marker at +X and a pure blue one at -X.
         int redLeft = 0, redRight = 0, blueLeft = 0, blueRight = 0;
@@ -175,7 +166,7 @@ public class WindowTests
         var shot = Path.Combine(tmp.Path, "notice.png");
         var r = DesktopProcess.Run(new[] { "--seconds", "5.5", "--screenshot", shot, "--data-dir", folder }, underXvfb: true);
         Assert.True(r.ExitCode == 4, r.ToString());
-        KeepForLooking(shot, "save-failure-notice.png");
+        Screenshots.Keep(shot, "save-failure-notice.png");
         // The notice's dark red panel fills the middle of the screen.
         var image = PngImage.Load(shot);
         var (pr, pg, pb) = image.Pixel(image.Width / 2, image.Height / 2 + 60);

@@ -11,25 +11,15 @@ namespace Checkpoint.Desktop.Tests;
 /// from its look-at scene: the picture is kept for a person to look at, and the words that matter are found inked in
 /// their colours where the layout puts them, the wallet's among them.
 /// </summary>
-[Collection(nameof(RefugeeLineupWindow))]
+[Collection(nameof(RunsAlone))]
 public class GameScreensTests
 {
     static (PngImage image, string kept) Shoot(string scene, string seconds = "2")
     {
         using var tmp = new TempFolder();
-        var shot = Path.Combine(tmp.Path, scene + ".png");
-        var r = DesktopProcess.Run(new[] { "--scene", scene, "--seconds", seconds, "--screenshot", shot, "--data-dir", Path.Combine(tmp.Path, "data") },
-            underXvfb: true);
-        Assert.True(r.ExitCode == 0, r.ToString());
-        Assert.True(File.Exists(shot), "No screenshot was written.\n" + r);
+        var (image, kept, data) = Screenshots.OfLookAt(tmp, scene, seconds);
         // A look-at scene of the game never writes a saved game.
-        Assert.False(File.Exists(Path.Combine(tmp.Path, "data", "save.json")), "The look-at scene saved a game.");
-        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(folder);
-        var kept = Path.Combine(folder, scene + ".png");
-        File.Copy(shot, kept, overwrite: true);
-        var image = PngImage.Load(shot);
-        Assert.Equal((1280, 720), (image.Width, image.Height));
+        Assert.False(File.Exists(Path.Combine(data, "save.json")), "The look-at scene saved a game.");
         return (image, kept);
     }
 

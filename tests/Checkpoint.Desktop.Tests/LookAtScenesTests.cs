@@ -109,8 +109,7 @@ public class LookAtScenesTests
 }
 
 /// <summary>The clipped strip drawn in a real window: nothing of the strip shows outside its mask.</summary>
-/// <remarks>Runs on its own after the parallel tests, like the other window pictures kept for looking at.</remarks>
-[Collection(nameof(ClippedStripWindow))]
+[Collection(nameof(RunsAlone))]
 public class ClippedStripWindowTests
 {
     /// <summary>A card's colour, as opposed to the greys, dark blues and white text around and on the cards.</summary>
@@ -121,20 +120,9 @@ public class ClippedStripWindowTests
     public void The_strip_shows_inside_its_window_and_nothing_of_it_outside()
     {
         using var tmp = new TempFolder();
-        var shot = Path.Combine(tmp.Path, "clipped-strip.png");
         // 2.14 s into the slide the strip is on its way across with a card cut mid-way at each edge of the window
         // (a few frames either way still cut both).
-        var r = DesktopProcess.Run(new[] { "--scene", "clipped-strip", "--seconds", "2.14", "--screenshot", shot, "--data-dir", Path.Combine(tmp.Path, "data") },
-            underXvfb: true);
-        Assert.True(r.ExitCode == 0, r.ToString());
-        Assert.True(File.Exists(shot), "No screenshot was written.\n" + r);
-        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(folder);
-        var kept = Path.Combine(folder, "clipped-strip.png");
-        File.Copy(shot, kept, overwrite: true);
-
-        var image = PngImage.Load(shot);
-        Assert.Equal((1280, 720), (image.Width, image.Height));
+        var (image, kept, _) = Screenshots.OfLookAt(tmp, "clipped-strip", "2.14");
         // Where the window lies on a screen of this size, laid out by the scene itself.
         var layout = new GameHost(new GameHostOptions
         {
@@ -170,9 +158,4 @@ public class ClippedStripWindowTests
         Assert.True(CardRowsAt((int)window.x + 1) > rows / 2, $"No card is cut at the window's left edge; see {kept}");
         Assert.True(CardRowsAt((int)window.xMax - 2) > rows / 2, $"No card is cut at the window's right edge; see {kept}");
     }
-}
-
-[CollectionDefinition(nameof(ClippedStripWindow), DisableParallelization = true)]
-public sealed class ClippedStripWindow
-{
 }
