@@ -1,6 +1,6 @@
 using Checkpoint.Desktop.Tests.Support;
 
-namespace Checkpoint.Desktop.Tests;
+namespace Checkpoint.Desktop.Tests.Executable;
 
 /// <summary>The real executable without a window: the command line, the headless game and the missing display.</summary>
 public class ExecutableTests

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Checkpoint.Desktop.Tests.Support;
 
-namespace Checkpoint.Desktop.Tests;
+namespace Checkpoint.Desktop.Tests.Window;
 
 /// <summary>The settings panel and the loading screen in the real window, shot and kept for a person to look at.</summary>
 public class ScreenLookTests

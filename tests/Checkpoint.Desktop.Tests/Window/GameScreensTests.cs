@@ -4,7 +4,7 @@ using Checkpoint.Engine;
 using Checkpoint.Game;
 using Checkpoint.Game.World;
 
-namespace Checkpoint.Desktop.Tests;
+namespace Checkpoint.Desktop.Tests.Window;
 
 /// <summary>
 /// The tutorial's first panel over the game, the current objective and the day summary, each drawn in a real window

@@ -5,7 +5,7 @@ using Checkpoint.Engine;
 using Checkpoint.Game.Refugees;
 using Checkpoint.Game.World;
 
-namespace Checkpoint.Desktop.Tests;
+namespace Checkpoint.Desktop.Tests.Window;
 
 /// <summary>
 /// The refugee lineup drawn in a real window: the picture is kept for a person to look at (different people, marks

@@ -5,7 +5,7 @@ using Checkpoint.Desktop.Tests.Support;
 using Checkpoint.Engine;
 using Checkpoint.Game.World;
 
-namespace Checkpoint.Desktop.Tests;
+namespace Checkpoint.Desktop.Tests.Window;
 
 /// <summary>
 /// A person presses Terms in the real window (xdotool, at the button's place on screen) with an "xdg-open" planted in

@@ -1,6 +1,6 @@
 using Checkpoint.Desktop.Tests.Support;
 
-namespace Checkpoint.Desktop.Tests;
+namespace Checkpoint.Desktop.Tests.Window;
 
 /// <summary>
 /// The day benchmark in the real window. A measuring run is uncapped and takes every core the software renderer can

@@ -1,6 +1,6 @@
 using Checkpoint.Desktop.Tests.Support;
 
-namespace Checkpoint.Desktop.Tests;
+namespace Checkpoint.Desktop.Tests.Window;
 
 /// <summary>
 /// The player carrying a food crate through the store, drawn in a real window: the picture is kept beside the tests

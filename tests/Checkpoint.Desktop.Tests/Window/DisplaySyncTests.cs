@@ -1,7 +1,7 @@
 using System.Numerics;
 using Checkpoint.Engine;
 
-namespace Checkpoint.Desktop.Tests;
+namespace Checkpoint.Desktop.Tests.Window;
 
 /// <summary>A window that only writes down what it was told.</summary>
 sealed class FakeWindow : IWindowControls

@@ -4,7 +4,7 @@ using Checkpoint.Desktop.Tests.Support;
 using Checkpoint.Engine;
 using Checkpoint.Game.World;
 
-namespace Checkpoint.Desktop.Tests;
+namespace Checkpoint.Desktop.Tests.Executable;
 
 /// <summary>The one list of look-at scenes: opened by name, listed, and each one built and run.</summary>
 public class LookAtScenesTests

@@ -1,6 +1,6 @@
 using Checkpoint.Desktop.Tests.Support;
 
-namespace Checkpoint.Desktop.Tests;
+namespace Checkpoint.Desktop.Tests.Window;
 
 /// <summary>
 /// The tablet on each of its four tabs, and a bared refugee on the checking podium with both scanners on, drawn in a

@@ -2,7 +2,7 @@ using System.Text.RegularExpressions;
 using Checkpoint.Desktop.Drawing;
 using Checkpoint.Desktop.Tests.Support;
 
-namespace Checkpoint.Desktop.Tests;
+namespace Checkpoint.Desktop.Tests.Window;
 
 /// <summary>
 /// The real window resized by a tool far past any screen (xdotool, on a display of the test's own): the game brings it
