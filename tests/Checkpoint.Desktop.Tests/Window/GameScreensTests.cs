@@ -43,7 +43,7 @@ public class GameScreensTests
     {
         var label = layout.Find(name)!.GetComponent<Text>()!;
         var box = label.GetComponent<RectTransform>()!.screenRect;
-        var (inked, area) = CountNear(image, box, label.color);
+        var (inked, area) = image.CountNear(box, label.color);
         Assert.True(inked >= area / 200 && inked <= area * 2 / 3,
             $"{name} ('{label.text}'): {inked} of {area} pixels near {label.color} in {box}; see {kept}");
     }
@@ -53,24 +53,8 @@ public class GameScreensTests
     {
         var button = layout.Find(name)!.GetComponent<Image>()!;
         var box = button.GetComponent<RectTransform>()!.screenRect;
-        var (near, area) = CountNear(image, box, button.color);
+        var (near, area) = image.CountNear(box, button.color);
         Assert.True(near >= area / 2, $"{name}: only {near} of {area} pixels of its fill {button.color} in {box}; see {kept}");
-    }
-
-    static (int near, int area) CountNear(PngImage image, UIRect box, Color colour)
-    {
-        int x0 = Math.Max(0, (int)box.x), y0 = Math.Max(0, (int)box.y);
-        int x1 = Math.Min(image.Width, (int)box.xMax), y1 = Math.Min(image.Height, (int)box.yMax);
-        int r = (int)(colour.r * 255f), g = (int)(colour.g * 255f), b = (int)(colour.b * 255f);
-        int near = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-            {
-                var p = image.Pixel(x, y);
-                int dr = p.r - r, dg = p.g - g, db = p.b - b;
-                if (dr * dr + dg * dg + db * db <= 40 * 40) near++;
-            }
-        return (near, Math.Max(1, (x1 - x0) * (y1 - y0)));
     }
 
     [XvfbFact]
@@ -85,7 +69,7 @@ public class GameScreensTests
         Inked(image, layout, Hud.MoneyText, kept);
         Inked(image, layout, Hud.EnergyText, kept);
         Filled(image, layout, GuidanceOverlays.GotItButton, kept);
-        var (inked, area) = CountNear(image, title.GetComponent<RectTransform>()!.screenRect, title.GetComponent<Text>()!.color);
+        var (inked, area) = image.CountNear(title.GetComponent<RectTransform>()!.screenRect, title.GetComponent<Text>()!.color);
         Assert.True(inked >= area / 80, $"The welcome panel's title is not drawn: {inked} of {area}; see {kept}");
     }
 
@@ -96,7 +80,7 @@ public class GameScreensTests
         var cardLayout = LaidOut(scene => GameLookAts.TutorialLastCard(scene));
         var body = cardLayout.Find(GuidanceOverlays.FollowInstructionsPanel)!.transform.Find("Text_Body")!.gameObject;
         Assert.Contains(GuidanceOverlays.HideCardCaption, body.GetComponent<Text>()!.text);
-        var (inked, area) = CountNear(card, body.GetComponent<RectTransform>()!.screenRect, body.GetComponent<Text>()!.color);
+        var (inked, area) = card.CountNear(body.GetComponent<RectTransform>()!.screenRect, body.GetComponent<Text>()!.color);
         Assert.True(inked >= area / 100, $"The last card's words are not drawn: {inked} of {area}; see {cardKept}");
         Filled(card, cardLayout, GuidanceOverlays.GotItButton, cardKept);
         Filled(card, cardLayout, GuidanceOverlays.FollowInstructionsButton, cardKept);

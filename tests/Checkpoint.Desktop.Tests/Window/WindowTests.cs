@@ -31,7 +31,7 @@ public class WindowTests
         foreach (var label in new[] { hud.MoneyText, hud.EnergyText, hud.MessageText })
         {
             var box = label.GetComponent<Checkpoint.Engine.RectTransform>()!.screenRect;
-            var (inked, area) = CountNear(image, box, label.color);
+            var (inked, area) = image.CountNear(box, label.color);
             // Glyphs cover part of a label's box: some of it, never all of it (a filled box is not text).
             Assert.True(inked >= area / 60 && inked <= area * 2 / 3,
                 $"{label.gameObject.name}: {inked} of {area} pixels near {label.color} in {box}; see {kept}");
@@ -54,23 +54,6 @@ public class WindowTests
             DataDirectory = Path.Combine(Path.GetTempPath(), "checkpoint-desktop-hud-" + Guid.NewGuid().ToString("N")),
         });
         return Checkpoint.Game.World.Hud.Build(host);
-    }
-
-    /// <summary>Pixels of <paramref name="box"/> within a small distance of <paramref name="colour"/>, and the box's area.</summary>
-    static (int inked, int area) CountNear(PngImage image, Checkpoint.Engine.UIRect box, Checkpoint.Engine.Color colour)
-    {
-        int x0 = Math.Max(0, (int)box.x), y0 = Math.Max(0, (int)box.y);
-        int x1 = Math.Min(image.Width, (int)box.xMax), y1 = Math.Min(image.Height, (int)box.yMax);
-        int r = (int)(colour.r * 255f), g = (int)(colour.g * 255f), b = (int)(colour.b * 255f);
-        int inked = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-            {
-                var p = image.Pixel(x, y);
-                int dr = p.r - r, dg = p.g - g, db = p.b - b;
-                if (dr * dr + dg * dg + db * db <= 40 * 40) inked++;
-            }
-        return (inked, Math.Max(1, (x1 - x0) * (y1 - y0)));
     }
 
     [XvfbFact]
