@@ -5,31 +5,21 @@ using Checkpoint.Desktop.Tests.Support;
 using Checkpoint.Engine;
 using Checkpoint.Game.World;
 
-namespace Checkpoint.Desktop.Tests;
+namespace Checkpoint.Desktop.Tests.Window;
 
 /// <summary>
 /// How the game scene is seen, drawn in a real window: the floor's stripes from a camera gliding away from them, in
 /// every frame shot, and the follow camera in a tight spot between two tents. The pictures are kept beside the tests
 /// for a person to look at.
 /// </summary>
-[Collection(nameof(GameScreensWindow))]
+[Collection(nameof(RunsAlone))]
 public class ViewLookAtWindowTests
 {
     static readonly Vector2 Screen = new(1280f, 720f);
 
     static PngImage Shoot(TempFolder tmp, string scene, string seconds, string kept)
     {
-        var shot = Path.Combine(tmp.Path, kept + ".png");
-        var r = DesktopProcess.Run(new[] { "--scene", scene, "--seconds", seconds, "--screenshot", shot, "--data-dir", Path.Combine(tmp.Path, "data") },
-            underXvfb: true);
-        Assert.True(r.ExitCode == 0, r.ToString());
-        Assert.True(File.Exists(shot), "No screenshot was written.\n" + r);
-        Assert.DoesNotContain("[error]", r.Output, StringComparison.OrdinalIgnoreCase);
-        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(folder);
-        File.Copy(shot, Path.Combine(folder, kept + ".png"), overwrite: true);
-        var image = PngImage.Load(shot);
-        Assert.Equal(((int)Screen.X, (int)Screen.Y), (image.Width, image.Height));
+        var image = Screenshots.OfLookAt(tmp, scene, seconds, kept, noErrorLogged: true).Image;
         Assert.True(image.DistinctColours() >= 200, $"Only {image.DistinctColours()} colours in {kept}: the frame looks blank");
         return image;
     }

@@ -7,7 +7,7 @@ using Checkpoint.Engine;
 using Checkpoint.Game.World;
 using Checkpoint.Game.Zones;
 
-namespace Checkpoint.Desktop.Tests;
+namespace Checkpoint.Desktop.Tests.Window;
 
 /// <summary>
 /// The real window on an X display of the test's own, driven with xdotool as a person drives it: zero-length clicks

@@ -6,7 +6,7 @@ using Checkpoint.Desktop.Tests.Support;
 using Checkpoint.Engine;
 using Checkpoint.Game.World;
 
-namespace Checkpoint.Desktop.Tests;
+namespace Checkpoint.Desktop.Tests.Window;
 
 /// <summary>
 /// A reward paid in the real game, in a real window, by a real click, and the game killed with SIGKILL right after:

@@ -1,32 +1,11 @@
 using System.Text.Json.Nodes;
 using Checkpoint.Desktop.Tests.Support;
 
-namespace Checkpoint.Desktop.Tests;
+namespace Checkpoint.Desktop.Tests.Window;
 
 /// <summary>The settings panel and the loading screen in the real window, shot and kept for a person to look at.</summary>
 public class ScreenLookTests
 {
-    static string Keep(string shot, string name)
-    {
-        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(folder);
-        var kept = Path.Combine(folder, name);
-        File.Copy(shot, kept, overwrite: true);
-        return kept;
-    }
-
-    static PngImage Shoot(TempFolder tmp, string scene, string seconds, string keepAs)
-    {
-        var shot = Path.Combine(tmp.Path, keepAs);
-        var r = DesktopProcess.Run(new[] { "--scene", scene, "--seconds", seconds, "--screenshot", shot, "--data-dir", Path.Combine(tmp.Path, "data") },
-            underXvfb: true);
-        Assert.True(r.ExitCode == 0, r.ToString());
-        Keep(shot, keepAs);
-        var image = PngImage.Load(shot);
-        Assert.Equal((1280, 720), (image.Width, image.Height));
-        return image;
-    }
-
     /// <summary>How many pixels of the box (window pixels, y down) are near white: text on a dark panel.</summary>
     static int Light(PngImage image, int x0, int y0, int x1, int y1)
     {
@@ -56,7 +35,7 @@ public class ScreenLookTests
     public void The_settings_panel_shows_its_rows_over_a_dimmed_game()
     {
         using var tmp = new TempFolder();
-        var image = Shoot(tmp, "settings-panel", "1.5", "settings-panel.png");
+        var image = Screenshots.OfLookAt(tmp, "settings-panel", "1.5").Image;
         // The panel (1100×960 of 1920×1080, so 733×640 here) is dark, with its words light on it and orange arrows.
         var (r, g, b) = image.Pixel(640, 360);
         Assert.True(r < 90 && g < 90 && b < 90, $"The panel's middle is ({r}, {g}, {b}), not a dark panel.");
@@ -68,7 +47,7 @@ public class ScreenLookTests
     public void The_loading_screen_of_a_first_start_shows_the_privacy_dialog_over_the_bar()
     {
         using var tmp = new TempFolder();
-        var image = Shoot(tmp, "loading-privacy", "2", "loading-privacy.png");
+        var image = Screenshots.OfLookAt(tmp, "loading-privacy", "2").Image;
         Assert.True(Light(image, 240, 150, 1040, 560) > 2000, "Too little text on the privacy dialog.");
         // The agree button, orange, in the dialog's lower half.
         Assert.True(Orange(image, 380, 420, 640, 560) > 2000, "The agree button is not there.");
@@ -90,7 +69,7 @@ public class ScreenLookTests
         var shot = Path.Combine(tmp.Path, "low.png");
         var r = DesktopProcess.Run(new[] { "--seconds", "5.5", "--screenshot", shot, "--data-dir", data }, underXvfb: true);
         Assert.True(r.ExitCode == 0, r.ToString());
-        Keep(shot, "resolution-low.png");
+        Screenshots.Keep(shot, "resolution-low.png");
         // Drawn first at the window's own size, then at 0.4 of it once the game scene applies the settings.
         Assert.Contains("The scene is drawn at 1280x720 in a 1280x720 window.", r.Output);
         Assert.Contains("The scene is drawn at 512x288 in a 1280x720 window.", r.Output);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Checkpoint.Engine;
 
-namespace Checkpoint.Desktop.Tests;
+namespace Checkpoint.Desktop.Tests.Window;
 
 /// <summary>A window that only writes down what it was told.</summary>
 sealed class FakeWindow : IWindowControls
@@ -96,27 +96,5 @@ public class DisplaySyncTests
         // The start level is the renderer's own: all the shader's lamps, meshes picked by their true size.
         Assert.Equal(new QualityLevel(QualityLevel.Start, Checkpoint.Desktop.Drawing.LitShader.MaxPointLights, 1f, Fog: true, Sky: true),
             QualityLevel.For(QualityLevel.Start));
-    }
-}
-
-public class AppIdentityTests
-{
-    [Fact]
-    public void The_version_and_identifier_come_from_the_executable_without_a_build_suffix()
-    {
-        var desktop = typeof(Program).Assembly;
-        Assert.Equal("1.0.0", AppIdentity.Version(desktop));
-        Assert.Equal("checkpoint", AppIdentity.Identifier(desktop));
-        Assert.Null(AppIdentity.Identifier(typeof(AppIdentityTests).Assembly));
-
-        var host = new GameHost(new GameHostOptions
-        {
-            EchoLogToConsole = false,
-            DataDirectory = Path.Combine(Path.GetTempPath(), "checkpoint-desktop-identity-" + Guid.NewGuid().ToString("N")),
-        });
-        host.Services.Display.applicationVersion = "0.0.1";
-        AppIdentity.ApplyTo(host.Services.Display, desktop);
-        Assert.Equal("1.0.0", host.Services.Display.applicationVersion);
-        Assert.Equal("checkpoint", host.Services.Display.applicationIdentifier);
     }
 }

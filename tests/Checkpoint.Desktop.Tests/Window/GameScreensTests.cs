@@ -4,32 +4,22 @@ using Checkpoint.Engine;
 using Checkpoint.Game;
 using Checkpoint.Game.World;
 
-namespace Checkpoint.Desktop.Tests;
+namespace Checkpoint.Desktop.Tests.Window;
 
 /// <summary>
 /// The tutorial's first panel over the game, the current objective and the day summary, each drawn in a real window
 /// from its look-at scene: the picture is kept for a person to look at, and the words that matter are found inked in
 /// their colours where the layout puts them, the wallet's among them.
 /// </summary>
-[Collection(nameof(RefugeeLineupWindow))]
+[Collection(nameof(RunsAlone))]
 public class GameScreensTests
 {
     static (PngImage image, string kept) Shoot(string scene, string seconds = "2")
     {
         using var tmp = new TempFolder();
-        var shot = Path.Combine(tmp.Path, scene + ".png");
-        var r = DesktopProcess.Run(new[] { "--scene", scene, "--seconds", seconds, "--screenshot", shot, "--data-dir", Path.Combine(tmp.Path, "data") },
-            underXvfb: true);
-        Assert.True(r.ExitCode == 0, r.ToString());
-        Assert.True(File.Exists(shot), "No screenshot was written.\n" + r);
+        var (image, kept, data) = Screenshots.OfLookAt(tmp, scene, seconds);
         // A look-at scene of the game never writes a saved game.
-        Assert.False(File.Exists(Path.Combine(tmp.Path, "data", "save.json")), "The look-at scene saved a game.");
-        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(folder);
-        var kept = Path.Combine(folder, scene + ".png");
-        File.Copy(shot, kept, overwrite: true);
-        var image = PngImage.Load(shot);
-        Assert.Equal((1280, 720), (image.Width, image.Height));
+        Assert.False(File.Exists(Path.Combine(data, "save.json")), "The look-at scene saved a game.");
         return (image, kept);
     }
 
@@ -53,7 +43,7 @@ public class GameScreensTests
     {
         var label = layout.Find(name)!.GetComponent<Text>()!;
         var box = label.GetComponent<RectTransform>()!.screenRect;
-        var (inked, area) = CountNear(image, box, label.color);
+        var (inked, area) = image.CountNear(box, label.color);
         Assert.True(inked >= area / 200 && inked <= area * 2 / 3,
             $"{name} ('{label.text}'): {inked} of {area} pixels near {label.color} in {box}; see {kept}");
     }
@@ -63,24 +53,8 @@ public class GameScreensTests
     {
         var button = layout.Find(name)!.GetComponent<Image>()!;
         var box = button.GetComponent<RectTransform>()!.screenRect;
-        var (near, area) = CountNear(image, box, button.color);
+        var (near, area) = image.CountNear(box, button.color);
         Assert.True(near >= area / 2, $"{name}: only {near} of {area} pixels of its fill {button.color} in {box}; see {kept}");
-    }
-
-    static (int near, int area) CountNear(PngImage image, UIRect box, Color colour)
-    {
-        int x0 = Math.Max(0, (int)box.x), y0 = Math.Max(0, (int)box.y);
-        int x1 = Math.Min(image.Width, (int)box.xMax), y1 = Math.Min(image.Height, (int)box.yMax);
-        int r = (int)(colour.r * 255f), g = (int)(colour.g * 255f), b = (int)(colour.b * 255f);
-        int near = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-            {
-                var p = image.Pixel(x, y);
-                int dr = p.r - r, dg = p.g - g, db = p.b - b;
-                if (dr * dr + dg * dg + db * db <= 40 * 40) near++;
-            }
-        return (near, Math.Max(1, (x1 - x0) * (y1 - y0)));
     }
 
     [XvfbFact]
@@ -95,7 +69,7 @@ public class GameScreensTests
         Inked(image, layout, Hud.MoneyText, kept);
         Inked(image, layout, Hud.EnergyText, kept);
         Filled(image, layout, GuidanceOverlays.GotItButton, kept);
-        var (inked, area) = CountNear(image, title.GetComponent<RectTransform>()!.screenRect, title.GetComponent<Text>()!.color);
+        var (inked, area) = image.CountNear(title.GetComponent<RectTransform>()!.screenRect, title.GetComponent<Text>()!.color);
         Assert.True(inked >= area / 80, $"The welcome panel's title is not drawn: {inked} of {area}; see {kept}");
     }
 
@@ -106,7 +80,7 @@ public class GameScreensTests
         var cardLayout = LaidOut(scene => GameLookAts.TutorialLastCard(scene));
         var body = cardLayout.Find(GuidanceOverlays.FollowInstructionsPanel)!.transform.Find("Text_Body")!.gameObject;
         Assert.Contains(GuidanceOverlays.HideCardCaption, body.GetComponent<Text>()!.text);
-        var (inked, area) = CountNear(card, body.GetComponent<RectTransform>()!.screenRect, body.GetComponent<Text>()!.color);
+        var (inked, area) = card.CountNear(body.GetComponent<RectTransform>()!.screenRect, body.GetComponent<Text>()!.color);
         Assert.True(inked >= area / 100, $"The last card's words are not drawn: {inked} of {area}; see {cardKept}");
         Filled(card, cardLayout, GuidanceOverlays.GotItButton, cardKept);
         Filled(card, cardLayout, GuidanceOverlays.FollowInstructionsButton, cardKept);

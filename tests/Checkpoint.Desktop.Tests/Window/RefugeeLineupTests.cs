@@ -5,17 +5,13 @@ using Checkpoint.Engine;
 using Checkpoint.Game.Refugees;
 using Checkpoint.Game.World;
 
-namespace Checkpoint.Desktop.Tests;
+namespace Checkpoint.Desktop.Tests.Window;
 
 /// <summary>
 /// The refugee lineup drawn in a real window: the picture is kept for a person to look at (different people, marks
 /// on the bared chests), and the marks are found where they should be.
 /// </summary>
-/// <remarks>
-/// Run on its own, after the tests that may run side by side: two xvfb-run started at the same moment can pick the
-/// same free display number, and then one of the windows fails to open.
-/// </remarks>
-[Collection(nameof(RefugeeLineupWindow))]
+[Collection(nameof(RunsAlone))]
 public class RefugeeLineupTests
 {
     /// <summary>Where a point of the lineup's world lands in its screenshot.</summary>
@@ -42,18 +38,8 @@ public class RefugeeLineupTests
     public void The_lineup_shows_its_refugees_and_the_marks_on_the_bared_chests()
     {
         using var tmp = new TempFolder();
-        var shot = Path.Combine(tmp.Path, "lineup.png");
-        var r = DesktopProcess.Run(new[] { "--scene", "refugee-lineup", "--seconds", "2", "--screenshot", shot, "--data-dir", Path.Combine(tmp.Path, "data") },
-            underXvfb: true);
-        Assert.True(r.ExitCode == 0, r.ToString());
-        Assert.True(File.Exists(shot), "No screenshot was written.\n" + r);
-
         // Kept beside the tests for a person to look at: different faces, clothes and skins, red bites and green rot.
-        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(folder);
-        File.Copy(shot, Path.Combine(folder, "refugee-lineup.png"), overwrite: true);
-
-        var image = PngImage.Load(shot);
+        var image = Screenshots.OfLookAt(tmp, "refugee-lineup", "2").Image;
         Assert.True(image.DistinctColours() >= 200, $"Only {image.DistinctColours()} colours: the frame looks blank.");
 
         float left = (RefugeeLineup.Row.Length - 1) * RefugeeLineup.Spacing * 0.5f;
@@ -77,9 +63,4 @@ public class RefugeeLineupTests
         }
         Assert.True(checkedMarks >= 3, "The lineup should show several marks on bared chests.");
     }
-}
-
-[CollectionDefinition(nameof(RefugeeLineupWindow), DisableParallelization = true)]
-public sealed class RefugeeLineupWindow
-{
 }

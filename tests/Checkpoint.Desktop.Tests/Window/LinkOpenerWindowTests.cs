@@ -5,13 +5,13 @@ using Checkpoint.Desktop.Tests.Support;
 using Checkpoint.Engine;
 using Checkpoint.Game.World;
 
-namespace Checkpoint.Desktop.Tests;
+namespace Checkpoint.Desktop.Tests.Window;
 
 /// <summary>
 /// A person presses Terms in the real window (xdotool, at the button's place on screen) with an "xdg-open" planted in
 /// the folder the game was started from: the system's opener, found on PATH, opens the link; the planted one never runs.
 /// </summary>
-[Collection(nameof(OwnDisplayWindow))]
+[Collection(nameof(RunsAlone))]
 public class LinkOpenerWindowTests
 {
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);

@@ -1,12 +1,12 @@
 using Checkpoint.Desktop.Tests.Support;
 
-namespace Checkpoint.Desktop.Tests;
+namespace Checkpoint.Desktop.Tests.Window;
 
 /// <summary>
 /// The day benchmark in the real window. A measuring run is uncapped and takes every core the software renderer can
 /// get for seconds, so it runs on its own: beside it, other runs start too slowly for their own timings.
 /// </summary>
-[Collection(nameof(DayBenchmarkWindow))]
+[Collection(nameof(RunsAlone))]
 public class DayBenchmarkWindowTests
 {
     [XvfbFact]
@@ -17,9 +17,7 @@ public class DayBenchmarkWindowTests
         var r = DesktopProcess.Run(new[] { "--bench-day", "--quality", "0", "--resolution", "1", "--seconds", "4", "--screenshot", shot,
             "--data-dir", Path.Combine(tmp.Path, "data") }, underXvfb: true);
         Assert.True(r.ExitCode == 0, r.ToString());
-        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(folder);
-        File.Copy(shot, Path.Combine(folder, "full-day-low-quality.png"), overwrite: true);
+        Screenshots.Keep(shot, "full-day-low-quality.png");
         // Medium resolution is 0.6 of the 1280x720 window each way; Low quality lights with two lamps at most.
         var figures = r.Output.Split('\n').Single(l => l.StartsWith("bench:", StringComparison.Ordinal));
         Assert.StartsWith("bench: quality 0, resolution 1; 768x432, ", figures);
@@ -51,9 +49,4 @@ public class DayBenchmarkWindowTests
         Assert.False(Directory.Exists(Path.Combine(tmp.Path, "data")) &&
                      File.Exists(Path.Combine(tmp.Path, "data", Checkpoint.Engine.SaveStore.FileName)), "The empty frame wrote a saved game.");
     }
-}
-
-[CollectionDefinition(nameof(DayBenchmarkWindow), DisableParallelization = true)]
-public sealed class DayBenchmarkWindow
-{
 }

@@ -1,12 +1,12 @@
 using Checkpoint.Desktop.Tests.Support;
 
-namespace Checkpoint.Desktop.Tests;
+namespace Checkpoint.Desktop.Tests.Window;
 
 /// <summary>
 /// The player carrying a food crate through the store, drawn in a real window: the picture is kept beside the tests
 /// for a person to look at, and the crate is found hanging in front of the player above the floor.
 /// </summary>
-[Collection(nameof(GameScreensWindow))]
+[Collection(nameof(RunsAlone))]
 public class CarryingWindowTests
 {
     static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<(byte r, byte g, byte b), bool> match)
@@ -22,20 +22,7 @@ public class CarryingWindowTests
     public void The_player_is_drawn_carrying_a_crate_with_the_action_button_on_drop()
     {
         using var tmp = new TempFolder();
-        const string scene = "carrying-crate";
-        var shot = Path.Combine(tmp.Path, scene + ".png");
-        var r = DesktopProcess.Run(new[] { "--scene", scene, "--seconds", "3", "--screenshot", shot, "--data-dir", Path.Combine(tmp.Path, "data") },
-            underXvfb: true);
-        Assert.True(r.ExitCode == 0, r.ToString());
-        Assert.True(File.Exists(shot), "No screenshot was written.\n" + r);
-        Assert.DoesNotContain("[error]", r.Output, StringComparison.OrdinalIgnoreCase);
-        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(folder);
-        var kept = Path.Combine(folder, scene + ".png");
-        File.Copy(shot, kept, overwrite: true);
-
-        var image = PngImage.Load(shot);
-        Assert.Equal((1280, 720), (image.Width, image.Height));
+        var (image, kept, _) = Screenshots.OfLookAt(tmp, "carrying-crate", "3", noErrorLogged: true);
         Assert.True(image.DistinctColours() >= 200, $"Only {image.DistinctColours()} colours: the frame looks blank; see {kept}");
         // The carried crate hangs at the player's right shoulder, just right of the middle of the screen, well clear of
         // the rack's crates on the left: its wooden yellow fills that spot.

@@ -2,7 +2,7 @@ using System.Globalization;
 using Checkpoint.Desktop.Tests.Support;
 using Xunit.Abstractions;
 
-namespace Checkpoint.Desktop.Tests;
+namespace Checkpoint.Desktop.Tests.Executable;
 
 /// <summary>
 /// The real executable killed with SIGKILL at random moments while it saves every few frames. CI runs a short series;

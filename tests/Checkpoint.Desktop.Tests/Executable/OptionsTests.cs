@@ -1,4 +1,4 @@
-namespace Checkpoint.Desktop.Tests;
+namespace Checkpoint.Desktop.Tests.Executable;
 
 public class OptionsTests
 {

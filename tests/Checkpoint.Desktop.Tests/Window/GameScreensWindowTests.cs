@@ -3,13 +3,13 @@ using Checkpoint.Desktop.Tests.Support;
 using Checkpoint.Engine;
 using Checkpoint.Game.World;
 
-namespace Checkpoint.Desktop.Tests;
+namespace Checkpoint.Desktop.Tests.Window;
 
 /// <summary>
 /// The bank on each tab, the rating dialog and a simulated ad over the game, drawn in a real window: the pictures are
 /// kept for a person to look at, and the pieces a player must see are found where the screens lay them out.
 /// </summary>
-[Collection(nameof(GameScreensWindow))]
+[Collection(nameof(RunsAlone))]
 public class GameScreensWindowTests
 {
     static readonly Vector2 Screen = new(1280f, 720f);
@@ -19,21 +19,7 @@ public class GameScreensWindowTests
     static readonly (byte r, byte g, byte b) ClosedTab = (22, 135, 250);
 
     /// <summary>Runs a look-at scene in the window and keeps its picture beside the tests.</summary>
-    static PngImage Shoot(TempFolder tmp, string scene)
-    {
-        var shot = Path.Combine(tmp.Path, scene + ".png");
-        var r = DesktopProcess.Run(new[] { "--scene", scene, "--seconds", Seconds, "--screenshot", shot, "--data-dir", Path.Combine(tmp.Path, "data") },
-            underXvfb: true);
-        Assert.True(r.ExitCode == 0, r.ToString());
-        Assert.True(File.Exists(shot), "No screenshot was written.\n" + r);
-        Assert.DoesNotContain("[error]", r.Output, StringComparison.OrdinalIgnoreCase);
-        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(folder);
-        File.Copy(shot, Path.Combine(folder, scene + ".png"), overwrite: true);
-        var image = PngImage.Load(shot);
-        Assert.Equal(((int)Screen.X, (int)Screen.Y), (image.Width, image.Height));
-        return image;
-    }
+    static PngImage Shoot(TempFolder tmp, string scene) => Screenshots.OfLookAt(tmp, scene, Seconds, noErrorLogged: true).Image;
 
     /// <summary>The same look-at scene run headless at the window's size, for where its pieces lie on screen.</summary>
     static GameHost Layout(TempFolder tmp, string scene) =>
@@ -139,9 +125,4 @@ public class GameScreensWindowTests
         Assert.True(dark > samples * 0.8, $"only {dark} of {samples} samples are the overlay's shade");
         Assert.True(bright > 50, "the overlay's label is missing");
     }
-}
-
-[CollectionDefinition(nameof(GameScreensWindow), DisableParallelization = true)]
-public sealed class GameScreensWindow
-{
 }

@@ -4,14 +4,14 @@ using Checkpoint.Desktop.Tests.Support;
 using Checkpoint.Engine;
 using Checkpoint.Game.World;
 
-namespace Checkpoint.Desktop.Tests;
+namespace Checkpoint.Desktop.Tests.Window;
 
 /// <summary>
 /// The quarantine in an outbreak drawn in a real window, once while the alarm light is on and once in the blink's
 /// dark half: the picture is kept for a person to look at, "Infected" is read over the pen in both, and the light
 /// reddens the yard by the pole only while it is on.
 /// </summary>
-[Collection(nameof(RefugeeLineupWindow))]
+[Collection(nameof(RunsAlone))]
 public class QuarantineOutbreakTests
 {
     static Vector2 OnScreen(Vector3 world, PngImage image)
@@ -34,26 +34,16 @@ public class QuarantineOutbreakTests
     /// <summary>How much redder than blue the ground is, on average, around a point.</summary>
     static double Redness(PngImage image, Vector2 at) => Around(image, at, 6).Average(p => p.r - (double)p.b);
 
-    static PngImage Shot(TempFolder tmp, string seconds, string keepAs)
-    {
-        var shot = Path.Combine(tmp.Path, keepAs);
-        var r = DesktopProcess.Run(new[] { "--scene", "quarantine-outbreak", "--seconds", seconds, "--screenshot", shot, "--data-dir", Path.Combine(tmp.Path, "data") },
-            underXvfb: true);
-        Assert.True(r.ExitCode == 0, r.ToString());
-        Assert.True(File.Exists(shot), "No screenshot was written.\n" + r);
-        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(folder);
-        File.Copy(shot, Path.Combine(folder, keepAs), overwrite: true);
-        return PngImage.Load(shot);
-    }
+    static PngImage Shot(TempFolder tmp, string seconds, string keepAs) =>
+        Screenshots.OfLookAt(tmp, "quarantine-outbreak", seconds, keepAs).Image;
 
     [XvfbFact]
     public void The_outbreak_shows_infected_over_the_pen_and_the_alarm_light_blinks_red_on_the_yard()
     {
         using var tmp = new TempFolder();
         // The light comes on half a second in and then changes every half second: on at 1.8 s, off at 1.25 s.
-        var lit = Shot(tmp, "1.8", "quarantine-outbreak.png");
-        var dark = Shot(tmp, "1.25", "quarantine-outbreak-dark.png");
+        var lit = Shot(tmp, "1.8", "quarantine-outbreak");
+        var dark = Shot(tmp, "1.25", "quarantine-outbreak-dark");
         Assert.True(lit.DistinctColours() >= 200, $"Only {lit.DistinctColours()} colours: the frame looks blank.");
 
         var label = OnScreen(Layout.Quarantine.SignPost + new Vector3(0f, Layout.Quarantine.AlarmTextHeight, 0f), lit);

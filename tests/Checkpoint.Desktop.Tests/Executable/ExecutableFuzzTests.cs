@@ -4,7 +4,7 @@ using Checkpoint.Engine;
 using Checkpoint.Game.Tests.State;
 using Xunit.Abstractions;
 
-namespace Checkpoint.Desktop.Tests;
+namespace Checkpoint.Desktop.Tests.Executable;
 
 /// <summary>
 /// Damaged and hand-edited saves given to the real executable. Most variants run in process in the game tests

@@ -4,7 +4,7 @@ using Checkpoint.Desktop.Tests.Support;
 using Checkpoint.Engine;
 using Checkpoint.Game.World;
 
-namespace Checkpoint.Desktop.Tests;
+namespace Checkpoint.Desktop.Tests.Executable;
 
 /// <summary>The one list of look-at scenes: opened by name, listed, and each one built and run.</summary>
 public class LookAtScenesTests
@@ -106,73 +106,4 @@ public class LookAtScenesTests
         Assert.Equal(window.canvasRect.x, rightmost, 0.5f);
         Assert.Equal(window.canvasRect.xMax, leftmost + strip.canvasRect.width, 1f);
     }
-}
-
-/// <summary>The clipped strip drawn in a real window: nothing of the strip shows outside its mask.</summary>
-/// <remarks>Runs on its own after the parallel tests, like the other window pictures kept for looking at.</remarks>
-[Collection(nameof(ClippedStripWindow))]
-public class ClippedStripWindowTests
-{
-    /// <summary>A card's colour, as opposed to the greys, dark blues and white text around and on the cards.</summary>
-    static bool IsCardColour((byte r, byte g, byte b) p) =>
-        Math.Max(p.r, Math.Max(p.g, p.b)) - Math.Min(p.r, Math.Min(p.g, p.b)) > 90;
-
-    [XvfbFact]
-    public void The_strip_shows_inside_its_window_and_nothing_of_it_outside()
-    {
-        using var tmp = new TempFolder();
-        var shot = Path.Combine(tmp.Path, "clipped-strip.png");
-        // 2.14 s into the slide the strip is on its way across with a card cut mid-way at each edge of the window
-        // (a few frames either way still cut both).
-        var r = DesktopProcess.Run(new[] { "--scene", "clipped-strip", "--seconds", "2.14", "--screenshot", shot, "--data-dir", Path.Combine(tmp.Path, "data") },
-            underXvfb: true);
-        Assert.True(r.ExitCode == 0, r.ToString());
-        Assert.True(File.Exists(shot), "No screenshot was written.\n" + r);
-        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(folder);
-        var kept = Path.Combine(folder, "clipped-strip.png");
-        File.Copy(shot, kept, overwrite: true);
-
-        var image = PngImage.Load(shot);
-        Assert.Equal((1280, 720), (image.Width, image.Height));
-        // Where the window lies on a screen of this size, laid out by the scene itself.
-        var layout = new GameHost(new GameHostOptions
-        {
-            EchoLogToConsole = false,
-            ScreenSize = new Vector2(image.Width, image.Height),
-            DataDirectory = Path.Combine(tmp.Path, "layout"),
-        });
-        layout.LoadSceneNow(ClippedStripScene.Build);
-        var window = layout.Find("Window")!.GetComponent<RectTransform>()!.screenRect;
-
-        // Outside the window (a pixel of slack for the scissor's rounding) no pixel has a card's colour.
-        int inside = 0, outside = 0;
-        var firstOutside = (x: -1, y: -1);
-        for (int y = 0; y < image.Height; y++)
-            for (int x = 0; x < image.Width; x++)
-            {
-                bool inWindow = x >= window.x - 1 && x < window.xMax + 1 && y >= window.y - 1 && y < window.yMax + 1;
-                if (!IsCardColour(image.Pixel(x, y))) continue;
-                if (inWindow) inside++;
-                else if (outside++ == 0) firstOutside = (x, y);
-            }
-        Assert.True(outside == 0, $"{outside} card-coloured pixels outside the window {window}, the first at {firstOutside}; see {kept}");
-        Assert.True(inside > window.width * window.height / 4, $"Only {inside} card-coloured pixels inside the window {window}; see {kept}");
-
-        // Cards run right up to both of the window's edges: the strip goes on beyond them and is cut there.
-        int rows = (int)window.height;
-        int CardRowsAt(int x)
-        {
-            int n = 0;
-            for (int y = (int)window.y; y < (int)window.yMax; y++) if (IsCardColour(image.Pixel(x, y))) n++;
-            return n;
-        }
-        Assert.True(CardRowsAt((int)window.x + 1) > rows / 2, $"No card is cut at the window's left edge; see {kept}");
-        Assert.True(CardRowsAt((int)window.xMax - 2) > rows / 2, $"No card is cut at the window's right edge; see {kept}");
-    }
-}
-
-[CollectionDefinition(nameof(ClippedStripWindow), DisableParallelization = true)]
-public sealed class ClippedStripWindow
-{
 }

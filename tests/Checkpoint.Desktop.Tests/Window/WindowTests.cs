@@ -1,78 +1,10 @@
 using Checkpoint.Desktop.Tests.Support;
 
-namespace Checkpoint.Desktop.Tests;
-
-/// <summary>The real executable without a window: the command line, the headless game and the missing display.</summary>
-public class ExecutableTests
-{
-    [Theory]
-    [InlineData("--bogus", "Unknown option '--bogus'.")]
-    [InlineData("--seconds", "--seconds needs a value.")]
-    [InlineData("--seconds abc", "--seconds needs a positive number of seconds, not 'abc'.")]
-    [InlineData("--windowed --fullscreen", "--windowed and --fullscreen cannot be used together.")]
-    [InlineData("--headless --fullscreen", "--headless runs without a window; it cannot be used with --fullscreen.")]
-    [InlineData("--headless --windowed", "--headless runs without a window; it cannot be used with --windowed.")]
-    [InlineData("--headless --seconds 1 --seconds 2", "--seconds can be given only once.")]
-    [InlineData("--headless --data-dir /tmp/one --data-dir /tmp/two", "--data-dir can be given only once.")]
-    public void A_bad_command_line_exits_2_naming_the_mistake_and_showing_the_usage(string commandLine, string message)
-    {
-        var r = DesktopProcess.Run(commandLine.Split(' '));
-        Assert.True(r.ExitCode == 2, r.ToString());
-        Assert.Contains(message, r.Error);
-        Assert.Contains("Usage: Checkpoint.Desktop", r.Error);
-    }
-
-    [Fact]
-    public void Help_prints_the_usage_and_exits_0()
-    {
-        var r = DesktopProcess.Run(new[] { "--help" });
-        Assert.True(r.ExitCode == 0, r.ToString());
-        Assert.Contains("--headless", r.Output);
-        Assert.Contains("--screenshot FILE", r.Output);
-    }
-
-    [Fact]
-    public void Version_prints_the_games_version_and_exits_0()
-    {
-        var r = DesktopProcess.Run(new[] { "--version" });
-        Assert.True(r.ExitCode == 0, r.ToString());
-        Assert.Equal("Checkpoint " + AppIdentity.Version(typeof(DesktopOptions).Assembly), r.Output.Trim());
-    }
-
-    [Fact]
-    public void Headless_runs_the_game_for_the_given_game_time_and_exits_0_without_a_display()
-    {
-        using var data = new TempFolder();
-        var r = DesktopProcess.Run(new[] { "--headless", "--seconds", "2", "--data-dir", data.Path },
-            environment: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
-        Assert.True(r.ExitCode == 0, r.ToString());
-        Assert.DoesNotContain("[error]", r.Output + r.Error);
-    }
-
-    [LinuxFact]
-    public void Without_a_display_the_window_is_not_attempted_and_the_message_points_to_headless()
-    {
-        using var data = new TempFolder();
-        var r = DesktopProcess.Run(new[] { "--seconds", "1", "--data-dir", data.Path },
-            environment: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
-        Assert.True(r.ExitCode == 3, r.ToString());
-        Assert.Contains("No display found", r.Error);
-        Assert.Contains("--headless", r.Error);
-    }
-}
+namespace Checkpoint.Desktop.Tests.Window;
 
 /// <summary>The real executable in a real window on a virtual display, judged by its screenshots.</summary>
 public class WindowTests
 {
-    static string KeepForLooking(string shot, string name)
-    {
-        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(folder);
-        var kept = Path.Combine(folder, name);
-        File.Copy(shot, kept, overwrite: true);
-        return kept;
-    }
-
     [XvfbFact]
     public void The_game_opens_a_window_draws_a_scene_and_writes_its_last_frame()
     {
@@ -84,7 +16,7 @@ public class WindowTests
             underXvfb: true);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.True(File.Exists(shot), "No screenshot was written.\n" + r);
-        KeepForLooking(shot, "game.png");
+        var kept = Screenshots.Keep(shot, "game.png");
         var image = PngImage.Load(shot);
         Assert.Equal((1280, 720), (image.Width, image.Height));
         // A sky gradient, a fogged ground and text: far more than the handful of a blank or cleared window.
@@ -99,10 +31,10 @@ public class WindowTests
         foreach (var label in new[] { hud.MoneyText, hud.EnergyText, hud.MessageText })
         {
             var box = label.GetComponent<Checkpoint.Engine.RectTransform>()!.screenRect;
-            var (inked, area) = CountNear(image, box, label.color);
+            var (inked, area) = image.CountNear(box, label.color);
             // Glyphs cover part of a label's box: some of it, never all of it (a filled box is not text).
             Assert.True(inked >= area / 60 && inked <= area * 2 / 3,
-                $"{label.gameObject.name}: {inked} of {area} pixels near {label.color} in {box}; see {Path.Combine(AppContext.BaseDirectory, "screenshots", "game.png")}");
+                $"{label.gameObject.name}: {inked} of {area} pixels near {label.color} in {box}; see {kept}");
         }
 
         // The day's refugees stand queued at the gate, and the game saved them there.
@@ -124,23 +56,6 @@ public class WindowTests
         return Checkpoint.Game.World.Hud.Build(host);
     }
 
-    /// <summary>Pixels of <paramref name="box"/> within a small distance of <paramref name="colour"/>, and the box's area.</summary>
-    static (int inked, int area) CountNear(PngImage image, Checkpoint.Engine.UIRect box, Checkpoint.Engine.Color colour)
-    {
-        int x0 = Math.Max(0, (int)box.x), y0 = Math.Max(0, (int)box.y);
-        int x1 = Math.Min(image.Width, (int)box.xMax), y1 = Math.Min(image.Height, (int)box.yMax);
-        int r = (int)(colour.r * 255f), g = (int)(colour.g * 255f), b = (int)(colour.b * 255f);
-        int inked = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-            {
-                var p = image.Pixel(x, y);
-                int dr = p.r - r, dg = p.g - g, db = p.b - b;
-                if (dr * dr + dg * dg + db * db <= 40 * 40) inked++;
-            }
-        return (inked, Math.Max(1, (x1 - x0) * (y1 - y0)));
-    }
-
     [XvfbFact]
     public void The_worlds_plus_x_side_is_drawn_on_the_right_of_the_screen()
     {
@@ -149,7 +64,7 @@ public class WindowTests
         var r = DesktopProcess.Run(new[] { "--bench-draw", "--seconds", "2", "--screenshot", shot, "--data-dir", Path.Combine(tmp.Path, "data") },
             underXvfb: true);
         Assert.True(r.ExitCode == 0, r.ToString());
-        KeepForLooking(shot, "bench.png");
+        Screenshots.Keep(shot, "bench.png");
         var image = PngImage.Load(shot);
         // The crowd scene looks along +Z with a pure red marker at +X and a pure blue one at -X.
         int redLeft = 0, redRight = 0, blueLeft = 0, blueRight = 0;
@@ -175,7 +90,7 @@ public class WindowTests
         var shot = Path.Combine(tmp.Path, "notice.png");
         var r = DesktopProcess.Run(new[] { "--seconds", "5.5", "--screenshot", shot, "--data-dir", folder }, underXvfb: true);
         Assert.True(r.ExitCode == 4, r.ToString());
-        KeepForLooking(shot, "save-failure-notice.png");
+        Screenshots.Keep(shot, "save-failure-notice.png");
         // The notice's dark red panel fills the middle of the screen.
         var image = PngImage.Load(shot);
         var (pr, pg, pb) = image.Pixel(image.Width / 2, image.Height / 2 + 60);

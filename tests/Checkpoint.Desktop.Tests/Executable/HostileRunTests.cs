@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Checkpoint.Desktop.Tests.Support;
 
-namespace Checkpoint.Desktop.Tests;
+namespace Checkpoint.Desktop.Tests.Executable;
 
 /// <summary>
 /// The real executable where things around it go wrong: odd accounts, broken displays, save folders that cannot be

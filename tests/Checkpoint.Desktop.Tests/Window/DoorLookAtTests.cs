@@ -4,14 +4,13 @@ using Checkpoint.Desktop.Tests.Support;
 using Checkpoint.Engine;
 using Checkpoint.Game.World;
 
-namespace Checkpoint.Desktop.Tests;
+namespace Checkpoint.Desktop.Tests.Window;
 
 /// <summary>
 /// The house door opening, drawn in a real window: the picture is kept for a person to look at, and the leaf is found
 /// swung into the house with the lit floor showing where it stood shut.
 /// </summary>
-/// <remarks>Runs on its own after the parallel tests, like the other window pictures kept for looking at.</remarks>
-[Collection(nameof(DoorLookAtWindow))]
+[Collection(nameof(RunsAlone))]
 public class DoorLookAtTests
 {
     /// <summary>1.1 s after the doors began to open: the house door has swung about 80° of its quarter turn.</summary>
@@ -41,17 +40,7 @@ public class DoorLookAtTests
     public void The_house_door_is_seen_swinging_into_the_house()
     {
         using var tmp = new TempFolder();
-        var shot = Path.Combine(tmp.Path, "door-opening.png");
-        var r = DesktopProcess.Run(new[] { "--scene", "door-opening", "--seconds", Seconds, "--screenshot", shot, "--data-dir", Path.Combine(tmp.Path, "data") },
-            underXvfb: true);
-        Assert.True(r.ExitCode == 0, r.ToString());
-        Assert.True(File.Exists(shot), "No screenshot was written.\n" + r);
-        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(folder);
-        var kept = Path.Combine(folder, "door-opening.png");
-        File.Copy(shot, kept, overwrite: true);
-
-        var image = PngImage.Load(shot);
+        var (image, kept, _) = Screenshots.OfLookAt(tmp, "door-opening", Seconds);
         Assert.True(image.DistinctColours() >= 200, $"Only {image.DistinctColours()} colours: the frame looks blank; see {kept}");
 
         // Where the shut leaf's free half stood, the lit floor inside shows through the doorway.
@@ -64,9 +53,4 @@ public class DoorLookAtTests
         var leaf = PixelAt(image, swung);
         Assert.True(leaf.r < 110, $"At {swung}, on the swung leaf, {leaf} is not the door; see {kept}");
     }
-}
-
-[CollectionDefinition(nameof(DoorLookAtWindow), DisableParallelization = true)]
-public sealed class DoorLookAtWindow
-{
 }

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Checkpoint.Desktop.Tests.Support;
 
-namespace Checkpoint.Desktop.Tests;
+namespace Checkpoint.Desktop.Tests.Executable;
 
 /// <summary>
 /// The real executable with a console it cannot write: a full disk under a redirected log, a pipe into a program that

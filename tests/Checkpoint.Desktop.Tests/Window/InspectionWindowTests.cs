@@ -1,29 +1,15 @@
 using Checkpoint.Desktop.Tests.Support;
 
-namespace Checkpoint.Desktop.Tests;
+namespace Checkpoint.Desktop.Tests.Window;
 
 /// <summary>
 /// The tablet on each of its four tabs, and a bared refugee on the checking podium with both scanners on, drawn in a
 /// real window: the pictures are kept beside the tests for a person to look at.
 /// </summary>
-[Collection(nameof(GameScreensWindow))]
+[Collection(nameof(RunsAlone))]
 public class InspectionWindowTests
 {
-    static PngImage Shoot(TempFolder tmp, string scene)
-    {
-        var shot = Path.Combine(tmp.Path, scene + ".png");
-        var r = DesktopProcess.Run(new[] { "--scene", scene, "--seconds", "3", "--screenshot", shot, "--data-dir", Path.Combine(tmp.Path, "data-" + scene) },
-            underXvfb: true);
-        Assert.True(r.ExitCode == 0, r.ToString());
-        Assert.True(File.Exists(shot), "No screenshot was written.\n" + r);
-        Assert.DoesNotContain("[error]", r.Output, StringComparison.OrdinalIgnoreCase);
-        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(folder);
-        File.Copy(shot, Path.Combine(folder, scene + ".png"), overwrite: true);
-        var image = PngImage.Load(shot);
-        Assert.Equal((1280, 720), (image.Width, image.Height));
-        return image;
-    }
+    static PngImage Shoot(TempFolder tmp, string scene) => Screenshots.OfLookAt(tmp, scene, "3", noErrorLogged: true).Image;
 
     static int Count(PngImage image, Func<(byte r, byte g, byte b), bool> match)
     {

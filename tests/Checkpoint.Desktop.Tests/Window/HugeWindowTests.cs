@@ -2,7 +2,7 @@ using System.Text.RegularExpressions;
 using Checkpoint.Desktop.Drawing;
 using Checkpoint.Desktop.Tests.Support;
 
-namespace Checkpoint.Desktop.Tests;
+namespace Checkpoint.Desktop.Tests.Window;
 
 /// <summary>
 /// The real window resized by a tool far past any screen (xdotool, on a display of the test's own): the game brings it
@@ -10,7 +10,7 @@ namespace Checkpoint.Desktop.Tests;
 /// save. Before, 100000×100000 (an X window of 34464×34464) died on an offscreen scene the driver could not make, or on
 /// the X server refusing the frame, and 20000×1200 drew the scene black.
 /// </summary>
-[Collection(nameof(OwnDisplayWindow))]
+[Collection(nameof(RunsAlone))]
 public partial class HugeWindowTests
 {
     const string Saved = "GameTruth saved to file.";
@@ -121,13 +121,12 @@ public partial class HugeWindowTests
     /// <summary>A copy a twelfth of the size in the test output's screenshots/ folder, for a person to look at.</summary>
     static void KeepSmallCopy(string shot, string name)
     {
-        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(folder);
+        Directory.CreateDirectory(Screenshots.Folder);
         var image = Raylib_cs.Raylib.LoadImage(shot);
         try
         {
             Raylib_cs.Raylib.ImageResize(ref image, Math.Max(1, image.Width / 12), Math.Max(1, image.Height / 12));
-            Raylib_cs.Raylib.ExportImage(image, Path.Combine(folder, name));
+            Raylib_cs.Raylib.ExportImage(image, Path.Combine(Screenshots.Folder, name));
         }
         finally
         {
