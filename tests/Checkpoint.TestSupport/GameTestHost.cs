@@ -78,6 +78,7 @@ public sealed class GameTestHost : IDisposable
         var options = new GameHostOptions
         {
             Seed = start.Seed,
+            AppName = "checkpoint",
             DataDirectory = DataDirectory,
             EchoLogToConsole = false,
             RethrowBehaviourErrors = start.RethrowBehaviourErrors,

@@ -10,9 +10,10 @@ public sealed class GameHostOptions
     /// <summary>Folder of the save file; null means the app's environment variable, then its per-user data folder (<see cref="AppName"/>).</summary>
     public string? DataDirectory { get; set; }
     /// <summary>
-    /// The application's name, for a host not given its <see cref="DataDirectory"/>: the per-user data folder keeps the
+    /// The application's name. For a host not given its <see cref="DataDirectory"/>, the per-user data folder keeps the
     /// save in a folder of this name, and the environment variable <see cref="DataFolder.VariableFor"/> names may choose
-    /// another. The engine names no application of its own.
+    /// another; it is also the application's identifier until the desktop sets one. The engine names no application of
+    /// its own.
     /// </summary>
     public string? AppName { get; set; }
     /// <summary>Where sound goes; null means silence.</summary>
@@ -75,6 +76,7 @@ public sealed class GameHost
 
     /// <summary>Callbacks of engine systems (button listeners, tween actions) rethrow instead of logging, as behaviours do.</summary>
     internal bool RethrowBehaviourErrors => options.RethrowBehaviourErrors;
+    internal string? AppName => options.AppName;
 
     /// <summary>The loaded scene. Before the first load it is an empty scene with build index -1.</summary>
     public Scene Scene { get; private set; }

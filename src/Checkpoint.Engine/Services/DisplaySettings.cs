@@ -15,9 +15,13 @@ public sealed class DisplaySettings
 
     readonly GameHost host;
     string version = "1.0.0";
-    string identifier = "checkpoint";
+    string identifier;
 
-    internal DisplaySettings(GameHost host) => this.host = host;
+    internal DisplaySettings(GameHost host)
+    {
+        this.host = host;
+        identifier = host.AppName ?? "";
+    }
 
     /// <summary>Bumped by every change, so the desktop knows when to apply the settings again.</summary>
     public int ChangeCount { get; private set; }
