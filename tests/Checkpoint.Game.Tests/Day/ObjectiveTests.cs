@@ -24,15 +24,11 @@ public class ObjectiveTests
     static GameTestHost Open(ObjectiveSO[] chain, out StepListener listener, bool withListener = true)
     {
         StepListener? made = null;
-        var game = new GameTestHost
+        var game = GameTestHost.Build().WithGameContent(scene =>
         {
-            extraGameContent = scene =>
-            {
-                if (withListener) made = new GameObject("Overlay", scene.host).AddComponent(new StepListener());
-                new GameObject("Objectives", scene.host).AddComponent(new ObjectiveManager { objectiveArray = chain });
-            },
-        };
-        game.StartGame();
+            if (withListener) made = new GameObject("Overlay", scene.host).AddComponent(new StepListener());
+            new GameObject("Objectives", scene.host).AddComponent(new ObjectiveManager { objectiveArray = chain });
+        }).Until(StartPoint.FirstFrames);
         listener = made!;
         return game;
     }

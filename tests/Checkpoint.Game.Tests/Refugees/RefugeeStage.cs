@@ -23,15 +23,11 @@ public sealed class RefugeeStage : IDisposable
 
     public static RefugeeStage Open(int seed, params (string name, Vector3 position)[] targets)
     {
-        var game = new GameTestHost(seed)
+        var game = GameTestHost.Build(seed).WithGameContent(scene =>
         {
-            extraGameContent = scene =>
-            {
-                foreach (var (name, position) in targets)
-                    new GameObject(name, scene.host).transform.position = position;
-            },
-        };
-        game.StartGame();
+            foreach (var (name, position) in targets)
+                new GameObject(name, scene.host).transform.position = position;
+        }).Until(StartPoint.FirstFrames);
         return new RefugeeStage(game);
     }
 

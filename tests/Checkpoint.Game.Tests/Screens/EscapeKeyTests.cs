@@ -10,7 +10,7 @@ public class EscapeKeyTests
 {
     sealed class Screens : IDisposable
     {
-        public readonly GameTestHost Game = new GameTestHost(realScenes: true).StartGame();
+        public readonly GameTestHost Game = GameTestHost.Build(scenes: TestScenes.Real).Until(StartPoint.FirstFrames);
         public T Ui<T>() where T : class => Game.host.Scene.FindObjectOfType<T>(includeInactive: true)!;
         public BankControllerUI Bank => Ui<BankControllerUI>();
         public RateUsUI RateUs => Ui<RateUsUI>();

@@ -10,10 +10,10 @@ public class SettingsUITests
     /// <summary>The real game started, with the settings panel built and hidden; <paramref name="stored"/> changes the loaded settings first.</summary>
     static GameTestHost Start(Action<SettingsContainer>? stored = null)
     {
-        var game = new GameTestHost(realScenes: true);
-        game.StartLoadingScene();
+        var game = GameTestHost.Build(scenes: TestScenes.Real).Until(StartPoint.NothingLoaded);
+        game.Until(StartPoint.SaveLoaded);
         stored?.Invoke(GameTruth.Instance!.Settings);
-        game.EnterGameScene();
+        game.Until(StartPoint.FirstFrames);
         return game;
     }
 

@@ -36,8 +36,8 @@ public class SavedAtOnceTests
 
         // The next start on that file: the reward is there, and the resume prompt stays away.
         s.host.Storage.Release();
-        using var next = new GameTestHost(dataDirectory: s.Game.DataDirectory, realScenes: true);
-        next.StartGame();
+        using var next = GameTestHost.Build(dataDirectory: s.Game.DataDirectory, scenes: TestScenes.Real).Until(StartPoint.NothingLoaded);
+        next.Until(StartPoint.FirstFrames);
         next.RunFor(3f);
         Assert.True(GameTruth.Instance!.Permissions.HasRated);
         Assert.Equal(money + 100, GameTruth.Instance.money_in_hand);
@@ -80,7 +80,7 @@ public class SavedAtOnceTests
     [Theory, MemberData(nameof(SettingSteps))]
     public void A_changed_setting_is_in_the_file_as_soon_as_its_button_is_tapped(string button, string field, int expected)
     {
-        using var game = new GameTestHost(realScenes: true).StartGame();
+        using var game = GameTestHost.Build(scenes: TestScenes.Real).Until(StartPoint.FirstFrames);
         game.Tap(Hud.SettingsButton);
         game.host.SetFocus(false); // a save of the settings as they were
         int saves = game.LogCount(LogLevel.Info, Saved);
@@ -95,7 +95,7 @@ public class SavedAtOnceTests
     [Fact]
     public void A_dragged_slider_is_saved_once_when_it_is_let_go_not_on_every_frame()
     {
-        using var game = new GameTestHost(realScenes: true).StartGame();
+        using var game = GameTestHost.Build(scenes: TestScenes.Real).Until(StartPoint.FirstFrames);
         game.Tap(Hud.SettingsButton);
         game.host.SetFocus(false);
         int saves = game.LogCount(LogLevel.Info, Saved);

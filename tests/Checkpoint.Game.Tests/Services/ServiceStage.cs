@@ -16,20 +16,20 @@ sealed class ServiceStage : IDisposable
 
     public ServiceStage(Action<GameTestHost>? beforeStart = null)
     {
-        Game = new GameTestHost(realScenes: true);
-        var ads = Game.host.Services.Ads;
-        ads.LoadSeconds = 0f;
-        ads.AdSeconds = 1f;
-        beforeStart?.Invoke(Game);
+        // The start of play comes first (the day's queue with its message, the save): a test reads only its own doing.
+        Game = GameTestHost.Build(scenes: TestScenes.Real).Before(game =>
+        {
+            var ads = game.host.Services.Ads;
+            ads.LoadSeconds = 0f;
+            ads.AdSeconds = 1f;
+            beforeStart?.Invoke(game);
+        }).Until(StartPoint.StartOfPlay);
         Start();
     }
 
-    /// <summary>Starts the game (loading scene, then the game scene) and lets the ad service answer.</summary>
-    public void Start()
+    /// <summary>After the start of play, forgets its messages and lets the ad service answer.</summary>
+    void Start()
     {
-        Game.StartGame();
-        // The start of play comes first (the day's queue with its message, the save): a test reads only its own doing.
-        Game.RunFor(Checkpoint.Game.Tests.Zones.ZoneGame.StartOfPlaySeconds);
         MessagePanelTrigger.Instance!.ClearMessages();
         Dialog = host.Scene.FindObjectOfType<RateUsUI>(includeInactive: true)!;
         Game.Step(3); // the ad service's start and its first load answer on the frames after the scene's first

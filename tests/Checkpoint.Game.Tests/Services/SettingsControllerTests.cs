@@ -14,12 +14,12 @@ public class SettingsControllerTests
     /// </summary>
     static GameTestHost Start(float width = 1280f, float height = 720f, Action<SettingsContainer>? stored = null)
     {
-        var game = new GameTestHost();
+        var game = GameTestHost.Build().Until(StartPoint.NothingLoaded);
         game.host.ScreenSize = new Vector2(width, height);
         game.extraGameContent = scene => SettingsContent.BuildService(scene.host);
-        game.StartLoadingScene();
+        game.Until(StartPoint.SaveLoaded);
         stored?.Invoke(GameTruth.Instance!.Settings);
-        game.EnterGameScene();
+        game.Until(StartPoint.FirstFrames);
         return game;
     }
 
@@ -200,7 +200,7 @@ public class SettingsControllerTests
     public void The_link_buttons_open_the_publishers_pages_the_store_page_and_the_support_mail()
     {
         // The real game scene: the rate button goes through the rating flow, which opens the page without a reward.
-        using var game = new GameTestHost(realScenes: true).StartGame();
+        using var game = GameTestHost.Build(scenes: TestScenes.Real).Until(StartPoint.FirstFrames);
         Service.TermsOfService();
         Service.PrivacyPolicy();
         Service.RateUs();
@@ -238,7 +238,7 @@ public class SettingsControllerTests
         using var next = first.NextRun();
         next.host.ScreenSize = new Vector2(1920f, 1080f);
         next.extraGameContent = scene => SettingsContent.BuildService(scene.host);
-        next.StartGame();
+        next.Until(StartPoint.FirstFrames);
         var display = next.host.Services.Display;
         Assert.Equal(1, display.qualityLevel);
         Assert.Equal(new ScreenResolution(1152, 648, true), display.requestedResolution);

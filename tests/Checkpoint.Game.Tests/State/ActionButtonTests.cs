@@ -8,7 +8,7 @@ public class ActionButtonTests
 {
     sealed class Button : IDisposable
     {
-        public readonly GameTestHost game = new GameTestHost().StartGame();
+        public readonly GameTestHost game = GameTestHost.Build().Until(StartPoint.FirstFrames);
         public readonly List<string> ran = new();
 
         public ActionButtonController controller => game.RequireHud().ActionButtons;

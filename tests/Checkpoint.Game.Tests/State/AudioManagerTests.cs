@@ -9,7 +9,7 @@ public class AudioManagerTests
 {
     sealed class Sound : IDisposable
     {
-        public readonly GameTestHost game = new();
+        public readonly GameTestHost game = GameTestHost.Build().Until(StartPoint.NothingLoaded);
         public readonly AudioRefs audio;
 
         public Sound(List<AudioClip>? music = null, List<AudioClip>? sfx = null)
@@ -192,13 +192,13 @@ public class AudioManagerTests
     [Fact]
     public void Each_scene_has_its_own_manager_and_the_game_scene_one_plays_the_game_sounds()
     {
-        using var game = new GameTestHost();
-        game.StartLoadingScene();
+        using var game = GameTestHost.Build().Until(StartPoint.NothingLoaded);
+        game.Until(StartPoint.SaveLoaded);
         var loading = game.Loading!.Audio.Manager;
         Assert.Same(loading, AudioManager.Instance);
         AudioManager.Instance!.PlaySFX("ButtonClick");
 
-        game.EnterGameScene();
+        game.Until(StartPoint.FirstFrames);
         Assert.True(loading.IsDestroyed);
         Assert.Same(game.GameAudio!.Manager, AudioManager.Instance);
         foreach (var name in new[] { "ButtonClick", "Objective", "Error" }) AudioManager.Instance!.PlaySFX(name);

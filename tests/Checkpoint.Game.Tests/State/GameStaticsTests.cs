@@ -41,7 +41,7 @@ public class GameStaticsTests
     public void After_a_played_run_the_reset_leaves_every_static_of_the_list_as_a_new_start_has_it()
     {
         // The game's own scenes, so that every manager of the game scene has registered itself.
-        using (var game = new GameTestHost(realScenes: true))
+        using (var game = GameTestHost.Build(scenes: TestScenes.Real).Until(StartPoint.NothingLoaded))
         {
             game.host.LoadSceneNow(Checkpoint.Game.World.Scenes.Loading);
             Assert.True(game.host.RunUntil(() => game.host.Scene.buildIndex == Checkpoint.Game.World.Scenes.Game, 10f));

@@ -53,8 +53,8 @@ public class GameTruthTests
     [Fact]
     public void A_second_state_destroys_its_own_object_and_only_the_first_loads_and_saves()
     {
-        using var game = new GameTestHost();
-        game.StartLoadingScene();
+        using var game = GameTestHost.Build().Until(StartPoint.NothingLoaded);
+        game.Until(StartPoint.SaveLoaded);
         var first = game.Loading!.Truth;
         first.money_in_hand = 4321;
 
@@ -78,11 +78,11 @@ public class GameTruthTests
     [Fact]
     public void The_state_survives_the_load_of_the_game_scene_with_its_values()
     {
-        using var game = new GameTestHost();
-        game.StartLoadingScene();
+        using var game = GameTestHost.Build().Until(StartPoint.NothingLoaded);
+        game.Until(StartPoint.SaveLoaded);
         var truth = game.Loading!.Truth;
         truth.current_time = 77;
-        game.EnterGameScene();
+        game.Until(StartPoint.FirstFrames);
 
         Assert.Equal(Scenes.Game, game.host.Scene.buildIndex);
         Assert.True(truth.IsAlive);

@@ -14,7 +14,7 @@ public class HudTests
 
     static GameTestHost Started(float width = 1280f, float height = 720f)
     {
-        var game = new GameTestHost().StartGame();
+        var game = GameTestHost.Build().Until(StartPoint.FirstFrames);
         game.host.ScreenSize = new Vector2(width, height);
         return game;
     }

@@ -7,7 +7,7 @@ public class MessagePanelTests
 {
     sealed class Panel : IDisposable
     {
-        public readonly GameTestHost game = new GameTestHost().StartGame();
+        public readonly GameTestHost game = GameTestHost.Build().Until(StartPoint.FirstFrames);
         public readonly double t0;
 
         public Panel() => t0 = game.host.Time.timeAsDouble;

@@ -7,14 +7,7 @@ namespace Checkpoint.Game.Tests.State;
 /// <summary>The game's own scenes, started as the executable starts them: loading scene, its timer, the game scene.</summary>
 public class RealGameStartTests
 {
-    static GameTestHost Start(GameTestHost? after = null)
-    {
-        var game = after?.NextRun() ?? new GameTestHost(realScenes: true);
-        game.host.LoadSceneNow(Scenes.Loading);
-        Assert.True(game.host.RunUntil(() => game.host.Scene.buildIndex == Scenes.Game, 10f), "the loading scene never moved on");
-        game.Step(2);
-        return game;
-    }
+    static GameTestHost Start(GameTestHost? after = null) => Checkpoint.Game.Tests.Day.RealGame.Start(after);
 
     [Fact]
     public void The_game_starts_through_the_loading_scene_with_the_starting_values_on_the_hud()

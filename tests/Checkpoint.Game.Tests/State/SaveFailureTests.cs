@@ -22,9 +22,9 @@ public class SaveFailureTests
         using var tmp = new TempDirectory();
         var folder = Path.Combine(tmp.Path, "data");
         File.WriteAllText(folder, "not a folder");
-        using var game = new GameTestHost(dataDirectory: folder, rethrowBehaviourErrors: false);
+        using var game = GameTestHost.Build(dataDirectory: folder, rethrowBehaviourErrors: false).Until(StartPoint.NothingLoaded);
 
-        game.StartGame();
+        game.Until(StartPoint.FirstFrames);
         game.host.SetFocus(false);
         game.host.Quit();
 
@@ -41,8 +41,8 @@ public class SaveFailureTests
     public void A_save_that_fails_mid_game_brings_up_the_notice_and_the_next_good_save_takes_it_away()
     {
         if (!OperatingSystem.IsLinux()) return; // /dev/full is Linux's
-        using var game = new GameTestHost(rethrowBehaviourErrors: false);
-        game.StartGame();
+        using var game = GameTestHost.Build(rethrowBehaviourErrors: false).Until(StartPoint.NothingLoaded);
+        game.Until(StartPoint.FirstFrames);
         game.host.SetFocus(false);
         var before = game.ReadSaveBytes();
         Assert.False(NoticeShown(game));
@@ -71,15 +71,15 @@ public class SaveFailureTests
     [Fact]
     public void A_second_copy_on_the_same_save_is_told_and_never_writes()
     {
-        using var first = new GameTestHost();
-        first.StartGame();
+        using var first = GameTestHost.Build().Until(StartPoint.NothingLoaded);
+        first.Until(StartPoint.FirstFrames);
         first.host.SetFocus(false);
         var before = first.ReadSaveBytes();
 
         // Another start of the game while the first still runs (same folder, the first's hold not let go).
         GameStatics.ResetAll();
-        using var second = new GameTestHost(dataDirectory: first.DataDirectory, rethrowBehaviourErrors: false);
-        second.StartGame();
+        using var second = GameTestHost.Build(dataDirectory: first.DataDirectory, rethrowBehaviourErrors: false).Until(StartPoint.NothingLoaded);
+        second.Until(StartPoint.FirstFrames);
         Truth.money_in_hand = 1;
         second.host.SetFocus(false);
         second.host.Quit();
@@ -97,8 +97,8 @@ public class SaveFailureTests
     public void A_data_folder_changed_under_the_running_game_stops_its_saves_with_the_notice(string change)
     {
         if (!OperatingSystem.IsLinux()) return; // file identities are told on Linux only
-        using var game = new GameTestHost(rethrowBehaviourErrors: false);
-        game.StartGame();
+        using var game = GameTestHost.Build(rethrowBehaviourErrors: false).Until(StartPoint.NothingLoaded);
+        game.Until(StartPoint.FirstFrames);
         game.host.SetFocus(false);
         Assert.False(NoticeShown(game));
 
@@ -136,11 +136,11 @@ public class SaveFailureTests
     [Theory, MemberData(nameof(NotWhole))]
     public void A_game_record_that_is_not_whole_is_damage_the_file_is_kept_and_nothing_is_written(string what, string record)
     {
-        using var game = new GameTestHost();
+        using var game = GameTestHost.Build().Until(StartPoint.NothingLoaded);
         game.WriteSaveFile("{\"GameTruthSave\":" + record + "}");
         var before = game.ReadSaveBytes();
 
-        game.StartGame();
+        game.Until(StartPoint.FirstFrames);
         game.host.SetFocus(false);
         game.host.Quit();
 
@@ -154,16 +154,16 @@ public class SaveFailureTests
     [Fact]
     public void A_whole_record_with_unknown_extra_fields_loads_and_a_file_without_one_is_a_first_start()
     {
-        using var game = new GameTestHost();
+        using var game = GameTestHost.Build().Until(StartPoint.NothingLoaded);
         game.WriteSaveFile("{\"GameTruthSave\":" + WholeRecord().Replace("{\"current_day\"", "{\"from_a_later_version\":[1,2],\"current_day\"") +
                            ",\"SomethingElse\":3}");
-        game.StartLoadingScene();
+        game.Until(StartPoint.SaveLoaded);
         Assert.True(SaveSystem.InitialLoad);
         Assert.Equal((6, 4200), (Truth.current_day, Truth.money_in_hand));
 
-        using var fresh = new GameTestHost();
+        using var fresh = GameTestHost.Build().Until(StartPoint.NothingLoaded);
         fresh.WriteSaveFile("{\"Settings\":{\"Music\":false}}");
-        fresh.StartGame();
+        fresh.Until(StartPoint.FirstFrames);
         Assert.True(SaveSystem.InitialLoad);
         Assert.False(NoticeShown(fresh));
         Assert.Equal(StartingValues.Money, Truth.money_in_hand);

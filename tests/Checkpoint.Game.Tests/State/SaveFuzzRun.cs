@@ -73,7 +73,7 @@ public static class SaveFuzzRun
     /// <summary>One case; null when it passed, else what went wrong.</summary>
     public static string? RunCase(FuzzCase c, FuzzFigures? figures = null)
     {
-        using var game = new GameTestHost(seed: 1000 + c.Index, realScenes: true);
+        using var game = GameTestHost.Build(seed: 1000 + c.Index, scenes: TestScenes.Real).Until(StartPoint.NothingLoaded);
         Directory.CreateDirectory(game.DataDirectory);
         File.WriteAllBytes(game.SaveFilePath, c.Bytes);
 
@@ -105,7 +105,7 @@ public static class SaveFuzzRun
 
         // The game's own save of what it loaded must be a save the next start reads.
         using var next = game.NextRun();
-        next.StartLoadingScene();
+        next.Until(StartPoint.SaveLoaded);
         if (SaveSystem.LoadFailure is SaveLoadFailure again) return "the game's own save after loading it is refused at the next start: " + again.Reason;
         return null;
     }
@@ -126,7 +126,7 @@ public static class RealSaves
     public static List<byte[]> Make()
     {
         var saves = new List<byte[]>();
-        using (var game = new GameTestHost(realScenes: true))
+        using (var game = GameTestHost.Build(scenes: TestScenes.Real).Until(StartPoint.NothingLoaded))
         {
             game.host.LoadSceneNow(Scenes.Loading);
             game.Step(2);

@@ -17,7 +17,7 @@ public class SaveSystemTests
     [Fact]
     public void A_focus_change_before_the_first_load_writes_nothing()
     {
-        using var game = new GameTestHost();
+        using var game = GameTestHost.Build().Until(StartPoint.NothingLoaded);
         game.host.LoadSceneNow(Scenes.Loading); // created, first frame not yet run
 
         game.host.SetFocus(false);
@@ -35,8 +35,8 @@ public class SaveSystemTests
     [InlineData("quit")]
     public void Each_focus_change_and_quitting_write_all_three_keys_once_the_game_has_loaded(string moment)
     {
-        using var game = new GameTestHost();
-        game.StartLoadingScene();
+        using var game = GameTestHost.Build().Until(StartPoint.NothingLoaded);
+        game.Until(StartPoint.SaveLoaded);
         Assert.True(SaveSystem.InitialLoad);
         Assert.False(game.SaveFileExists);
 
@@ -54,8 +54,8 @@ public class SaveSystemTests
     [Fact]
     public void Starting_losing_focus_and_quitting_leave_a_save_that_the_next_start_loads_back()
     {
-        using var first = new GameTestHost();
-        first.StartGame();
+        using var first = GameTestHost.Build().Until(StartPoint.NothingLoaded);
+        first.Until(StartPoint.FirstFrames);
         Truth.money_in_hand = 2345;
         Truth.current_day = 4;
         Truth.Settings.Music = false;
@@ -65,7 +65,7 @@ public class SaveSystemTests
         Assert.Equal(2, first.LogCount(LogLevel.Info, Saved));
 
         using var second = first.NextRun();
-        second.StartGame();
+        second.Until(StartPoint.FirstFrames);
         Assert.Equal((2345, 12, 4), (Truth.money_in_hand, Truth.energy_in_hand, Truth.current_day));
         Assert.False(Truth.Settings.Music);
         Assert.Equal("2345", second.RequireHud().MoneyText.text);
@@ -75,8 +75,8 @@ public class SaveSystemTests
     [Fact]
     public void Every_field_of_the_game_record_survives_a_save_and_a_load()
     {
-        using var first = new GameTestHost();
-        first.StartLoadingScene();
+        using var first = GameTestHost.Build().Until(StartPoint.NothingLoaded);
+        first.Until(StartPoint.SaveLoaded);
         var expected = new Dictionary<string, object>();
         int n = 100;
         foreach (var f in ScalarFieldsOfTheGameRecord())
@@ -95,7 +95,7 @@ public class SaveSystemTests
         first.host.SetFocus(false);
 
         using var second = first.NextRun();
-        second.StartLoadingScene();
+        second.Until(StartPoint.SaveLoaded);
         foreach (var (name, value) in expected)
             Assert.True(Equals(value, typeof(GameTruth).GetField(name)!.GetValue(Truth)), $"{name} came back as {typeof(GameTruth).GetField(name)!.GetValue(Truth)}, not {value}");
     }
@@ -103,8 +103,8 @@ public class SaveSystemTests
     [Fact]
     public void Every_field_of_a_refugee_record_survives_a_save_and_a_load_without_its_object()
     {
-        using var first = new GameTestHost();
-        first.StartLoadingScene();
+        using var first = GameTestHost.Build().Until(StartPoint.NothingLoaded);
+        first.Until(StartPoint.SaveLoaded);
         var record = new RefugeeData
         {
             refugeeGO = new GameObject("Refugee_1", first.host),
@@ -131,7 +131,7 @@ public class SaveSystemTests
         Assert.Equal(Vector3.Zero, Position(saved[1]));
 
         using var second = first.NextRun();
-        second.StartLoadingScene();
+        second.Until(StartPoint.SaveLoaded);
         Assert.Equal(2, Truth.allRefugees.Count);
         var back = Truth.allRefugees[0];
         Assert.Null(back.refugeeGO);
@@ -152,10 +152,10 @@ public class SaveSystemTests
         string before = SavedGameFromBefore();
         using var beforeDoc = JsonDocument.Parse(before);
         var savedRefugees = beforeDoc.RootElement.GetProperty("GameTruthSave").GetProperty("refugeeDataList");
-        using var game = new GameTestHost(realScenes: true);
+        using var game = GameTestHost.Build(scenes: TestScenes.Real).Until(StartPoint.NothingLoaded);
         game.WriteSaveFile(before);
 
-        game.StartLoadingScene();
+        game.Until(StartPoint.SaveLoaded);
         Assert.True(SaveSystem.InitialLoad);
         Assert.Null(SaveSystem.LoadFailure);
         Assert.Equal(5, Truth.allRefugees.Count);
@@ -167,7 +167,7 @@ public class SaveSystemTests
             AssertSameJson(beforeDoc.RootElement, again.RootElement, "", skip: "position");
 
         // The game scene gives each record its object again, showing the look the file holds.
-        game.EnterGameScene();
+        game.Until(StartPoint.FirstFrames);
         for (int i = 0; i < savedRefugees.GetArrayLength(); i++)
         {
             var look = Truth.allRefugees[i].refugeeGO!.GetComponent<Checkpoint.Game.Refugees.ModularCharacter>()!;
@@ -207,8 +207,8 @@ public class SaveSystemTests
     [Fact]
     public void A_save_made_before_the_refugees_objects_exist_writes_every_record_at_the_origin()
     {
-        using var first = new GameTestHost();
-        first.StartLoadingScene();
+        using var first = GameTestHost.Build().Until(StartPoint.NothingLoaded);
+        first.Until(StartPoint.SaveLoaded);
         var dead = new GameObject("Refugee_gone", first.host);
         dead.transform.position = new Vector3(9f, 9f, 9f);
         first.host.Destroy(dead);
@@ -217,7 +217,7 @@ public class SaveSystemTests
         first.host.SetFocus(false);
 
         using var second = first.NextRun();
-        second.StartLoadingScene();
+        second.Until(StartPoint.SaveLoaded);
         second.host.SetFocus(false);
         var saved = second.ReadSave()["GameTruthSave"].GetProperty("refugeeDataList");
         Assert.Equal(2, saved.GetArrayLength());
@@ -228,8 +228,8 @@ public class SaveSystemTests
     [Fact]
     public void A_food_object_record_is_saved_at_its_place_and_comes_back_without_object_or_identifier()
     {
-        using var first = new GameTestHost();
-        first.StartLoadingScene();
+        using var first = GameTestHost.Build().Until(StartPoint.NothingLoaded);
+        first.Until(StartPoint.SaveLoaded);
         var food = new GameObject("Food_0", first.host);
         food.transform.position = new Vector3(1f, 2f, 3f);
         Truth.allSupplies.Add(new SupplyData { supply_unique_id = "f-1", supplyGO = food, type = SupplyType.Food, zone = RefugeeZone.Store });
@@ -242,7 +242,7 @@ public class SaveSystemTests
         Assert.False(saved[0].TryGetProperty("supply_unique_id", out _));
 
         using var second = first.NextRun();
-        second.StartLoadingScene();
+        second.Until(StartPoint.SaveLoaded);
         Assert.Equal(new[] { (SupplyType.Food, RefugeeZone.Store), (SupplyType.Medkit, RefugeeZone.Store) },
             Truth.allSupplies.Select(s => (s.type, s.zone)));
         Assert.All(Truth.allSupplies, s => Assert.Null(s.supplyGO));
@@ -252,8 +252,8 @@ public class SaveSystemTests
     [Fact]
     public void Settings_and_permissions_come_back_from_their_own_keys()
     {
-        using var first = new GameTestHost();
-        first.StartLoadingScene();
+        using var first = GameTestHost.Build().Until(StartPoint.NothingLoaded);
+        first.Until(StartPoint.SaveLoaded);
         Truth.Settings.Music = false;
         Truth.Settings.Sensitivity = 0.7f;
         Truth.Settings.ScreenResolution = 0;
@@ -265,7 +265,7 @@ public class SaveSystemTests
         Assert.False(save["GameTruthSave"].TryGetProperty("Settings", out _));
 
         using var second = first.NextRun();
-        second.StartLoadingScene();
+        second.Until(StartPoint.SaveLoaded);
         Assert.False(Truth.Settings.Music);
         Assert.Equal(0.7f, Truth.Settings.Sensitivity);
         Assert.Equal(0, Truth.Settings.ScreenResolution);
@@ -276,8 +276,8 @@ public class SaveSystemTests
     [Fact]
     public void The_load_replaces_records_made_before_it()
     {
-        using var first = new GameTestHost();
-        first.StartLoadingScene();
+        using var first = GameTestHost.Build().Until(StartPoint.NothingLoaded);
+        first.Until(StartPoint.SaveLoaded);
         Truth.allRefugees.Add(new RefugeeData { refugee_unique_id = "saved" });
         first.host.SetFocus(false);
 
@@ -297,9 +297,9 @@ public class SaveSystemTests
     [Fact]
     public void A_missing_key_leaves_its_part_of_the_state_as_the_scene_made_it()
     {
-        using var game = new GameTestHost();
+        using var game = GameTestHost.Build().Until(StartPoint.NothingLoaded);
         game.WriteSaveFile("""{"Settings":{"Music":false,"Sound":true,"Sensitivity":0.5,"GraphicQuality":1,"TargetFrameRate":0,"ScreenResolution":3}}""");
-        game.StartLoadingScene();
+        game.Until(StartPoint.SaveLoaded);
 
         Assert.True(SaveSystem.InitialLoad);
         Assert.Equal(StartingValues.Money, Truth.money_in_hand);
@@ -354,7 +354,7 @@ public class SaveSystemTests
     [MemberData(nameof(DamagedFiles))]
     public void A_save_that_cannot_be_read_is_reported_on_screen_and_never_written_over(string what, string contents)
     {
-        using var game = new GameTestHost();
+        using var game = GameTestHost.Build().Until(StartPoint.NothingLoaded);
         game.WriteSaveFile(contents);
         AssertRefusedOnScreenAndKept(game, what);
     }
@@ -371,7 +371,7 @@ public class SaveSystemTests
     [MemberData(nameof(FilesThatAreNotText))]
     public void A_save_that_is_not_utf8_text_is_reported_on_screen_and_never_written_over(string what, byte[] contents)
     {
-        using var game = new GameTestHost();
+        using var game = GameTestHost.Build().Until(StartPoint.NothingLoaded);
         Directory.CreateDirectory(game.DataDirectory);
         File.WriteAllBytes(game.SaveFilePath, contents);
         AssertRefusedOnScreenAndKept(game, what);
@@ -382,7 +382,7 @@ public class SaveSystemTests
     {
         var before = game.ReadSaveBytes();
 
-        game.StartGame();
+        game.Until(StartPoint.FirstFrames);
 
         Assert.False(SaveSystem.InitialLoad, what);
         Assert.Equal(game.SaveFilePath, SaveSystem.LoadFailure?.FilePath);
@@ -412,9 +412,9 @@ public class SaveSystemTests
     [InlineData("""{"GameTruthSave":{"money_in_hand":"plenty"},"Settings":{"Music":false},"Permissions":{"HasRated":true}}""", StartingValues.Money, true, false)]
     public void A_load_stops_at_the_record_that_cannot_be_read(string contents, int money, bool music, bool hasRated)
     {
-        using var game = new GameTestHost();
+        using var game = GameTestHost.Build().Until(StartPoint.NothingLoaded);
         game.WriteSaveFile(contents.Replace("GAME", GameRecordJson(new GameTruthSave { current_day = 1, money_in_hand = 777 })));
-        game.StartLoadingScene();
+        game.Until(StartPoint.SaveLoaded);
 
         Assert.False(SaveSystem.InitialLoad);
         Assert.Equal((money, music, hasRated), (Truth.money_in_hand, Truth.Settings.Music, Truth.Permissions.HasRated));
@@ -493,11 +493,11 @@ public class SaveSystemTests
         var gameField = typeof(GameTruthSave).GetField(field);
         if (gameField != null) gameField.SetValue(record, value);
         else typeof(RefugeeSaveData).GetField(field)!.SetValue(record.refugeeDataList[0], value);
-        using var game = new GameTestHost();
+        using var game = GameTestHost.Build().Until(StartPoint.NothingLoaded);
         game.WriteSaveFile("{\"GameTruthSave\":" + GameRecordJson(record) + "}");
         var before = game.ReadSaveBytes();
 
-        game.StartLoadingScene();
+        game.Until(StartPoint.SaveLoaded);
         game.host.SetFocus(false);
 
         Assert.Equal(loads, SaveSystem.InitialLoad);
@@ -514,9 +514,9 @@ public class SaveSystemTests
     [Fact]
     public void The_notice_about_an_unreadable_save_closes_with_its_button_and_the_game_goes_on()
     {
-        using var game = new GameTestHost();
+        using var game = GameTestHost.Build().Until(StartPoint.NothingLoaded);
         game.WriteSaveFile("{ broken");
-        game.StartGame();
+        game.Until(StartPoint.FirstFrames);
         Assert.NotNull(game.host.Find(Hud.SaveProblemPanel));
 
         game.Tap(Hud.SaveProblemClose);
@@ -529,11 +529,11 @@ public class SaveSystemTests
     [Fact]
     public void A_readable_save_shows_no_notice()
     {
-        using var first = new GameTestHost();
-        first.StartGame();
+        using var first = GameTestHost.Build().Until(StartPoint.NothingLoaded);
+        first.Until(StartPoint.FirstFrames);
         first.host.Quit();
         using var second = first.NextRun();
-        second.StartGame();
+        second.Until(StartPoint.FirstFrames);
         Assert.Null(SaveSystem.LoadFailure);
         Assert.Null(second.host.Find(Hud.SaveProblemPanel));
     }
@@ -541,8 +541,8 @@ public class SaveSystemTests
     [Fact]
     public void A_failed_write_leaves_the_previous_save_as_it_was_and_logs_no_success()
     {
-        using var game = new GameTestHost(rethrowBehaviourErrors: false);
-        game.StartLoadingScene();
+        using var game = GameTestHost.Build(rethrowBehaviourErrors: false).Until(StartPoint.NothingLoaded);
+        game.Until(StartPoint.SaveLoaded);
         Truth.money_in_hand = 111;
         game.host.SetFocus(false);
         var before = game.ReadSaveBytes();

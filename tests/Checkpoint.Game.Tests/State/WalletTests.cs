@@ -11,7 +11,7 @@ public class WalletTests
 
     static (GameTestHost game, Wallet wallet, HudRefs hud) Started()
     {
-        var game = new GameTestHost().StartGame();
+        var game = GameTestHost.Build().Until(StartPoint.FirstFrames);
         var hud = game.RequireHud();
         return (game, hud.Wallet, hud);
     }

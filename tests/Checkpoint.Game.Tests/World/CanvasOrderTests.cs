@@ -41,7 +41,7 @@ public class CanvasOrderTests
     [Fact]
     public void The_loading_scene_s_canvases_stack_in_the_table_s_order()
     {
-        var game = new GameTestHost(realScenes: true);
+        using var game = GameTestHost.Build(scenes: TestScenes.Real).Until(StartPoint.NothingLoaded);
         game.host.LoadSceneNow(scene => LoadingScene.Build(scene.host, firstStart: false), Scenes.Loading, "Loading");
         Assert.Equal(new[] { (LoadingScene.CanvasName, CanvasOrder.Loading), (Fader.CanvasName, CanvasOrder.Fader) }, StackOf(game.host));
     }

@@ -10,7 +10,7 @@ public class LoadingSceneTests
     /// <summary>The loading scene built as the game builds it; <paramref name="firstStart"/> opens the privacy dialog.</summary>
     static (GameTestHost game, LoadingSceneRefs refs) Load(bool firstStart = false, float? loadingTimer = null)
     {
-        var game = new GameTestHost(realScenes: true);
+        var game = GameTestHost.Build(scenes: TestScenes.Real).Until(StartPoint.NothingLoaded);
         LoadingSceneRefs? refs = null;
         game.host.LoadSceneNow(scene =>
         {

@@ -17,7 +17,7 @@ public sealed class ZoneGame : IDisposable
     public GameHost host => Game.host;
     public GameTruth Truth => GameTruth.Instance!;
     /// <summary>The spawner's start of play is over by then: two waits of 1 s and a little room.</summary>
-    public const float StartOfPlaySeconds = 2.2f;
+    public const float StartOfPlaySeconds = GameTestHost.StartOfPlaySeconds;
     int refugees;
 
     ZoneGame(GameTestHost game) => Game = game;
@@ -29,27 +29,23 @@ public sealed class ZoneGame : IDisposable
     /// </summary>
     public static ZoneGame Start(int seed = 1234, bool withDaysQueue = false)
     {
-        var zone = Open(new GameTestHost(seed, realScenes: true));
-        zone.Step(2);
-        if (!withDaysQueue) zone.Truth.is_fresh_day = false;
-        zone.Game.RunFor(StartOfPlaySeconds);
+        var start = HowItStarts(seed);
+        var zone = new ZoneGame((withDaysQueue ? start : start.WithoutDaysQueue()).Until(StartPoint.StartOfPlay));
         zone.Quiet();
         return zone;
     }
+
+    /// <summary>The real game through its loading screen, as a player starts it.</summary>
+    static GameStart HowItStarts(int seed) => GameTestHost.Build(seed, scenes: TestScenes.Real).ThroughTheLoadingScreen();
 
     /// <summary>
     /// The application started as a player starts it: through the loading scene (which loads the saved game) into
     /// the game scene, which is built but has not run its first frame yet.
     /// </summary>
-    public static ZoneGame Open(GameTestHost game)
-    {
-        game.host.LoadSceneNow(Scenes.Loading);
-        Assert.True(game.host.RunUntil(() => game.host.Scene.buildIndex == Scenes.Game, 10f), "the loading scene never moved on");
-        return new ZoneGame(game);
-    }
+    public static ZoneGame Open(GameTestHost game) => new(game.Until(StartPoint.BeforeFirstFrame));
 
     /// <summary>A new game on a fresh device, opened up to the game scene's first frame.</summary>
-    public static ZoneGame Open(int seed = 1234) => Open(new GameTestHost(seed, realScenes: true));
+    public static ZoneGame Open(int seed = 1234) => new(HowItStarts(seed).Until(StartPoint.BeforeFirstFrame));
 
     /// <summary>The player quits (with the quit save) and starts the game again on the same device, up to the game scene's first frame.</summary>
     public ZoneGame QuitAndOpenAgain(int seed = 1234)

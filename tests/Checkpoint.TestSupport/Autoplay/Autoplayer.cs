@@ -165,20 +165,11 @@ public sealed class Autoplayer : IDisposable
     /// <summary>A new start of the application on the same data folder, with the game's statics forgotten: its own host and checks, in the loading scene.</summary>
     void OpenLoadingScene(string what)
     {
-        GameStatics.ResetAll();
-        host = new GameHost(new GameHostOptions
-        {
-            Seed = seed + Figures.Restarts,
-            DataDirectory = dataDirectory,
-            AudioBackend = new RecordingAudioBackend(),
-            EchoLogToConsole = false,
-            RethrowBehaviourErrors = false,
-            ScreenSize = new Vector2(1280f, 720f),
-        });
-        checks = new AutoplayChecks(host) { where = Where };
-        Scenes.Register(host);
         doing = what;
-        host.LoadSceneNow(Scenes.Loading);
+        // Errors are logged, not thrown, as in the player's game: the checks read them from the log.
+        host = GameTestHost.Build(seed + Figures.Restarts, dataDirectory, rethrowBehaviourErrors: false, TestScenes.Real)
+            .Until(StartPoint.LoadingSceneOpen).host;
+        checks = new AutoplayChecks(host) { where = Where };
     }
 
     /// <summary>Quits as a player closes the window, then starts the game again; the state loaded must be the state saved.</summary>
