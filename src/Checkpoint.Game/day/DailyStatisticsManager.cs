@@ -6,7 +6,7 @@ namespace Checkpoint.Game.Day;
 /// <summary>
 /// The day's money for the day summary: what was spent, what penalties cost and what rewards brought, against the
 /// money held when the day began. Only money counts (energy has no transactions); the figures are not saved, so a
-/// game resumed mid-day counts from the money held at that start.
+/// game resumed mid-day counts from the money held at that start. Built by world/managers/DayManagers.cs.
 /// </summary>
 public sealed class DailyStatisticsManager : Behaviour
 {

@@ -10,6 +10,7 @@ namespace Checkpoint.Game.Day;
 /// queues at the gate, and granted by asking for the day summary. The summary's Continue then starts the day change:
 /// a dip to black and, under full black, the new-day sequence, which ends by announcing the morning. Listeners of the
 /// two events subscribe on their own first frames and are called in the order they subscribed.
+/// Built by world/areas/HouseArea.cs.
 /// </summary>
 public sealed class HouseUtils : Behaviour
 {

@@ -6,6 +6,7 @@ namespace Checkpoint.Game.Day;
 /// <summary>
 /// Owns the chain of objectives that guides the first days. It never decides when an objective is achieved: whoever
 /// sees the achievement tests <see cref="Step"/> and calls <see cref="NextObjective"/>.
+/// Built by world/managers/DayManagers.cs.
 /// </summary>
 public sealed class ObjectiveManager : Behaviour
 {

@@ -2,7 +2,10 @@ using Checkpoint.Engine;
 
 namespace Checkpoint.Game.Day;
 
-/// <summary>On the player's object: each new morning puts the player back beside the bed, facing the door.</summary>
+/// <summary>
+/// On the player's object: each new morning puts the player back beside the bed, facing the door.
+/// Built by world/areas/PlayerArea.cs.
+/// </summary>
 public sealed class PlayerUtilsHouse : Behaviour
 {
     public static PlayerUtilsHouse? Instance { get; private set; }

@@ -7,7 +7,7 @@ namespace Checkpoint.Game.Day;
 /// <summary>
 /// The game clock: one game minute per real second, shown as the day and the time of day on the HUD. Nothing ends a
 /// day by time; the clock counts on past any hour until the player sleeps and the new-day sequence calls
-/// <see cref="NewDay"/>.
+/// <see cref="NewDay"/>. Built by world/managers/DayManagers.cs.
 /// </summary>
 public sealed class TimeController : Behaviour
 {

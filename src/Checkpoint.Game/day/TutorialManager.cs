@@ -6,7 +6,7 @@ namespace Checkpoint.Game.Day;
 /// <summary>
 /// The four-step tutorial of a new game: welcome, looking around, moving about, following the objectives. The step is
 /// kept (and saved) in the game state; the overlay's got-it button advances it, and leaving the last step completes
-/// the current objective.
+/// the current objective. Built by world/managers/DayManagers.cs.
 /// </summary>
 public sealed class TutorialManager : Behaviour
 {

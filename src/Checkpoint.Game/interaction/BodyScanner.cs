@@ -9,6 +9,7 @@ namespace Checkpoint.Game.Interaction;
 /// The body scanner: switched on it bares everyone on the checking podium and on the quarantine podium, so bite marks
 /// and rotten skin show, and completes the first two objectives when it finds someone on the podium they ask for.
 /// Switched off it covers those who are on a podium then. It keeps no state: what shows is the state.
+/// Built by world/managers/InteractionContent.cs.
 /// </summary>
 public sealed class BodyScanner : Behaviour
 {

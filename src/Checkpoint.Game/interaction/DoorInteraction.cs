@@ -7,6 +7,7 @@ namespace Checkpoint.Game.Interaction;
 /// A door that opens by itself for the colliders it lets through: it heads for its open pose while one of them is in
 /// its trigger volume and for its shut pose once the last has left, easing a share of the remaining way each frame.
 /// It either slides along its parent's x axis or swings about its parent's vertical axis, and it can be locked shut.
+/// Built by world/areas/HouseArea.cs and world/areas/StoreArea.cs.
 /// </summary>
 /// <remarks>
 /// Sits on the door's trigger volume. The leaf's poses are local (relative to the leaf's parent) and taken on the

@@ -5,6 +5,7 @@ namespace Checkpoint.Game.Interaction;
 
 /// <summary>
 /// Keeps a door leaf's collider off while the leaf moves and on while it stands still, shut or open.
+/// Built by world/kit/Props.cs.
 /// </summary>
 /// <remarks>
 /// A swinging leaf sweeps the ground in front of its doorway, and the one it opens for is already walking there: a

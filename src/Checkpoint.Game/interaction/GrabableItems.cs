@@ -8,6 +8,7 @@ namespace Checkpoint.Game.Interaction;
 /// loses its weight and is drawn each physics step towards the hold point in front of the player's view, while the
 /// action button is frozen on "Drop", so no other target or zone can take the button from the hand that holds it.
 /// "Drop" gives the weight back and lets the button go; the item falls and settles on whatever is under it.
+/// Built by world/templates/FoodTemplate.cs.
 /// </summary>
 public sealed class GrabableItems : Interactable
 {

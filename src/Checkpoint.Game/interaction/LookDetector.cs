@@ -6,6 +6,7 @@ namespace Checkpoint.Game.Interaction;
 /// On the player's view: each frame a ray along the view finds what the player looks at. The target is whatever
 /// carries an <see cref="Interactable"/> on the very object of the first collider hit, so a wall without one hides
 /// what stands behind it. When the target changes, the old one hears the look-away before the new one the look-at.
+/// Built by world/areas/PlayerArea.cs.
 /// </summary>
 public sealed class LookDetector : Behaviour
 {

@@ -9,6 +9,7 @@ namespace Checkpoint.Game.Interaction;
 /// On every refugee, beside its walker: a refugee held in quarantine, looked at by the player inside the quarantine
 /// while the quarantine podium is free and the quarantine is not in outbreak, offers "Call for checkup", which walks it
 /// to the quarantine podium. The offer is decided once, when the look begins.
+/// Built by world/templates/RefugeeTemplate.cs.
 /// </summary>
 /// <remarks>
 /// Looking away takes back only this offer. The player's view sweeps over refugees everywhere (the queue, the podium,

@@ -1,6 +1,5 @@
 using Checkpoint.Engine;
 using Checkpoint.Game.State;
-using Checkpoint.Game.World;
 using Checkpoint.Game.Zones;
 
 namespace Checkpoint.Game.Interaction;
@@ -9,6 +8,7 @@ namespace Checkpoint.Game.Interaction;
 /// The scanners' switches on the HUD: each switch shows its scanner's state and a press turns it the other way. The
 /// temperature switch drives every temperature fixture at once, so the podium the player stands on shows its lamp.
 /// The switches show while the player stands on either podium, where scanning means something.
+/// Built by world/managers/InteractionContent.cs.
 /// </summary>
 /// <remarks>
 /// The scanners act only at the moment they are switched on, so a switch left on would read ON for the next refugee,

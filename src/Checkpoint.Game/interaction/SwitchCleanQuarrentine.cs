@@ -6,6 +6,7 @@ namespace Checkpoint.Game.Interaction;
 /// <summary>
 /// The quarantine's cleaning switch: looked at, it offers "Clean Quarentine" whatever the quarantine's state and
 /// wherever the player stands; looked away from, it takes the button away.
+/// Built by world/managers/InteractionContent.cs.
 /// </summary>
 public sealed class SwitchCleanQuarrentine : Interactable
 {

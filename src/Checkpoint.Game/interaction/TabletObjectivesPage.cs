@@ -7,6 +7,7 @@ namespace Checkpoint.Game.Interaction;
 /// <summary>
 /// The tablet's objectives page: which objective is current, what it asks and what it pays, or that the chain is
 /// done. It writes its words only when the step has changed, whether the page shows or not.
+/// Built by world/ui/TabletScreen.cs.
 /// </summary>
 public sealed class TabletObjectivesPage : Behaviour
 {

@@ -9,7 +9,7 @@ namespace Checkpoint.Game.Interaction;
 /// The player's tablet: four tabs (inspection, objectives, symptoms, safe zone). The inspection tab shows how full the
 /// quarantine and the safe zone are while a refugee is under inspection and sends that refugee on; the safe-zone tab
 /// counts the supplies and buys them. It decides little itself: the podiums move refugees and save, the store checks,
-/// charges and reports purchases.
+/// charges and reports purchases. Built by world/managers/InteractionContent.cs.
 /// </summary>
 /// <remarks>
 /// A tab object is the tab's selector: its image's opacity marks the selection (0.5 open, 0.1 closed; only the alpha

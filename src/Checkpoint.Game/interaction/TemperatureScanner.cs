@@ -8,6 +8,7 @@ namespace Checkpoint.Game.Interaction;
 /// <summary>
 /// The temperature scanner: switched on it measures the refugee on the podium where the player stands and lights one
 /// lamp, high, medium or low; switched off its light and lamps go dark. It keeps no state: what shows is the state.
+/// Built by world/managers/InteractionContent.cs.
 /// </summary>
 public sealed class TemperatureScanner : Behaviour
 {

@@ -7,7 +7,7 @@ namespace Checkpoint.Game.Refugees;
 /// <summary>
 /// A refugee's look and symptoms: seventeen small indices saying which of the template's parts are shown (hair,
 /// beard, clothes...) and which symptoms the refugee has (bite mark, rotten skin, mouth blood, fever, cough), turned
-/// into visible parts and decals on the bare torso.
+/// into visible parts and decals on the bare torso. Built by world/templates/RefugeeTemplate.cs.
 /// </summary>
 /// <remarks>
 /// A negative part index hides the whole kind; an index past the end of a kind's parts shows its last part. The

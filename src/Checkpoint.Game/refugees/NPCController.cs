@@ -1,13 +1,13 @@
 using System.Numerics;
 using Checkpoint.Engine;
 using Checkpoint.Game.State;
-using Checkpoint.Game.World;
 
 namespace Checkpoint.Game.Refugees;
 
 /// <summary>
 /// Walks a refugee to the zones' named targets, moving its record into the new zone when the walk is ordered, and
 /// shows its state each frame: idle (coughing, for those with the cough), walking, turned or dead.
+/// Built by world/templates/RefugeeTemplate.cs.
 /// </summary>
 public sealed class NPCController : Behaviour
 {
@@ -73,20 +73,20 @@ public sealed class NPCController : Behaviour
     /// <summary>Walks to the checking podium; the record moves to the podium at once.</summary>
     public void MoveToPodium()
     {
-        var record = WalkTo(SceneNames.TargetCheckingPodium, GameTruth.RefugeeZone.CheckingPodium);
+        var record = WalkTo(WalkTargets.CheckingPodium, GameTruth.RefugeeZone.CheckingPodium);
         if (record != null) Log.Info(gameObject.name + MovingToPodiumSuffix);
     }
 
-    public void MoveToQuarrentine() => WalkTo(SceneNames.TargetQuarantine, GameTruth.RefugeeZone.Quarantine);
+    public void MoveToQuarrentine() => WalkTo(WalkTargets.Quarantine, GameTruth.RefugeeZone.Quarantine);
 
-    public void MoveToQuarrentinePodium() => WalkTo(SceneNames.TargetQuarantinePodium, GameTruth.RefugeeZone.QuarantinePodium);
+    public void MoveToQuarrentinePodium() => WalkTo(WalkTargets.QuarantinePodium, GameTruth.RefugeeZone.QuarantinePodium);
 
-    public void MoveToLiquidation() => WalkTo(SceneNames.TargetLiquidation, GameTruth.RefugeeZone.Liquidation);
+    public void MoveToLiquidation() => WalkTo(WalkTargets.Liquidation, GameTruth.RefugeeZone.Liquidation);
 
-    public void MoveToSafezone() => WalkTo(SceneNames.TargetSafeZone, GameTruth.RefugeeZone.Safe);
+    public void MoveToSafezone() => WalkTo(WalkTargets.SafeZone, GameTruth.RefugeeZone.Safe);
 
     /// <summary>Walks out to the evacuation point; the safe zone sets the record's zone itself.</summary>
-    public void MoveToEvacuationPoint() => WalkTo(SceneNames.TargetEvacuationPoint, null);
+    public void MoveToEvacuationPoint() => WalkTo(WalkTargets.EvacuationPoint, null);
 
     // ---- other operations -------------------------------------------------------------------------------
 

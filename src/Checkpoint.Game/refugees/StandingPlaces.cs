@@ -6,6 +6,7 @@ namespace Checkpoint.Game.Refugees;
 /// <summary>
 /// On a walk target that many refugees are sent to (the quarantine pen, the safe zone): the places around it where
 /// they stand, handed out in turn, so that the people sent there spread over the pen instead of piling onto one spot.
+/// Built by world/areas/QuarantineArea.cs and world/areas/SafeZoneArea.cs.
 /// </summary>
 public sealed class StandingPlaces : Component
 {

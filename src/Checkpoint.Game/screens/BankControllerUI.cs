@@ -6,6 +6,7 @@ namespace Checkpoint.Game.Screens;
 /// <summary>
 /// The bank panel: opened by the bank's announcement, closed by its leave button (or ESC), with the free-cash and
 /// free-energy buttons that ask the bank for a rewarded ad. Showing and hiding have no fade.
+/// Built by world/ui/BankScreen.cs.
 /// </summary>
 public sealed class BankControllerUI : Behaviour, ICloseOnEscape
 {

@@ -6,6 +6,7 @@ namespace Checkpoint.Game.Screens;
 /// <summary>
 /// The bank's tab bar: four tabs whose pages lie side by side on one strip behind a mask. Choosing a tab slides the
 /// strip to that page in 0.5 s and swaps the open and closed looks of the two tab buttons.
+/// Built by world/ui/BankScreen.cs.
 /// </summary>
 public sealed class BankTabUI : Behaviour
 {

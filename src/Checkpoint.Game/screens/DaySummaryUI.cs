@@ -8,6 +8,7 @@ namespace Checkpoint.Game.Screens;
 /// <summary>
 /// The panel that closes a day: the day's number and money, and Continue, the only way to the next day. One showing
 /// starts at most one new day, however often Continue is pressed while it fades out.
+/// Built by world/ui/DaySummaryScreen.cs.
 /// </summary>
 public sealed class DaySummaryUI : Behaviour, ICloseOnEscape
 {

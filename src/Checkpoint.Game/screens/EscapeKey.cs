@@ -13,7 +13,7 @@ public interface ICloseOnEscape
 /// The one reader of ESC in the game scene. A press closes the open screen that is drawn on top (the highest canvas
 /// sort order; among equals the one made last), so a dialog over the bank closes before the bank does, and one press
 /// closes one screen. With nothing open it opens the settings. ESC never quits the game, and while a simulated ad is
-/// up the keys are the ad's.
+/// up the keys are the ad's. Built by world/ui/SettingsPanel.cs.
 /// </summary>
 public sealed class EscapeKey : Behaviour
 {

@@ -6,6 +6,7 @@ namespace Checkpoint.Game.Screens;
 /// The full-screen black cover that hides scene changes: <see cref="Fade"/> dips to black and back (a new day),
 /// <see cref="FadeIn"/> brings the cover in and leaves it black (the loading screen handing over), <see cref="FadeOut"/>
 /// takes it away. The cover is this component's own object, active only while it shows or fades.
+/// Built by world/ui/Fader.cs.
 /// </summary>
 /// <remarks>
 /// No tween is kept or cancelled: a fade started while another runs adds its tweens, and the earlier fade's

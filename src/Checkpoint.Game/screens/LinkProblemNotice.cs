@@ -7,7 +7,7 @@ namespace Checkpoint.Game.Screens;
 /// Tells the player on screen when a page or the support mail could not be opened (no program on this computer took
 /// the link, or the one that did failed), with the address, so it can be opened by hand. With the settings panel up
 /// (where the links are pressed, and which covers the message panel) the words go on the panel's own line under the
-/// links; otherwise they are a message. The line goes when the panel closes.
+/// links; otherwise they are a message. The line goes when the panel closes. Built by world/ui/SettingsPanel.cs.
 /// </summary>
 public sealed class LinkProblemNotice : Behaviour
 {

@@ -6,7 +6,7 @@ namespace Checkpoint.Game.Screens;
 /// <summary>
 /// The loading screen: silences all sound, shows the build's version, fills a bar over a fixed time, then fades to
 /// black and loads the game scene a second later. Purely timed: nothing waits for the saved game. The privacy
-/// dialog's buttons end it at once the same way.
+/// dialog's buttons end it at once the same way. Built by world/scenes/LoadingScene.cs.
 /// </summary>
 public sealed class LoadingUI : Behaviour
 {

@@ -6,7 +6,7 @@ namespace Checkpoint.Game.Screens;
 
 /// <summary>
 /// The current objective and the energy it pays, always on screen beside the wallet until the chain is done. It
-/// keeps no state: what shows follows the objective manager's announcements.
+/// keeps no state: what shows follows the objective manager's announcements. Built by world/ui/GuidanceOverlays.cs.
 /// </summary>
 public sealed class ObjectiveUI : Behaviour
 {

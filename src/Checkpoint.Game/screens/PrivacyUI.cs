@@ -5,7 +5,7 @@ namespace Checkpoint.Game.Screens;
 
 /// <summary>
 /// The privacy dialog of the loading screen: agree records that the player allows analytics, close does not; either
-/// ends the loading at once. Opens and closes with a short fade.
+/// ends the loading at once. Opens and closes with a short fade. Built by world/scenes/LoadingScene.cs.
 /// </summary>
 public sealed class PrivacyUI : Behaviour
 {

@@ -7,6 +7,7 @@ namespace Checkpoint.Game.Screens;
 /// <summary>
 /// The small dialog that asks the player to rate the game: rate starts the rating flow and closes it, no thanks only
 /// closes it. It fades in and out over 0.35 s; the rating service decides when it opens and what a rating earns.
+/// Built by world/ui/RateUsDialog.cs.
 /// </summary>
 public sealed class RateUsUI : Behaviour, ICloseOnEscape
 {

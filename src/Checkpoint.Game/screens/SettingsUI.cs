@@ -8,7 +8,7 @@ namespace Checkpoint.Game.Screens;
 /// <summary>
 /// The settings panel: every control calls the settings service and writes back what the service now holds. It holds
 /// no settings of its own; the service saves each step and switch, and the panel saves the sensitivity once the slider
-/// is let go (a drag changes it every frame). It opens and closes without a fade.
+/// is let go (a drag changes it every frame). It opens and closes without a fade. Built by world/ui/SettingsPanel.cs.
 /// </summary>
 public sealed class SettingsUI : Behaviour, ICloseOnEscape
 {

@@ -6,6 +6,7 @@ namespace Checkpoint.Game.Screens;
 /// <summary>
 /// One tab button of the bank: opening grows it to full size while its colour runs to the highlighted colour;
 /// closing shrinks it to 80 % while its colour runs back. Each run takes 0.3 s and cuts short the one before.
+/// Built by world/ui/BankScreen.cs.
 /// </summary>
 public class TabUI : Behaviour
 {

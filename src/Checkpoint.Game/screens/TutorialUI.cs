@@ -7,6 +7,7 @@ namespace Checkpoint.Game.Screens;
 /// <summary>
 /// The tutorial's panels, one per step, with the got-it button that advances the tutorial and the close button of
 /// the last panel. It keeps no state: what shows follows the tutorial manager's announcements.
+/// Built by world/ui/GuidanceOverlays.cs.
 /// </summary>
 public sealed class TutorialUI : Behaviour
 {

@@ -5,6 +5,7 @@ namespace Checkpoint.Game.Services;
 /// <summary>
 /// The game's one door to rewarded ads: starts the ad service when made, keeps one rewarded ad loading or loaded,
 /// shows it on request and runs the caller's reward when that ad closes. It shows no message and saves nothing.
+/// Built by world/managers/ServicesContent.cs.
 /// </summary>
 public sealed class AdsManager : Behaviour
 {

@@ -10,6 +10,7 @@ namespace Checkpoint.Game.Services;
 /// The rating flow: asks the player to rate on even days and after a resumed game, runs the store's in-app review
 /// when they agree, opens the store page when that fails, and rewards the first rating once with the starter package
 /// and "Thank you for rating!", saved at once. Whether the player has rated is the saved permission flag; once set, it never asks again.
+/// Built by world/managers/ServicesContent.cs.
 /// </summary>
 public sealed class AppRatingManager : Behaviour
 {

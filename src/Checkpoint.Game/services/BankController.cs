@@ -7,6 +7,7 @@ namespace Checkpoint.Game.Services;
 /// <summary>
 /// The bank: free cash and free energy for a watched rewarded ad, the one-time rating reward (three food orders and
 /// cash), and the announcement that opens the bank screen. Money goes through the wallet, food through the store.
+/// Built by world/managers/ServicesContent.cs.
 /// </summary>
 public sealed class BankController : Behaviour
 {

@@ -8,7 +8,7 @@ namespace Checkpoint.Game.Services;
 /// applies every setting to the platform (quality, resolution, frame rate, the three sound sources' mutes, the camera
 /// sensitivity), and offers the settings panel one operation per control. Changes go straight into the bound record;
 /// each step or switch is saved at once, while the sensitivity, set on every frame of a drag, is saved by the panel
-/// when the slider is let go.
+/// when the slider is let go. Built by world/managers/SettingsContent.cs.
 /// </summary>
 public sealed class SettingsController : Behaviour
 {

@@ -7,6 +7,7 @@ namespace Checkpoint.Game.State;
 /// doubles as the key: a keyed hide only withdraws the offer that carries that label. While frozen nothing changes.
 /// The E key and the pad's south or west button press the same button, but only where a finger could: a screen laid
 /// over it (the tablet, the bank, a dialog) takes the key's press away as it takes the pointer's.
+/// Built by world/ui/Hud.cs.
 /// </summary>
 public sealed class ActionButtonController : Behaviour
 {

@@ -4,7 +4,7 @@ namespace Checkpoint.Game.State;
 
 /// <summary>
 /// Music, background sound and sound effects by clip name, on three sources, with a volume per source and on/off
-/// switches that mute a source without touching its volume.
+/// switches that mute a source without touching its volume. Built by world/managers/StateContent.cs.
 /// </summary>
 public sealed class AudioManager : Behaviour
 {

@@ -5,6 +5,7 @@ namespace Checkpoint.Game.State;
 /// <summary>
 /// The one persistent game state. It lives in the loading scene, survives every scene load, loads the saved game on
 /// its first frame and saves the whole game on every focus change and at quit.
+/// Built by world/managers/StateContent.cs.
 /// </summary>
 public sealed class GameTruth : Behaviour
 {

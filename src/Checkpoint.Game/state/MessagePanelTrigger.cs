@@ -5,7 +5,7 @@ namespace Checkpoint.Game.State;
 
 /// <summary>
 /// The one channel for words to the player: messages are queued and shown one after the other, each for 3 s with a
-/// 0.1 s gap, with a short sound as each one comes up.
+/// 0.1 s gap, with a short sound as each one comes up. Built by world/ui/Hud.cs.
 /// </summary>
 public sealed class MessagePanelTrigger : Behaviour
 {

@@ -6,7 +6,7 @@ namespace Checkpoint.Game.State;
 /// Tells the player on screen when the game is not being kept: the saved game could not be read (where the file is,
 /// and that this run will not save over it), or saves do not reach the file (and why). Shown from its first frame,
 /// or from the frame a save fails, for as long as the player leaves it open; a failure that mends itself (the next
-/// save goes through) takes its notice away.
+/// save goes through) takes its notice away. Built by world/ui/Hud.cs.
 /// </summary>
 public sealed class SaveProblemNotice : Behaviour
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json.Serialization;
 using Checkpoint.Engine;
 using Checkpoint.Game.Day;
-using Checkpoint.Game.World;
+using Checkpoint.Game.Refugees;
 
 namespace Checkpoint.Game.State;
 
@@ -279,21 +279,21 @@ public static class SaveSystem
         (nameof(save.ObjectiveStep), save.ObjectiveStep, 0, Objectives.Chain().Length + 1),
     ];
 
-    // The look: each index picks a part of the refugee template's own lists, or -1 for none. Past a list's end the
-    // last part would show, but no game draws there.
+    // The look: each index picks a part of the refugee template's own lists (RefugeeParts), or -1 for none. Past a
+    // list's end the last part would show, but no game draws there.
     static (string name, int value, int parts)[] PartsOf(RefugeeLook look) =>
     [
-        (nameof(look.beardIndex), look.beardIndex, RefugeeTemplate.BeardCount),
-        (nameof(look.eyebrowsIndex), look.eyebrowsIndex, RefugeeTemplate.EyebrowCount),
-        (nameof(look.glassesIndex), look.glassesIndex, RefugeeTemplate.GlassesCount),
-        (nameof(look.hairIndex), look.hairIndex, RefugeeTemplate.HairCount),
-        (nameof(look.hatIndex), look.hatIndex, RefugeeTemplate.HatCount),
-        (nameof(look.headphonesIndex), look.headphonesIndex, RefugeeTemplate.HeadphonesCount),
-        (nameof(look.maskIndex), look.maskIndex, RefugeeTemplate.MaskCount),
-        (nameof(look.pantsIndex), look.pantsIndex, RefugeeTemplate.PantsCount),
-        (nameof(look.shoesIndex), look.shoesIndex, RefugeeTemplate.ShoesCount),
-        (nameof(look.torsoIndex), look.torsoIndex, RefugeeTemplate.TorsoCount),
-        (nameof(look.watchesIndex), look.watchesIndex, RefugeeTemplate.WatchesCount),
+        (nameof(look.beardIndex), look.beardIndex, RefugeeParts.BeardCount),
+        (nameof(look.eyebrowsIndex), look.eyebrowsIndex, RefugeeParts.EyebrowCount),
+        (nameof(look.glassesIndex), look.glassesIndex, RefugeeParts.GlassesCount),
+        (nameof(look.hairIndex), look.hairIndex, RefugeeParts.HairCount),
+        (nameof(look.hatIndex), look.hatIndex, RefugeeParts.HatCount),
+        (nameof(look.headphonesIndex), look.headphonesIndex, RefugeeParts.HeadphonesCount),
+        (nameof(look.maskIndex), look.maskIndex, RefugeeParts.MaskCount),
+        (nameof(look.pantsIndex), look.pantsIndex, RefugeeParts.PantsCount),
+        (nameof(look.shoesIndex), look.shoesIndex, RefugeeParts.ShoesCount),
+        (nameof(look.torsoIndex), look.torsoIndex, RefugeeParts.TorsoCount),
+        (nameof(look.watchesIndex), look.watchesIndex, RefugeeParts.WatchesCount),
     ];
 
     static (string name, int value)[] CountsOf(GameTruthSave save) =>

@@ -7,6 +7,7 @@ namespace Checkpoint.Game.State;
 /// <summary>
 /// The only way money and energy change: never below 0, shown on the HUD, every money movement recorded and
 /// announced; plus the four fixed rewards and penalties with their message and rising money popup.
+/// Built by world/ui/Hud.cs.
 /// </summary>
 public sealed class Wallet : Behaviour
 {

@@ -4,7 +4,7 @@ namespace Checkpoint.Game.Zones;
 
 /// <summary>
 /// The quarantine's alarm: while on, the siren is kept playing and the light blinks one interval on, one interval
-/// off; while off, both are silent and dark.
+/// off; while off, both are silent and dark. Built by world/areas/QuarantineArea.cs.
 /// </summary>
 public sealed class AlarmTrigger : Behaviour
 {

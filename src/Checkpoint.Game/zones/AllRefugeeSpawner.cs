@@ -12,6 +12,7 @@ namespace Checkpoint.Game.Zones;
 /// The only maker of refugee objects: each fresh day's batch in the checking queue, the saved refugees brought back
 /// at their zones' spawn points when the game starts, and the start of play that runs the day-start checks and
 /// saves. It keeps no game state of its own: everything it makes is a record in <see cref="GameTruth"/>.
+/// Built by world/managers/SpawnerContent.cs.
 /// </summary>
 public sealed class AllRefugeeSpawner : Behaviour
 {

@@ -6,6 +6,7 @@ namespace Checkpoint.Game.Zones;
 /// <summary>
 /// The checking podium's volume: whether the player stands on it and whether a refugee occupies it (the first record
 /// in zone CheckingPodium, walking there or standing), and the tablet's three decisions for that refugee.
+/// Built by world/areas/CheckingZoneArea.cs.
 /// </summary>
 /// <remarks>
 /// The podium counts as taken from the moment a refugee is called and as free from the moment a decision is taken,

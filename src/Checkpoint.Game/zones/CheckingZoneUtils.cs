@@ -6,7 +6,7 @@ namespace Checkpoint.Game.Zones;
 
 /// <summary>
 /// The checking queue: sends the first refugee in line to the podium when the player calls. The queue itself is the
-/// records in zone Checking, in the order they were made.
+/// records in zone Checking, in the order they were made. Built by world/areas/CheckingZoneArea.cs.
 /// </summary>
 public sealed class CheckingZoneUtils : Behaviour
 {

@@ -6,6 +6,7 @@ namespace Checkpoint.Game.Zones;
 /// <summary>
 /// The liquidation yard's volume: the first refugee to walk in ends the road of everyone sent here, those still on
 /// their way included, each with a reward if infected and a penalty if healthy.
+/// Built by world/areas/LiquidationArea.cs.
 /// </summary>
 public sealed class LiquidationZoneUtils : Behaviour
 {

@@ -6,6 +6,7 @@ namespace Checkpoint.Game.Zones;
 /// <summary>
 /// The "Call Next" offer: while the player stands on the checking podium, somebody queues and the podium is free,
 /// the action button calls the next refugee; otherwise this offer (and only this one) is taken away.
+/// Built by world/areas/CheckingZoneArea.cs.
 /// </summary>
 public sealed class PlayerUtilsCheckingZone : Behaviour
 {

@@ -7,7 +7,7 @@ namespace Checkpoint.Game.Zones;
 /// The quarantine podium's volume, where a refugee called for a check-up stands: whether the player stands on it and
 /// whether a refugee occupies it (the first record in zone QuarantinePodium), and the tablet's three decisions for
 /// that refugee: back to the pen, to the safe zone or to liquidation. It works as the checking podium does and
-/// writes the same log lines.
+/// writes the same log lines. Built by world/areas/QuarantineArea.cs.
 /// </summary>
 public sealed class QuarrentinePodiumUtils : Behaviour
 {

@@ -7,7 +7,7 @@ namespace Checkpoint.Game.Zones;
 /// <summary>
 /// The quarantine pen, its podium included: the outbreak check at each day and game start, the alarm and its label,
 /// the disinfection that clears the pen for a reward per infected person, the head count, and whether the player
-/// stands inside.
+/// stands inside. Built by world/areas/QuarantineArea.cs.
 /// </summary>
 public sealed class QuarrentineZoneUtils : Behaviour
 {

@@ -9,6 +9,7 @@ namespace Checkpoint.Game.Zones;
 /// The safe zone: each new day everyone held eats one food, one medkit and one fuel, and refugees starve when the
 /// supplies run short; the player evacuates everyone at once for a reward per person. It keeps no data of its own:
 /// a refugee is here when its record's zone is Safe, and on its way out when it is EvacuvationPoint.
+/// Built by world/areas/SafeZoneArea.cs.
 /// </summary>
 /// <remarks>
 /// Every operation is an instance operation reached through <see cref="Instance"/>, the day-start calls of the

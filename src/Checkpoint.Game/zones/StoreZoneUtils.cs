@@ -9,6 +9,7 @@ namespace Checkpoint.Game.Zones;
 /// <summary>
 /// The store: food, medkits and fuel bought one at a time for money or energy, each a supply record, up to each
 /// rack's capacity; and food crates placed on the food rack free of charge, each with its own record.
+/// Built by world/areas/StoreArea.cs.
 /// </summary>
 /// <remarks>Reached through <see cref="Instance"/> by the tablet and the bank.</remarks>
 public sealed class StoreZoneUtils : Behaviour

@@ -30,6 +30,26 @@ public sealed class PngImage
         return seen.Count;
     }
 
+    /// <summary>
+    /// The pixels of <paramref name="box"/> (window pixels, y down, cut to the picture) within a small distance of
+    /// <paramref name="colour"/>, and the box's area: how much of a label's box its glyphs ink, or a button its fill.
+    /// </summary>
+    public (int near, int area) CountNear(Checkpoint.Engine.UIRect box, Checkpoint.Engine.Color colour)
+    {
+        int x0 = Math.Max(0, (int)box.x), y0 = Math.Max(0, (int)box.y);
+        int x1 = Math.Min(Width, (int)box.xMax), y1 = Math.Min(Height, (int)box.yMax);
+        int r = (int)(colour.r * 255f), g = (int)(colour.g * 255f), b = (int)(colour.b * 255f);
+        int near = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                var p = Pixel(x, y);
+                int dr = p.r - r, dg = p.g - g, db = p.b - b;
+                if (dr * dr + dg * dg + db * db <= 40 * 40) near++;
+            }
+        return (near, Math.Max(1, (x1 - x0) * (y1 - y0)));
+    }
+
     public static PngImage Load(string path)
     {
         var bytes = File.ReadAllBytes(path);

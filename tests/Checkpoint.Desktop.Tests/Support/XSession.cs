@@ -157,13 +157,3 @@ public sealed class XSessionTheoryAttribute : TheoryAttribute
         if (XSession.Missing(withWindowManager: true) is string why) Skip = why;
     }
 }
-
-/// <summary>
-/// Tests that run a window on a display of their own and build the game's scenes in process for its layout: they run
-/// alone, after the others, as the game keeps its managers in statics (two scenes built at once would share them), and
-/// a window made as large as the renderer allows takes a few GB of memory while it lasts.
-/// </summary>
-[CollectionDefinition(nameof(OwnDisplayWindow), DisableParallelization = true)]
-public sealed class OwnDisplayWindow
-{
-}

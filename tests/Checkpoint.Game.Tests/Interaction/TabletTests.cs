@@ -1,4 +1,5 @@
 using Checkpoint.Engine;
+using Checkpoint.Game.Day;
 using Checkpoint.Game.Interaction;
 using Checkpoint.Game.State;
 using Checkpoint.Game.Tests.Zones;

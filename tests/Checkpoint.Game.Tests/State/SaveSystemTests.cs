@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using Checkpoint.Engine;
+using Checkpoint.Game.Day;
+using Checkpoint.Game.Refugees;
 using Checkpoint.Game.State;
 using Checkpoint.Game.World;
 using static Checkpoint.Game.State.GameTruth;
@@ -472,17 +474,17 @@ public class SaveSystemTests
         Ends(nameof(GameTruthSave.current_time), 0, SaveSystem.MaxSavedTime);
         Ends(nameof(GameTruthSave.TutorialStep), 0, 4);
         Ends(nameof(GameTruthSave.ObjectiveStep), 0, Objectives.Chain().Length + 1);
-        Ends(nameof(RefugeeSaveData.beardIndex), -1, RefugeeTemplate.BeardCount - 1);
-        Ends(nameof(RefugeeSaveData.eyebrowsIndex), -1, RefugeeTemplate.EyebrowCount - 1);
-        Ends(nameof(RefugeeSaveData.glassesIndex), -1, RefugeeTemplate.GlassesCount - 1);
-        Ends(nameof(RefugeeSaveData.hairIndex), -1, RefugeeTemplate.HairCount - 1);
-        Ends(nameof(RefugeeSaveData.hatIndex), -1, RefugeeTemplate.HatCount - 1);
-        Ends(nameof(RefugeeSaveData.headphonesIndex), -1, RefugeeTemplate.HeadphonesCount - 1);
-        Ends(nameof(RefugeeSaveData.maskIndex), -1, RefugeeTemplate.MaskCount - 1);
-        Ends(nameof(RefugeeSaveData.pantsIndex), -1, RefugeeTemplate.PantsCount - 1);
-        Ends(nameof(RefugeeSaveData.shoesIndex), -1, RefugeeTemplate.ShoesCount - 1);
-        Ends(nameof(RefugeeSaveData.torsoIndex), -1, RefugeeTemplate.TorsoCount - 1);
-        Ends(nameof(RefugeeSaveData.watchesIndex), -1, RefugeeTemplate.WatchesCount - 1);
+        Ends(nameof(RefugeeSaveData.beardIndex), -1, RefugeeParts.BeardCount - 1);
+        Ends(nameof(RefugeeSaveData.eyebrowsIndex), -1, RefugeeParts.EyebrowCount - 1);
+        Ends(nameof(RefugeeSaveData.glassesIndex), -1, RefugeeParts.GlassesCount - 1);
+        Ends(nameof(RefugeeSaveData.hairIndex), -1, RefugeeParts.HairCount - 1);
+        Ends(nameof(RefugeeSaveData.hatIndex), -1, RefugeeParts.HatCount - 1);
+        Ends(nameof(RefugeeSaveData.headphonesIndex), -1, RefugeeParts.HeadphonesCount - 1);
+        Ends(nameof(RefugeeSaveData.maskIndex), -1, RefugeeParts.MaskCount - 1);
+        Ends(nameof(RefugeeSaveData.pantsIndex), -1, RefugeeParts.PantsCount - 1);
+        Ends(nameof(RefugeeSaveData.shoesIndex), -1, RefugeeParts.ShoesCount - 1);
+        Ends(nameof(RefugeeSaveData.torsoIndex), -1, RefugeeParts.TorsoCount - 1);
+        Ends(nameof(RefugeeSaveData.watchesIndex), -1, RefugeeParts.WatchesCount - 1);
         return cases;
     }
 

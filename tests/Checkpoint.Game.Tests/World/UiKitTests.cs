@@ -1,5 +1,6 @@
 using System.Numerics;
 using Checkpoint.Engine;
+using Checkpoint.Game.Screens;
 using Checkpoint.Game.World;
 
 namespace Checkpoint.Game.Tests.World;

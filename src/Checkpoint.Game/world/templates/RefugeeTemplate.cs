@@ -3,6 +3,7 @@ using Checkpoint.Engine;
 using Checkpoint.Game.Interaction;
 using Checkpoint.Game.Refugees;
 using Checkpoint.Game.State;
+using static Checkpoint.Game.Refugees.RefugeeParts;
 using static Checkpoint.Game.World.SceneKit;
 
 namespace Checkpoint.Game.World;
@@ -22,10 +23,6 @@ namespace Checkpoint.Game.World;
 /// </remarks>
 public static class RefugeeTemplate
 {
-    /// <summary>Part counts: what the look's draw bounds expect, plus the hats and headphones nobody draws.</summary>
-    public const int HairCount = 45, EyebrowCount = 80, BeardCount = 25, GlassesCount = 6, MaskCount = 6, PantsCount = 35,
-        ShoesCount = 17, TorsoCount = 38, WatchesCount = 3, MouthBloodCount = 3, HatCount = 4, HeadphonesCount = 2;
-
     public const string RootName = "Refugee";
     public const string BodyName = "Body";
     public const string BloodSplatterName = "BloodSplatter";

@@ -72,45 +72,13 @@ public static class BankScreen
         var root = canvas.gameObject.Box(RootName, Placement.Fill()).gameObject;
         root.Cover("Cover_Bank", UiPalette.Dim);
 
-        // Hung from the top below the wallet and its popup, so the money the bank pays can be seen arriving, and over
-        // the message panel's whole place (its top a little above it), so a message still up shows no edge beside it;
-        // short enough for the shortest windows.
-        var sheet = root.Panel(SheetName, Placement.Top(0f, 234f, 1240f, 700f), PanelStyle.Sheet);
-        sheet.Label("Text_BankTitle", Placement.TopLeft(48f, 20f, 600f, 84f), Title, "Bank");
-        var leave = sheet.Button(LeaveButton, Placement.TopRight(28f, 20f, 200f, 84f), Leave, "Leave");
-
-        var bar = sheet.Box("Bank_Tabs", Placement.Top(0f, 118f, 1160f, 96f)).gameObject;
-        var specials = TabButton(bar, SpecialsTabButton, 0, "Specials", open: true);
-        var free = TabButton(bar, FreeTabButton, 1, "Free", open: false);
-        var cash = TabButton(bar, CashTabButton, 2, "Cash", open: false);
-        var energy = TabButton(bar, EnergyTabButton, 3, "Energy", open: false);
-
-        var window = sheet.Viewport(PagesWindow, Placement.Top(0f, 230f, WindowWidth, WindowHeight));
-        window.localScale = new System.Numerics.Vector3(StripUnit, StripUnit, 1f);
-        var strip = window.gameObject.Box(ContentName, Placement.TopLeft(0f, 0f, -BankTabUI.EnergyX + WindowWidth, WindowHeight));
-        var stripGo = strip.gameObject;
-
-        var specialsPage = Page(stripGo, SpecialsPage, BankTabUI.SpecialsX);
-        specialsPage.Label("Text_SpecialsHeading", Placement.TopLeft(24f, 24f, 1000f, 64f), PageHeading, "Specials");
-        specialsPage.Label("Text_SpecialsInfo", Placement.TopLeft(24f, 108f, 1000f, 300f), PageText,
-            "There are no special offers: nothing in this version costs real money.\n\n" +
-            "On the Free tab a short simulated ad gives you free cash or free energy.");
-
-        var freePage = Page(stripGo, FreePage, BankTabUI.FreeX);
-        var freeCash = RewardCard(freePage, "Card_FreeCash", 0f, "$", UiPalette.Money, "Free Cash", "+$50", FreeCashButton);
-        var freeEnergy = RewardCard(freePage, "Card_FreeEnergy", PageWidth - 520f, "E", UiPalette.Energy, "Free Energy", "+10", FreeEnergyButton);
-        freePage.Label("Text_FreeNote", Placement.BottomLeft(0f, 0f, PageWidth, 52f), Note,
-            "Simulated ads, no real advertising. The reward comes when the ad closes.");
-
-        var cashPage = Page(stripGo, CashPage, BankTabUI.CashX);
-        cashPage.Label("Text_CashHeading", Placement.TopLeft(24f, 24f, 1000f, 64f), PageHeading, "Cash");
-        cashPage.Label("Text_CashInfo", Placement.TopLeft(24f, 108f, 1000f, 300f), PageText,
-            "Cash can't be bought in this version. You earn it at the checkpoint, and the Free tab pays $50 for a short ad.");
-
-        var energyPage = Page(stripGo, EnergyPage, BankTabUI.EnergyX);
-        energyPage.Label("Text_EnergyHeading", Placement.TopLeft(24f, 24f, 1000f, 64f), PageHeading, "Energy");
-        energyPage.Label("Text_EnergyInfo", Placement.TopLeft(24f, 108f, 1000f, 300f), PageText,
-            "Energy can't be bought in this version. Objectives pay energy, and the Free tab gives 10 for a short ad.");
+        var (sheet, leave) = SheetWithTitle(root);
+        var (specials, free, cash, energy) = TabBar(sheet);
+        var strip = PagesStrip(sheet);
+        SpecialsInfo(strip.gameObject);
+        var (freeCash, freeEnergy) = FreeRewards(strip.gameObject);
+        CashInfo(strip.gameObject);
+        EnergyInfo(strip.gameObject);
 
         var specialsTab = TabFor(specials);
         var freeTab = TabFor(free);
@@ -147,6 +115,74 @@ public static class BankScreen
             CashTab = cashTab,
             EnergyTab = energyTab,
         };
+    }
+
+    /// <summary>
+    /// The sheet with its title and leave button. It hangs from the top below the wallet and its popup, so the money
+    /// the bank pays can be seen arriving, and over the message panel's whole place (its top a little above it), so a
+    /// message still up shows no edge beside it; short enough for the shortest windows.
+    /// </summary>
+    static (GameObject sheet, Button leave) SheetWithTitle(GameObject root)
+    {
+        var sheet = root.Panel(SheetName, Placement.Top(0f, 234f, 1240f, 700f), PanelStyle.Sheet);
+        sheet.Label("Text_BankTitle", Placement.TopLeft(48f, 20f, 600f, 84f), Title, "Bank");
+        var leave = sheet.Button(LeaveButton, Placement.TopRight(28f, 20f, 200f, 84f), Leave, "Leave");
+        return (sheet, leave);
+    }
+
+    /// <summary>The four tab buttons in a row, specials open.</summary>
+    static (Button specials, Button free, Button cash, Button energy) TabBar(GameObject sheet)
+    {
+        var bar = sheet.Box("Bank_Tabs", Placement.Top(0f, 118f, 1160f, 96f)).gameObject;
+        var specials = TabButton(bar, SpecialsTabButton, 0, "Specials", open: true);
+        var free = TabButton(bar, FreeTabButton, 1, "Free", open: false);
+        var cash = TabButton(bar, CashTabButton, 2, "Cash", open: false);
+        var energy = TabButton(bar, EnergyTabButton, 3, "Energy", open: false);
+        return (specials, free, cash, energy);
+    }
+
+    /// <summary>The window (in strip units, see above) and the strip of pages behind it, at its first stop.</summary>
+    static RectTransform PagesStrip(GameObject sheet)
+    {
+        var window = sheet.Viewport(PagesWindow, Placement.Top(0f, 230f, WindowWidth, WindowHeight));
+        window.localScale = new System.Numerics.Vector3(StripUnit, StripUnit, 1f);
+        return window.gameObject.Box(ContentName, Placement.TopLeft(0f, 0f, -BankTabUI.EnergyX + WindowWidth, WindowHeight));
+    }
+
+    static void SpecialsInfo(GameObject strip)
+    {
+        var specialsPage = Page(strip, SpecialsPage, BankTabUI.SpecialsX);
+        specialsPage.Label("Text_SpecialsHeading", Placement.TopLeft(24f, 24f, 1000f, 64f), PageHeading, "Specials");
+        specialsPage.Label("Text_SpecialsInfo", Placement.TopLeft(24f, 108f, 1000f, 300f), PageText,
+            "There are no special offers: nothing in this version costs real money.\n\n" +
+            "On the Free tab a short simulated ad gives you free cash or free energy.");
+    }
+
+    /// <summary>The free page: a card each for cash and energy, with the button that asks for the ad.</summary>
+    static (Button cash, Button energy) FreeRewards(GameObject strip)
+    {
+        var freePage = Page(strip, FreePage, BankTabUI.FreeX);
+        var freeCash = RewardCard(freePage, "Card_FreeCash", 0f, "$", UiPalette.Money, "Free Cash", "+$50", FreeCashButton);
+        var freeEnergy = RewardCard(freePage, "Card_FreeEnergy", PageWidth - 520f, "E", UiPalette.Energy, "Free Energy", "+10", FreeEnergyButton);
+        freePage.Label("Text_FreeNote", Placement.BottomLeft(0f, 0f, PageWidth, 52f), Note,
+            "Simulated ads, no real advertising. The reward comes when the ad closes.");
+        return (freeCash, freeEnergy);
+    }
+
+    static void CashInfo(GameObject strip)
+    {
+        var cashPage = Page(strip, CashPage, BankTabUI.CashX);
+        cashPage.Label("Text_CashHeading", Placement.TopLeft(24f, 24f, 1000f, 64f), PageHeading, "Cash");
+        cashPage.Label("Text_CashInfo", Placement.TopLeft(24f, 108f, 1000f, 300f), PageText,
+            "Cash can't be bought in this version. You earn it at the checkpoint, and the Free tab pays $50 for a short ad.");
+    }
+
+    static void EnergyInfo(GameObject strip)
+    {
+        var energyPage = Page(strip, EnergyPage, BankTabUI.EnergyX);
+        energyPage.Label("Text_EnergyHeading", Placement.TopLeft(24f, 24f, 1000f, 64f), PageHeading, "Energy");
+        energyPage.Label("Text_EnergyInfo", Placement.TopLeft(24f, 108f, 1000f, 300f), PageText,
+            "Energy can't be bought in this version. Objectives pay energy, and the Free tab gives 10 for a short ad.");
     }
 
     /// <summary>A tab button that grows and shrinks about its middle, in the open or the closed look.</summary>

@@ -69,48 +69,14 @@ public static class Hud
         var canvas = UiKit.Canvas(host, CanvasName, CanvasOrder.Hud);
         var root = canvas.gameObject;
 
-        // Wallet: money and energy, each with a coloured badge.
-        var walletPanel = root.Panel("Panel_Wallet", Placement.TopLeft(32f, 32f, 400f, 190f), PanelStyle.Hud);
-        walletPanel.Badge("Icon_Money", Placement.TopLeft(22f, 22f, 72f, 72f), UiPalette.Money, "$");
-        var money = walletPanel.Label(MoneyText, Placement.TopLeft(112f, 18f, 270f, 76f), Money);
-        walletPanel.Badge("Icon_Energy", Placement.TopLeft(22f, 104f, 72f, 72f), UiPalette.Energy, "E");
-        var energy = walletPanel.Label(EnergyText, Placement.TopLeft(112f, 100f, 270f, 76f), Energy);
+        var (money, energy) = WalletPanel(root);
+        var popup = MoneyPopup(root);
+        var (clock, slider) = ClockPanel(root);
+        var (settings, bank) = SettingsAndBankButtons(root);
+        var (messagesCanvas, messagePanel, messageText) = MessagePanelOnItsCanvas(host);
+        var (tablet, action, actionText) = TabletAndActionButtons(root);
+        var notice = SaveProblemNoticePanel(root);
 
-        // The money popup rests just under the wallet and rises towards it (its pivot at its left middle).
-        var popup = root.Label(TransactionPopup, Placement.TopLeft(44f, 292f, 280f, 76f).PivotAt(0f, 0.5f), Popup);
-        popup.gameObject.SetActive(false);
-
-        // Clock: day and time, with the time of day as a bar the player does not drag.
-        var clockPanel = root.Panel("Panel_Clock", Placement.Top(0f, 32f, 560f, 130f), PanelStyle.Hud);
-        var clock = clockPanel.Label(ClockText, Placement.Top(0f, 12f, 540f, 66f), TextStyle.Heading);
-        var slider = clockPanel.Slider(TimeSlider, Placement.Bottom(0f, 20f, 480f, 22f), SliderStyle.Meter, 0f, TimeSliderMax,
-            interactable: false);
-
-        // Settings and bank, top-right.
-        var settings = root.Button(SettingsButton, Placement.TopRight(32f, 32f, 220f, 96f), ButtonStyle.Secondary, "Settings");
-        var bank = root.Button(BankButton, Placement.TopRight(272f, 32f, 180f, 96f), ButtonStyle.Secondary, "Bank");
-
-        // Message panel under the clock, clear of the wallet and its popup, shown only while a message is up. It has a
-        // canvas of its own over the tablet, whose purchases and refusals it tells, and under the screens and dialogs,
-        // which either cover its whole place or leave it clear, so no edge of it shows beside one.
-        var messagesCanvas = UiKit.Canvas(host, MessagesCanvasName, CanvasOrder.Messages);
-        var messagePanel = messagesCanvas.gameObject.Panel(MessagePanel, Placement.Top(0f, 250f, 1000f, 128f), PanelStyle.Message);
-        var messageText = messagePanel.Label(MessageText, Placement.Fill(32f, 12f), TextStyle.Body);
-        messagePanel.SetActive(false);
-
-        // Tablet above the action button; the action button is the largest thing on screen.
-        var tablet = root.Button(TabletButton, Placement.BottomRight(64f, 246f, 260f, 104f), ButtonStyle.Secondary.WithCaptionSize(42f), "Tablet");
-        var action = root.Button(ActionButton, Placement.BottomRight(64f, 64f, 400f, 156f), Action, "");
-        var actionText = UiKit.CaptionOf(action);
-        action.gameObject.Label("Text_KeyHint", Placement.TopRight(14f, 8f, 90f, 40f), TextStyle.Hint, "[E]");
-        action.gameObject.SetActive(false);
-
-        // The notice for an unreadable saved game, over everything else on the HUD, with room below its words for
-        // the close button.
-        var noticePanel = root.Panel(SaveProblemPanel, Placement.Center(0f, -60f, 1320f, 360f), PanelStyle.Alert);
-        var noticeText = noticePanel.Label(SaveProblemText, Placement.Inset(40f, 28f, 40f, 148f), TextStyle.Paragraph);
-        var noticeClose = noticePanel.Button(SaveProblemClose, Placement.Bottom(0f, 28f, 260f, 84f), ButtonStyle.Alert, "OK");
-        noticePanel.SetActive(false);
         // The managers that own these places.
         var chime = root.AddComponent(new AudioSource { clip = messageClip });
         var wallet = root.AddComponent(new Wallet
@@ -126,11 +92,11 @@ public static class Hud
             messageAudioSource = chime,
         });
         var actions = root.AddComponent(new ActionButtonController { actionButton = action });
-        var notice = root.AddComponent(new SaveProblemNotice
+        var saveNotice = root.AddComponent(new SaveProblemNotice
         {
-            noticePanel = noticePanel,
-            noticeText = noticeText,
-            closeButton = noticeClose,
+            noticePanel = notice.panel,
+            noticeText = notice.text,
+            closeButton = notice.close,
         });
 
         return new HudRefs
@@ -140,7 +106,7 @@ public static class Hud
             Wallet = wallet,
             MessagePanel = messageTrigger,
             ActionButtons = actions,
-            SaveNotice = notice,
+            SaveNotice = saveNotice,
             MoneyText = money,
             EnergyText = energy,
             TransactionPopup = popup,
@@ -155,5 +121,82 @@ public static class Hud
             BankButton = bank,
             SettingsButton = settings,
         };
+    }
+
+    /// <summary>The wallet, top-left: money and energy, each with a coloured badge.</summary>
+    static (Text money, Text energy) WalletPanel(GameObject root)
+    {
+        var walletPanel = root.Panel("Panel_Wallet", Placement.TopLeft(32f, 32f, 400f, 190f), PanelStyle.Hud);
+        walletPanel.Badge("Icon_Money", Placement.TopLeft(22f, 22f, 72f, 72f), UiPalette.Money, "$");
+        var money = walletPanel.Label(MoneyText, Placement.TopLeft(112f, 18f, 270f, 76f), Money);
+        walletPanel.Badge("Icon_Energy", Placement.TopLeft(22f, 104f, 72f, 72f), UiPalette.Energy, "E");
+        var energy = walletPanel.Label(EnergyText, Placement.TopLeft(112f, 100f, 270f, 76f), Energy);
+        return (money, energy);
+    }
+
+    /// <summary>
+    /// The money popup (hidden): it rests just under the wallet and rises towards it (its pivot at its left middle).
+    /// </summary>
+    static Text MoneyPopup(GameObject root)
+    {
+        var popup = root.Label(TransactionPopup, Placement.TopLeft(44f, 292f, 280f, 76f).PivotAt(0f, 0.5f), Popup);
+        popup.gameObject.SetActive(false);
+        return popup;
+    }
+
+    /// <summary>The clock, top-centre: day and time, with the time of day as a bar the player does not drag.</summary>
+    static (Text clock, Slider slider) ClockPanel(GameObject root)
+    {
+        var clockPanel = root.Panel("Panel_Clock", Placement.Top(0f, 32f, 560f, 130f), PanelStyle.Hud);
+        var clock = clockPanel.Label(ClockText, Placement.Top(0f, 12f, 540f, 66f), TextStyle.Heading);
+        var slider = clockPanel.Slider(TimeSlider, Placement.Bottom(0f, 20f, 480f, 22f), SliderStyle.Meter, 0f, TimeSliderMax,
+            interactable: false);
+        return (clock, slider);
+    }
+
+    /// <summary>Settings and bank, top-right.</summary>
+    static (Button settings, Button bank) SettingsAndBankButtons(GameObject root)
+    {
+        var settings = root.Button(SettingsButton, Placement.TopRight(32f, 32f, 220f, 96f), ButtonStyle.Secondary, "Settings");
+        var bank = root.Button(BankButton, Placement.TopRight(272f, 32f, 180f, 96f), ButtonStyle.Secondary, "Bank");
+        return (settings, bank);
+    }
+
+    /// <summary>
+    /// The message panel under the clock, clear of the wallet and its popup, shown only while a message is up. It has
+    /// a canvas of its own over the tablet, whose purchases and refusals it tells, and under the screens and dialogs,
+    /// which either cover its whole place or leave it clear, so no edge of it shows beside one.
+    /// </summary>
+    static (Canvas canvas, GameObject panel, Text text) MessagePanelOnItsCanvas(GameHost host)
+    {
+        var messagesCanvas = UiKit.Canvas(host, MessagesCanvasName, CanvasOrder.Messages);
+        var messagePanel = messagesCanvas.gameObject.Panel(MessagePanel, Placement.Top(0f, 250f, 1000f, 128f), PanelStyle.Message);
+        var messageText = messagePanel.Label(MessageText, Placement.Fill(32f, 12f), TextStyle.Body);
+        messagePanel.SetActive(false);
+        return (messagesCanvas, messagePanel, messageText);
+    }
+
+    /// <summary>The tablet above the action button (hidden); the action button is the largest thing on screen.</summary>
+    static (Button tablet, Button action, Text actionText) TabletAndActionButtons(GameObject root)
+    {
+        var tablet = root.Button(TabletButton, Placement.BottomRight(64f, 246f, 260f, 104f), ButtonStyle.Secondary.WithCaptionSize(42f), "Tablet");
+        var action = root.Button(ActionButton, Placement.BottomRight(64f, 64f, 400f, 156f), Action, "");
+        var actionText = UiKit.CaptionOf(action);
+        action.gameObject.Label("Text_KeyHint", Placement.TopRight(14f, 8f, 90f, 40f), TextStyle.Hint, "[E]");
+        action.gameObject.SetActive(false);
+        return (tablet, action, actionText);
+    }
+
+    /// <summary>
+    /// The notice for an unreadable saved game (hidden), over everything else on the HUD, with room below its words
+    /// for the close button.
+    /// </summary>
+    static (GameObject panel, Text text, Button close) SaveProblemNoticePanel(GameObject root)
+    {
+        var noticePanel = root.Panel(SaveProblemPanel, Placement.Center(0f, -60f, 1320f, 360f), PanelStyle.Alert);
+        var noticeText = noticePanel.Label(SaveProblemText, Placement.Inset(40f, 28f, 40f, 148f), TextStyle.Paragraph);
+        var noticeClose = noticePanel.Button(SaveProblemClose, Placement.Bottom(0f, 28f, 260f, 84f), ButtonStyle.Alert, "OK");
+        noticePanel.SetActive(false);
+        return (noticePanel, noticeText, noticeClose);
     }
 }

@@ -1,14 +1,7 @@
 using Checkpoint.Engine;
+using Checkpoint.Game.Interaction;
 
 namespace Checkpoint.Game.World;
-
-/// <summary>What the scanner panel's builder made.</summary>
-public sealed class ScannerPanelRefs
-{
-    public GameObject Panel { get; init; } = null!;
-    public OnOffPair BodyScanner { get; init; } = null!;
-    public OnOffPair TemperatureScanner { get; init; } = null!;
-}
 
 /// <summary>
 /// The scanners' switches on the HUD, stacked over the tablet button on the right, clear of the tutorial's panel at

@@ -60,35 +60,14 @@ public static class SettingsPanel
         var canvas = UiKit.Canvas(host, CanvasName, CanvasOrder.Settings);
         var root = canvas.gameObject.Box(RootName, Placement.Fill()).gameObject;
         root.Cover("Cover_Settings", UiPalette.Dim);
-        var panel = root.Panel("Panel_Settings", Placement.Center(0f, 0f, 1100f, 960f), PanelStyle.Sheet);
-        panel.Label("Text_SettingsTitle", Placement.Top(0f, 36f, 600f, 80f), TextStyle.Heading, "SETTINGS");
-        var back = panel.Button(BackButton, Placement.TopRight(36f, 36f, 200f, 80f), ButtonStyle.Secondary with { Fill = UiPalette.Track }, "Back");
-
-        RowName(panel, 0, "Sensitivity");
-        var slider = panel.Slider(SensitivitySlider, Placement.TopLeft(ControlLeft + 20f, Top(0) + 12f, 400f, 56f), SliderStyle.Control,
-            MinSensitivity, MaxSensitivity);
-        var amount = panel.Label(SensitivityAmount, Placement.TopLeft(ControlLeft + 450f, Top(0), 110f, RowHeight), TextStyle.Body);
-
-        RowName(panel, 1, "Graphics");
-        var quality = panel.Stepper(Quality, Control(1), Arrow, TextStyle.Body);
-        RowName(panel, 2, "Frame rate");
-        var frameRate = panel.Stepper(FrameRate, Control(2), Arrow, TextStyle.Body);
-        RowName(panel, 3, "Resolution");
-        var resolution = panel.Stepper(Resolution, Control(3), Arrow, TextStyle.Body);
-        RowName(panel, 4, "Music");
-        var music = panel.OnOff(Music, Placement.TopLeft(ControlLeft + 180f, Top(4), 200f, RowHeight), ButtonStyle.Primary, Off);
-        RowName(panel, 5, "Sound");
-        var sound = panel.OnOff(Sound, Placement.TopLeft(ControlLeft + 180f, Top(5), 200f, RowHeight), ButtonStyle.Primary, Off);
-
-        // The four links share the bottom row.
-        float linkTop = Top(6) + 30f;
-        var terms = panel.Button(TermsButton, Placement.TopLeft(70f, linkTop, 225f, 84f), Link, "Terms");
-        var privacy = panel.Button(PrivacyButton, Placement.TopLeft(315f, linkTop, 225f, 84f), Link, "Privacy");
-        var rate = panel.Button(RateUsButton, Placement.TopLeft(560f, linkTop, 225f, 84f), Link, "Rate us");
-        var email = panel.Button(EmailButton, Placement.TopLeft(805f, linkTop, 225f, 84f), Link, "Support");
-        // Under the links, shown only when one of them could not be opened.
-        var linkProblem = panel.Label(LinkProblemText, Placement.TopLeft(70f, linkTop + 96f, 960f, 76f), LinkProblemWords);
-        linkProblem.gameObject.SetActive(false);
+        var (panel, back) = SheetWithTitle(root);
+        var (slider, amount) = SensitivityRow(panel);
+        var quality = StepperRow(panel, 1, "Graphics", Quality);
+        var frameRate = StepperRow(panel, 2, "Frame rate", FrameRate);
+        var resolution = StepperRow(panel, 3, "Resolution", Resolution);
+        var music = OnOffRow(panel, 4, "Music", Music);
+        var sound = OnOffRow(panel, 5, "Sound", Sound);
+        var (terms, privacy, rate, email, linkProblem) = LinksRow(panel);
 
         var ui = root.AddComponent(new SettingsUI
         {
@@ -131,6 +110,52 @@ public static class SettingsPanel
             Sound = sound,
             LinkProblem = linkProblem,
         };
+    }
+
+    /// <summary>The sheet in the middle with its title and Back.</summary>
+    static (GameObject panel, Button back) SheetWithTitle(GameObject root)
+    {
+        var panel = root.Panel("Panel_Settings", Placement.Center(0f, 0f, 1100f, 960f), PanelStyle.Sheet);
+        panel.Label("Text_SettingsTitle", Placement.Top(0f, 36f, 600f, 80f), TextStyle.Heading, "SETTINGS");
+        var back = panel.Button(BackButton, Placement.TopRight(36f, 36f, 200f, 80f), ButtonStyle.Secondary with { Fill = UiPalette.Track }, "Back");
+        return (panel, back);
+    }
+
+    /// <summary>The first row: the sensitivity slider and its amount beside it.</summary>
+    static (Slider slider, Text amount) SensitivityRow(GameObject panel)
+    {
+        RowName(panel, 0, "Sensitivity");
+        var slider = panel.Slider(SensitivitySlider, Placement.TopLeft(ControlLeft + 20f, Top(0) + 12f, 400f, 56f), SliderStyle.Control,
+            MinSensitivity, MaxSensitivity);
+        var amount = panel.Label(SensitivityAmount, Placement.TopLeft(ControlLeft + 450f, Top(0), 110f, RowHeight), TextStyle.Body);
+        return (slider, amount);
+    }
+
+    static Stepper StepperRow(GameObject panel, int row, string label, string name)
+    {
+        RowName(panel, row, label);
+        return panel.Stepper(name, Control(row), Arrow, TextStyle.Body);
+    }
+
+    static OnOffPair OnOffRow(GameObject panel, int row, string label, string name)
+    {
+        RowName(panel, row, label);
+        return panel.OnOff(name, Placement.TopLeft(ControlLeft + 180f, Top(row), 200f, RowHeight), ButtonStyle.Primary, Off);
+    }
+
+    /// <summary>
+    /// The four links on the bottom row, and under them the line shown only when one of them could not be opened.
+    /// </summary>
+    static (Button terms, Button privacy, Button rate, Button email, Text linkProblem) LinksRow(GameObject panel)
+    {
+        float linkTop = Top(6) + 30f;
+        var terms = panel.Button(TermsButton, Placement.TopLeft(70f, linkTop, 225f, 84f), Link, "Terms");
+        var privacy = panel.Button(PrivacyButton, Placement.TopLeft(315f, linkTop, 225f, 84f), Link, "Privacy");
+        var rate = panel.Button(RateUsButton, Placement.TopLeft(560f, linkTop, 225f, 84f), Link, "Rate us");
+        var email = panel.Button(EmailButton, Placement.TopLeft(805f, linkTop, 225f, 84f), Link, "Support");
+        var linkProblem = panel.Label(LinkProblemText, Placement.TopLeft(70f, linkTop + 96f, 960f, 76f), LinkProblemWords);
+        linkProblem.gameObject.SetActive(false);
+        return (terms, privacy, rate, email, linkProblem);
     }
 
     static float Top(int row) => RowTop + row * RowStep;
