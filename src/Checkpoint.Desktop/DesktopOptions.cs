@@ -28,7 +28,7 @@ public sealed class DesktopOptions
     public bool BenchDraw { get; private set; }
     /// <summary>Starts in this look-at scene's build index instead of the loading scene (--scene NAME).</summary>
     public int? StartScene { get; private set; }
-    /// <summary>Prints the look-at scenes' names, one a line, and exits (--scene list).</summary>
+    /// <summary>Prints the look-at scenes, one a line (its name, then what it shows), and exits (--scene list).</summary>
     public bool ListScenes { get; private set; }
     /// <summary>The game itself, uncapped, with the frame figures of the game scene printed at the end (not listed in the help).</summary>
     public bool BenchGame { get; private set; }
@@ -107,7 +107,7 @@ public sealed class DesktopOptions
             }
             if (LookAtScenes.IndexOf(name) == null) return $"--scene knows no scene named '{name}' (--scene list names them).";
             return o.Choose(name, "--scene");
-        }, ("--scene NAME", "open the look-at scene NAME instead of the game"), ("--scene list", "print the names of the look-at scenes and exit")),
+        }, ("--scene NAME", "open the look-at scene NAME instead of the game"), ("--scene list", "print the look-at scenes' names and what each shows, and exit")),
         Switch("--version", o => o.ShowVersion = true, "print the game's version and exit"),
         Switch("--help", o => o.ShowHelp = true, "show this text", alias: "-h"),
 

@@ -13,10 +13,10 @@ public static class LookAtScenes
     /// <summary>The desktop's own look-at scenes; one line each.</summary>
     static readonly Scenes.LookAt[] DesktopOnes =
     {
-        new("ui-sample", "a sheet of everything the screen layer draws: shapes, labels, buttons, a slider",
+        new("ui-sample", "a sheet of everything the screen layer draws: shapes whole, cut and swept, labels at the nine anchors, wrapping, bold, buttons, a slider",
             scene => Bench.UiSampleScene.Build(scene, showAd: false)),
         new("ui-sample-ad", "the same sheet with a simulated ad over it", scene => Bench.UiSampleScene.Build(scene, showAd: true)),
-        new("clipped-strip", "a strip of cards sliding through a masked window", Bench.ClippedStripScene.Build),
+        new("clipped-strip", "a strip of coloured cards sliding back and forth through a masked window (RectMask): cut straight at its edges, nothing outside", Bench.ClippedStripScene.Build),
         new("bench-draw", "the benchmark crowd in a stand-in compound, seen from behind the player",
             scene => Bench.DrawBenchScene.Build(scene, closeUp: false)),
         new("bench-close", "the benchmark crowd seen from inside it", scene => Bench.DrawBenchScene.Build(scene, closeUp: true)),
@@ -26,6 +26,16 @@ public static class LookAtScenes
     public const string ListName = "list";
 
     public static readonly IReadOnlyList<Scenes.LookAt> All = Scenes.LookAts.Concat(DesktopOnes).ToArray();
+
+    /// <summary>
+    /// What <c>--scene list</c> prints: one line a scene, in list order, its name first (a script takes the first word)
+    /// and then, after the longest name and two spaces, what it shows. This list is where the scenes are described.
+    /// </summary>
+    public static string Listing()
+    {
+        int width = All.Max(scene => scene.Name.Length);
+        return string.Concat(All.Select(scene => scene.Name.PadRight(width) + "  " + scene.About + Environment.NewLine));
+    }
 
     /// <summary>The build index of a look-at scene by its exact name, or null for none.</summary>
     public static int? IndexOf(string name) => Scenes.LookAtIndex(name, All);

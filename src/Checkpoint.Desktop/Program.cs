@@ -46,11 +46,7 @@ public static class Program
         if (options.ShowHelp) return console.Write(toError: false, DesktopOptions.Usage) ? ExitOk : ExitFailure;
         if (options.ShowVersion)
             return console.OutLine("Checkpoint " + AppIdentity.Version(typeof(Program).Assembly)) ? ExitOk : ExitFailure;
-        if (options.ListScenes)
-        {
-            var names = string.Concat(LookAtScenes.All.Select(scene => scene.Name + Environment.NewLine));
-            return console.Write(toError: false, names) ? ExitOk : ExitFailure;
-        }
+        if (options.ListScenes) return console.Write(toError: false, LookAtScenes.Listing()) ? ExitOk : ExitFailure;
         if (!options.Headless && DisplayProbe.MissingDisplayReason() is string reason)
         {
             console.ErrorLine($"No display found: {reason}; use --headless to run without a window.");

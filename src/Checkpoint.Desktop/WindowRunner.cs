@@ -87,7 +87,7 @@ public sealed class WindowRunner
             else host.Log.Write(LogLevel.Warning,
                 "The window's X events cannot be watched here: a click shorter than a frame may be missed.");
         }
-        int exitCode = 0;
+        int result = 0;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -98,14 +98,14 @@ public sealed class WindowRunner
             Raylib.SetWindowMaxSize((int)(maxW / MathF.Max(1f, dpi.X)), (int)(maxH / MathF.Max(1f, dpi.Y)));
             Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-            exitCode = Loop();
+            result = Loop();
         }
         finally
         {
             X11.StopWatching();
             Raylib.CloseWindow();
         }
-        return exitCode;
+        return result;
     }
 
     DrawLimits limits = DrawLimits.From(null);
@@ -147,6 +147,29 @@ public sealed class WindowRunner
         return false;
     }
 
+    /// <summary>What a frame is drawn with, made once when the loop starts.</summary>
+    sealed record FrameParts(SceneRenderer Renderer, RaylibUiPainter Painter, DesktopInput Input,
+        RaylibWindowControls Window, SceneTarget Scene, DisplaySync Display);
+
+    // What the loop carries from one frame to the next.
+    readonly InputState overlayInput = new();
+    readonly Stopwatch frameClock = new();
+    bool adWasUp;
+    bool focused;
+    bool minimised;
+    int exitCode;
+    // The frame time Raylib reports after a stretch of waiting while hidden covers the whole stretch; the game's
+    // clock stood still then, so the first frames back step by no more than the frame before it.
+    float lastFrameTime = 1f / 60f;
+    int framesBack;
+    bool restoredUntold;
+    double restoredAt;
+
+    /// <summary>
+    /// The frames until the last: each one follows the window's state (destroyed, closing, focus, minimise, size), then
+    /// reads input and steps the game, then draws, captures the last frame when a screenshot is wanted, and shows it.
+    /// Hidden, it waits instead of drawing. After the last, the game quits and a benchmark prints its figures.
+    /// </summary>
     int Loop()
     {
         using var fonts = FontSet.Load(host.Log);
@@ -165,138 +188,179 @@ public sealed class WindowRunner
         // What the window and the renderer start with; the game's own settings (perhaps loaded already) follow.
         var display = new DisplaySync(frameRate: options.Uncapped ? 0 : 60, quality: QualityLevel.Start,
             applyFrameRate: !options.Uncapped);
-        var overlayInput = new InputState();
-        bool adWasUp = false;
-        bool focused = host.HasFocus;
-        bool minimised = host.IsPaused;
-        int exitCode = 0;
-        var frameClock = new Stopwatch();
-        // The frame time Raylib reports after a stretch of waiting while hidden covers the whole stretch; the game's
-        // clock stood still then, so the first frames back step by no more than the frame before it.
-        float lastFrameTime = 1f / 60f;
-        int framesBack = 0;
-        bool restoredUntold = false;
-        double restoredAt = 0;
+        var frame = new FrameParts(renderer, painter, input, window, sceneTarget, display);
+        focused = host.HasFocus;
+        minimised = host.IsPaused;
 
         while (true)
         {
             // Destroyed by another program: nothing can be drawn; the game saves and the process ends.
             if (X11.WindowDestroyed) X11.EndWithoutWindow();
             bool closing = Raylib.WindowShouldClose() || signal.Requested;
-
-            bool nowFocused = Raylib.IsWindowFocused();
-            if (nowFocused != focused)
-            {
-                focused = nowFocused;
-                if (options.Debug) host.Log.Write(LogLevel.Info, focused ? "Window focused." : "Window lost focus.");
-                if (!focused) input.Release();
-                host.SetFocus(focused);
-            }
-            // Unmapped with no window manager to call it minimised (or before one says so) is hidden all the same.
-            bool nowMinimised = Raylib.IsWindowMinimized() || X11.WindowUnmapped;
-            if (nowMinimised != minimised)
-            {
-                minimised = nowMinimised;
-                // The restore is told once its first frame is on screen (below).
-                if (options.Debug && minimised)
-                    host.Log.Write(LogLevel.Info, FormattableString.Invariant(
-                        $"Window minimised at game time {host.Time.timeAsDouble:0.000} s: game paused."));
-                restoredUntold = !minimised;
-                restoredAt = host.Time.timeAsDouble;
-                host.SetPaused(minimised);
-                // Game time stands still while minimised, so the sound holds too.
-                Audio?.SetSuspended(minimised);
-            }
-            var screen = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            // Until the window has its new size, this frame is drawn within the old limits (the viewport cuts it).
-            if (KeepDrawable(screen, out var kept)) screen = kept;
+            FollowFocus(frame.Input);
+            FollowMinimise();
+            var screen = DrawableScreen();
             if (!closing && !minimised)
             {
-                host.ScreenSize = screen;
-                var windowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                var pointerScale = windowSize.X > 0 && windowSize.Y > 0 ? screen / windowSize : Vector2.One;
-                var ads = host.Services.Ads;
-                var polled = ads.IsShowing ? overlayInput : host.Input;
-                if (ads.IsShowing)
-                {
-                    // The ad covers the game: its input goes to the overlay, and what the game held is let go once.
-                    if (!adWasUp) host.Input.ReleaseAll();
-                    overlayInput.BeginFrame();
-                    input.Poll(overlayInput, screen, pointerScale);
-                    adOverlay.HandleInput(ads, overlayInput, screen);
-                }
-                else input.Poll(host.Input, screen, pointerScale);
-                adWasUp = ads.IsShowing;
-                if (polled.WasPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
-                float frameTime = Raylib.GetFrameTime();
-                if (framesBack > 0)
-                {
-                    frameTime = MathF.Min(frameTime, lastFrameTime);
-                    framesBack--;
-                }
-                lastFrameTime = frameTime;
-                // The step ends with the audio backend's update (streams are fed there).
-                host.Step(frameTime);
-                display.Apply(host.Services.Display, window);
+                ReadInput(frame, screen);
+                StepGame(frame);
             }
             bool last = closing || host.QuitRequested || host.HasQuit || GameClock.Reached(host, options.Seconds);
             // A window closing for good shows nothing more: unless a screenshot is wanted, the quit save need not wait
             // for one more frame (which in a window far larger than any screen takes a good part of a quit signal's grace).
             if (closing && options.ScreenshotPath == null) break;
-
             if (minimised && !last)
             {
-                // Hidden: no frame is drawn or shown. The loop waits on the window's events (a restore wakes it at
-                // once) with a short limit, so a quit request is still answered, instead of spinning.
-                Raylib.PollInputEvents();
-                X11.WaitForEvents(IdleWaitMilliseconds);
-                framesBack = 2;
+                WaitWhileHidden();
                 continue;
             }
-
-            // A game benchmark leaves out the loading scene: its figures are the game scene's.
-            Timings.Record = options.BenchDraw || options.BenchEmpty || (options.BenchGame && host.Scene.buildIndex > 0) ||
-                             (options.BenchDay && host.Time.timeAsDouble >= DesktopOptions.BenchDayWarmUp);
-            Raylib.BeginDrawing();
-            if (!minimised || last)
-            {
-                frameClock.Restart();
-                DrawPhases.Mark(DrawPhases.Phase.Start);
-                painter.ScreenSize = screen;
-                if (options.BenchEmpty) DrawEmptyFrame(painter, screen);
-                else
-                {
-                    sceneTarget.Draw(renderer, host.Rendering, screen, window.SceneScale);
-                    DrawPhases.Mark(DrawPhases.Phase.Copy);
-                    DrawScreenLayer(painter, renderer, sceneTarget, input, screen);
-                }
-                Rlgl.DrawRenderBatchActive();
-                DrawPhases.Mark(DrawPhases.Phase.ScreenLayer);
-                Timings.Add(frameClock.Elapsed.TotalMilliseconds, Raylib.GetFrameTime(),
-                    options.BenchEmpty ? default : renderer.Stats);
-                if (last && options.ScreenshotPath != null)
-                {
-                    var problem = Screenshot.Capture(options.ScreenshotPath);
-                    if (problem == null) host.Log.Write(LogLevel.Info, $"Screenshot written to {Path.GetFullPath(options.ScreenshotPath)}");
-                    else
-                    {
-                        host.Log.Write(LogLevel.Error, $"Screenshot failed: {problem}");
-                        exitCode = 1;
-                    }
-                }
-            }
-            Raylib.EndDrawing();
-            if (restoredUntold)
-            {
-                restoredUntold = false;
-                if (options.Debug)
-                    host.Log.Write(LogLevel.Info, FormattableString.Invariant(
-                        $"Window restored at game time {restoredAt:0.000} s: a frame is shown."));
-            }
-            DrawPhases.Mark(DrawPhases.Phase.Swap);
+            DrawFrame(frame, screen);
+            if (last) CaptureScreenshot();
+            ShowFrame();
             if (last) break;
         }
         host.Quit();
+        ReportBenchmark(frame);
+        return Program.AfterQuit(host, exitCode);
+    }
+
+    /// <summary>A change of focus goes to the game; losing it also lets go of everything held.</summary>
+    void FollowFocus(DesktopInput input)
+    {
+        bool nowFocused = Raylib.IsWindowFocused();
+        if (nowFocused == focused) return;
+        focused = nowFocused;
+        if (options.Debug) host.Log.Write(LogLevel.Info, focused ? "Window focused." : "Window lost focus.");
+        if (!focused) input.Release();
+        host.SetFocus(focused);
+    }
+
+    /// <summary>Minimised or restored: the game pauses or goes on, and the sound with it.</summary>
+    void FollowMinimise()
+    {
+        // Unmapped with no window manager to call it minimised (or before one says so) is hidden all the same.
+        bool nowMinimised = Raylib.IsWindowMinimized() || X11.WindowUnmapped;
+        if (nowMinimised == minimised) return;
+        minimised = nowMinimised;
+        // The restore is told once its first frame is on screen (ShowFrame).
+        if (options.Debug && minimised)
+            host.Log.Write(LogLevel.Info, FormattableString.Invariant(
+                $"Window minimised at game time {host.Time.timeAsDouble:0.000} s: game paused."));
+        restoredUntold = !minimised;
+        restoredAt = host.Time.timeAsDouble;
+        host.SetPaused(minimised);
+        // Game time stands still while minimised, so the sound holds too.
+        Audio?.SetSuspended(minimised);
+    }
+
+    /// <summary>The size this frame is drawn at: the window's, within what the renderer can draw.</summary>
+    Vector2 DrawableScreen()
+    {
+        var screen = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        // Until the window has its new size, this frame is drawn within the old limits (the viewport cuts it).
+        return KeepDrawable(screen, out var kept) ? kept : screen;
+    }
+
+    /// <summary>
+    /// Hidden: no frame is drawn or shown. The loop waits on the window's events (a restore wakes it at once) with a
+    /// short limit, so a quit request is still answered, instead of spinning.
+    /// </summary>
+    void WaitWhileHidden()
+    {
+        Raylib.PollInputEvents();
+        X11.WaitForEvents(IdleWaitMilliseconds);
+        framesBack = 2;
+    }
+
+    /// <summary>This frame's input into the game, or into the ad overlay while an ad covers the game.</summary>
+    void ReadInput(FrameParts frame, Vector2 screen)
+    {
+        host.ScreenSize = screen;
+        var windowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var pointerScale = windowSize.X > 0 && windowSize.Y > 0 ? screen / windowSize : Vector2.One;
+        var ads = host.Services.Ads;
+        var polled = ads.IsShowing ? overlayInput : host.Input;
+        if (ads.IsShowing)
+        {
+            // The ad covers the game: its input goes to the overlay, and what the game held is let go once.
+            if (!adWasUp) host.Input.ReleaseAll();
+            overlayInput.BeginFrame();
+            frame.Input.Poll(overlayInput, screen, pointerScale);
+            adOverlay.HandleInput(ads, overlayInput, screen);
+        }
+        else frame.Input.Poll(host.Input, screen, pointerScale);
+        adWasUp = ads.IsShowing;
+        if (polled.WasPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>One step of the game, then the display settings it changed.</summary>
+    void StepGame(FrameParts frame)
+    {
+        float frameTime = Raylib.GetFrameTime();
+        if (framesBack > 0)
+        {
+            frameTime = MathF.Min(frameTime, lastFrameTime);
+            framesBack--;
+        }
+        lastFrameTime = frameTime;
+        // The step ends with the audio backend's update (streams are fed there).
+        host.Step(frameTime);
+        frame.Display.Apply(host.Services.Display, frame.Window);
+    }
+
+    /// <summary>The world, then the screen layer (or the empty frame), timed and left unshown.</summary>
+    void DrawFrame(FrameParts frame, Vector2 screen)
+    {
+        // A game benchmark leaves out the loading scene: its figures are the game scene's.
+        Timings.Record = options.BenchDraw || options.BenchEmpty || (options.BenchGame && host.Scene.buildIndex > 0) ||
+                         (options.BenchDay && host.Time.timeAsDouble >= DesktopOptions.BenchDayWarmUp);
+        Raylib.BeginDrawing();
+        frameClock.Restart();
+        DrawPhases.Mark(DrawPhases.Phase.Start);
+        frame.Painter.ScreenSize = screen;
+        if (options.BenchEmpty) DrawEmptyFrame(frame.Painter, screen);
+        else
+        {
+            frame.Scene.Draw(frame.Renderer, host.Rendering, screen, frame.Window.SceneScale);
+            DrawPhases.Mark(DrawPhases.Phase.Copy);
+            DrawScreenLayer(frame.Painter, frame.Renderer, frame.Scene, frame.Input, screen);
+        }
+        Rlgl.DrawRenderBatchActive();
+        DrawPhases.Mark(DrawPhases.Phase.ScreenLayer);
+        Timings.Add(frameClock.Elapsed.TotalMilliseconds, Raylib.GetFrameTime(),
+            options.BenchEmpty ? default : frame.Renderer.Stats);
+    }
+
+    /// <summary>The last frame, read back before the buffers swap, when a screenshot is wanted.</summary>
+    void CaptureScreenshot()
+    {
+        if (options.ScreenshotPath == null) return;
+        var problem = Screenshot.Capture(options.ScreenshotPath);
+        if (problem == null) host.Log.Write(LogLevel.Info, $"Screenshot written to {Path.GetFullPath(options.ScreenshotPath)}");
+        else
+        {
+            host.Log.Write(LogLevel.Error, $"Screenshot failed: {problem}");
+            exitCode = 1;
+        }
+    }
+
+    /// <summary>The frame on screen; the first one after a restore is told.</summary>
+    void ShowFrame()
+    {
+        Raylib.EndDrawing();
+        if (restoredUntold)
+        {
+            restoredUntold = false;
+            if (options.Debug)
+                host.Log.Write(LogLevel.Info, FormattableString.Invariant(
+                    $"Window restored at game time {restoredAt:0.000} s: a frame is shown."));
+        }
+        DrawPhases.Mark(DrawPhases.Phase.Swap);
+    }
+
+    /// <summary>The benchmark's figure lines, once the game has quit: the empty frame's, or the measured run's.</summary>
+    void ReportBenchmark(FrameParts frame)
+    {
         if (options.BenchEmpty)
         {
             var size = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -307,12 +371,11 @@ public sealed class WindowRunner
             string levels = options.BenchDay || options.BenchGame
                 ? $"quality {host.Services.Display.qualityLevel}, resolution {Checkpoint.Game.State.GameTruth.Instance?.Settings.ScreenResolution}; "
                 : "";
-            ConsoleLog.Shared.OutLine(Timings.Report(renderer.Stats, sceneTarget.Width, sceneTarget.Height, levels,
+            ConsoleLog.Shared.OutLine(Timings.Report(frame.Renderer.Stats, frame.Scene.Width, frame.Scene.Height, levels,
                 skipFirstSecond: !options.BenchDay));
-            if (renderer.Census != null) ConsoleLog.Shared.OutLine($"bench vertices (last frame): {renderer.Census}");
+            if (frame.Renderer.Census != null) ConsoleLog.Shared.OutLine($"bench vertices (last frame): {frame.Renderer.Census}");
             if (DrawPhases.On) ConsoleLog.Shared.OutLine(DrawPhases.Report());
         }
-        return Program.AfterQuit(host, exitCode);
     }
 
     /// <summary>The window was destroyed by another program: nothing can be drawn any more, but the game still saves.</summary>

@@ -14,7 +14,11 @@ public sealed class GameTestHost : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    /// <summary>Stand-in sounds until the synthesized ones are wired: short tones under the names the game plays.</summary>
+    /// <summary>
+    /// The sounds of the stand-in scenes (<see cref="TestScenes.StandIns"/>): short tones, quick to make, that a test
+    /// tells apart by reference. The game's own scenes (<see cref="TestScenes.Real"/>) play its synthesized
+    /// <see cref="Sounds"/>.
+    /// </summary>
     public static class Clips
     {
         public static readonly AudioClip ButtonClick = Tone("ButtonClick", 0.05f);

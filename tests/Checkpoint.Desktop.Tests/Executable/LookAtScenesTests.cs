@@ -76,13 +76,15 @@ public class LookAtScenesTests
     }
 
     [Fact]
-    public void Scene_list_prints_every_name_one_a_line_and_exits_0()
+    public void Scene_list_prints_every_name_first_then_what_it_shows_one_a_line_and_exits_0()
     {
         var r = DesktopProcess.Run(new[] { "--scene", "list" },
             environment: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
         Assert.True(r.ExitCode == 0, r.ToString());
         var lines = r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
-        Assert.Equal(LookAtScenes.All.Select(s => s.Name), lines);
+        // A script that wants the names takes each line's first word.
+        Assert.Equal(LookAtScenes.All.Select(s => s.Name), lines.Select(l => l.Split(' ')[0]));
+        Assert.Equal(LookAtScenes.All.Select(s => s.About), lines.Select(l => l[l.IndexOf(' ')..].Trim()));
     }
 
     [Fact]

@@ -18,15 +18,15 @@ public static class Scenes
 
     /// <summary>
     /// The game's look-at scenes (the desktop adds its own after them). A new screen adds its scene with one line
-    /// here, so that <c>--scene NAME</c> opens it and <c>--scene list</c> names it.
+    /// here, so that <c>--scene NAME</c> opens it and <c>--scene list</c> names it with what it shows.
     /// </summary>
     public static readonly IReadOnlyList<LookAt> LookAts = new LookAt[]
     {
-        new("refugee-lineup", "a row of generated refugees, clothed and bared with their marks, one turned, one dead",
+        new("refugee-lineup", "a row of generated refugees, clothed and bared with their bite marks and rotten skin, one turned, one dead",
             scene => RefugeeLineup.Build(scene)),
         new("settings-panel", "the game with the settings panel open: sensitivity, graphics, frame rate, resolution, music, sound, links",
             ScreenLooks.SettingsPanelOpen),
-        new("settings-link-problem", "the settings panel after a press of Terms that no program took: the line under the links says so, with the address",
+        new("settings-link-problem", "the settings panel after a press of Terms that no program took: the line under the links says so, with the page's address",
             ScreenLooks.SettingsLinkProblem),
         new("loading-privacy", "the loading screen of a first start with the privacy dialog over it (the bar fills over 10 s)",
             ScreenLooks.LoadingWithPrivacy),
@@ -38,7 +38,7 @@ public static class Scenes
         new("bank-cash", "the game with the bank open on its cash tab", scene => ScreenLookAts.Bank(scene, BankScreen.CashTabButton)),
         new("bank-energy", "the game with the bank open on its energy tab", scene => ScreenLookAts.Bank(scene, BankScreen.EnergyTabButton)),
         new("rate-us", "the game with the rating dialog up", ScreenLookAts.RateUs),
-        new("ad-over-game", "the game with a simulated rewarded ad over the bank, counting down", ScreenLookAts.AdOverGame),
+        new("ad-over-game", "the game with a simulated rewarded ad over the bank, its close button waiting for the countdown", ScreenLookAts.AdOverGame),
         new("tablet-inspection", "the game with the tablet open on its inspection tab, a refugee on the checking podium: occupancy, warnings, the three decisions",
             scene => InspectionLookAts.Tablet(scene, Interaction.TabletPC.TabletTabs.Inspection)),
         new("tablet-objectives", "the game with the tablet open on its objectives tab", scene => InspectionLookAts.Tablet(scene, Interaction.TabletPC.TabletTabs.Objectives)),
@@ -49,7 +49,7 @@ public static class Scenes
             InspectionLookAts.ScannersOn),
         new("door-opening", "the house door swinging open into the house, seen from the yard; both doors open and shut every 6 s",
             scene => DoorLookAt.Build(scene)),
-        new("carrying-crate", "the player in the store carrying a food crate, the others on the rack, the action button on Drop",
+        new("carrying-crate", "the player in the store carrying a food crate in front of them, the other crates on the rack, the action button reading Drop",
             CarryingLookAt.Build),
         new("tutorial-start", "a new game's first seconds: the tutorial's welcome panel over the yard and the first objective under the wallet",
             scene => GameLookAts.TutorialStart(scene)),
@@ -59,15 +59,15 @@ public static class Scenes
             scene => GameLookAts.TutorialGotItAlone(scene)),
         new("current-objective", "the tutorial over: the current objective with its energy under the wallet, a message up beside it",
             scene => GameLookAts.CurrentObjective(scene)),
-        new("full-day", "midday of a busy day from the checking desk: 40 refugees in the queue, on both podiums, in the quarantine, the safe zone and (dead) the liquidation room",
+        new("full-day", "midday of a busy day from the checking desk, turned towards the quarantine: 40 refugees (10 in the queue, one on each podium, 12 in the pen, 12 in the safe zone, 4 dead in the liquidation room); --bench-day measures it",
             scene => GameLookAts.FullDay(scene)),
         new("day-summary", "the end of day 3: the day summary with its six figures, their captions and Continue",
             scene => GameLookAts.DaySummary(scene)),
-        new("camera-tight-spot", "the player between two tents looking past one: the camera kept in the gap, the player drawn see-through rather than filling the screen",
+        new("camera-tight-spot", "the player between two tents of the safe zone looking past one: the follow camera kept in the gap in front of the tent, the player drawn see-through rather than filling the screen",
             scene => ViewLookAts.TightSpot(scene)),
-        new("floor-stripes", "the blue stand at the checking desk and the yellow stripes at the quarantine entrance, from a camera gliding slowly away over 10 s",
+        new("floor-stripes", "the blue stand at the checking desk and the yellow stripes at the quarantine entrance, from a camera gliding slowly up and away over 10 s",
             scene => ViewLookAts.FloorStripes(scene)),
-        new("day-2-morning", "the night after day 1 (a dip to black from 0.3 s) and the morning of day 2: awake in the house, the clock at midnight, the new queue told",
+        new("day-2-morning", "the night after day 1 (a dip to black from 0.3 s) and the morning of day 2: awake in the house, the clock at midnight, the new queue told (the game counts as rated, so no prompt covers it)",
             scene => GameLookAts.Day2Morning(scene)),
     };
 
